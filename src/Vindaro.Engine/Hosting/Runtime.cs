@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// The running engine: clock, scenes, scheduler, tweens, input, camera, content, localization,
+/// settings, sound and speech, advanced one frame at a time by a host (the desktop window or the
+/// headless host). One runtime is current per process.
+/// </summary>
+public sealed class Runtime
+{
+    /// <summary>Size of the virtual screen in which UI is laid out; windows letterbox it.</summary>
+    public static readonly Vector2 DefaultVirtualSize = new(1280, 720);
+
+    private readonly List<Component> _updateList = new();
+    private readonly DrawList _drawList = new();
+
+    public Runtime(RuntimeOptions options)
+    {
+        VirtualSize = options.VirtualSize ?? DefaultVirtualSize;
+        DataFolder = options.PersistentDataFolder;
+        Content = new ContentStore(options.ContentRoot);
+        Settings = options.PersistentDataFolder != null ? new DeviceSettings(options.PersistentDataFolder) : new DeviceSettings();
+        Localization = new Localization(Content);
+        Audio = options.Audio ?? new SilentAudioOutput();
+        Speech = options.Speech ?? new SilentSpeechEngine();
+        TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
+        Time = new GameTime();
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Camera = new Camera2D(VirtualSize);
+        Tweens = new TweenManager(this);
+        Input = new InputSystem(this);
+        Current = this;
+    }
+
+    /// <summary>The runtime of this process (the last one created).</summary>
+    public static Runtime? Current { get; private set; }
+
+    public static Runtime RequireCurrent => Current ?? throw new InvalidOperationException("No engine runtime is running.");
+
+    public Vector2 VirtualSize { get; }
+
+    /// <summary>The persistent data folder (save files, settings), or null for in-memory runs.</summary>
+    public string? DataFolder { get; }
+
+    public GameTime Time { get; }
+    public Scheduler Scheduler { get; }
+    public SceneManager Scenes { get; }
+    public TweenManager Tweens { get; }
+    public InputSystem Input { get; }
+    public Camera2D Camera { get; }
+    public ContentStore Content { get; }
+    public Localization Localization { get; }
+    public DeviceSettings Settings { get; }
+    public IAudioOutput Audio { get; }
+    public ISpeechEngine Speech { get; }
+    public ITextMeasurer TextMeasurer { get; set; }
+
+    /// <summary>Raised after each frame's updates, before drawing (hosts, autoplay drivers).</summary>
+    public event Action? FrameCompleted;
+
+    /// <summary>Raised when the application goes to the background or quits (saving hooks).</summary>
+    public event Action<bool>? ApplicationPaused;
+    public event Action? ApplicationQuitting;
+
+    public bool IsQuitting { get; private set; }
+
+    /// <summary>Asks the host to end the run with this exit code.</summary>
+    public int? RequestedExitCode { get; private set; }
+
+    public void Quit(int exitCode = 0) => RequestedExitCode = exitCode;
+
+    internal void Register(Component c)
+    {
+        if (c.InUpdateList) return;
+        c.InUpdateList = true;
+        _updateList.Add(c);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
+    public void Step(float realDeltaSeconds)
+    {
+        Current = this;
+        Time.Advance(realDeltaSeconds);
+        Scenes.Tick();
+        Input.Process();
+
+        var snapshot = _updateList.ToArray();
+        foreach (var c in snapshot)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (!c.Started)
+            {
+                try { c.RunStart(); }
+                catch (Exception e) { EngineLog.Exception(e); }
+            }
+        }
+        foreach (var c in snapshot)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.Update(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        Scheduler.Tick();
+        Tweens.Tick();
+        foreach (var c in snapshot)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.LateUpdate(); }
+            catch (Exception e) { EngineLog.Exception(e); }
+        }
+        _updateList.RemoveAll(c =>
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) { c.InUpdateList = false; return true; }
+            return false;
+        });
+        FrameCompleted?.Invoke();
+    }
+
+    /// <summary>The items to paint for the current state, in order.</summary>
+    public DrawList CollectDrawList()
+    {
+        DrawOrder.Collect(Scenes.AllScenes, _drawList);
+        return _drawList;
+    }
+
+    public void NotifyPause(bool paused)
+    {
+        try { ApplicationPaused?.Invoke(paused); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+
+    /// <summary>Ends the run: quit listeners, then every scene destroyed.</summary>
+    public void Shutdown()
+    {
+        if (IsQuitting) return;
+        IsQuitting = true;
+        try { ApplicationQuitting?.Invoke(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+        Scenes.Clear();
+        Scheduler.Clear();
+        Settings.Save();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// Term tables, one JSON object per language at "i18n/{code}.json" (term → text). Lookups of a term
+/// missing from the current language fall back to English, then to the term itself, and are logged once.
+/// </summary>
+public sealed class Localization
+{
+    public static readonly IReadOnlyList<string> SupportedCodes = ["fr", "en", "es", "pt", "it", "de"];
+    public const string FallbackCode = "en";
+
+    private static readonly Dictionary<string, string> NativeNames = new()
+    {
+        ["fr"] = "Français", ["en"] = "English", ["es"] = "Español",
+        ["pt"] = "Português", ["it"] = "Italiano", ["de"] = "Deutsch",
+    };
+
+    private static readonly Dictionary<string, string> EnglishNames = new()
+    {
+        ["fr"] = "French", ["en"] = "English", ["es"] = "Spanish",
+        ["pt"] = "Portuguese", ["it"] = "Italian", ["de"] = "German",
+    };
+
+    private readonly ContentStore? _content;
+    private readonly Dictionary<string, Dictionary<string, string>> _tables = new();
+    private readonly HashSet<string> _reported = new();
+
+    public Localization(ContentStore? content) { _content = content; }
+
+    public string CurrentLanguageCode { get; private set; } = FallbackCode;
+
+    /// <summary>English name of the current language ("French"), as term tables and voices name it.</summary>
+    public string CurrentLanguage => EnglishNames[CurrentLanguageCode];
+
+    public string CurrentLanguageNativeName => NativeNames[CurrentLanguageCode];
+
+    public static string NativeName(string code) => NativeNames.TryGetValue(code, out var n) ? n : code;
+
+    public CultureInfo Culture => CultureInfo.GetCultureInfo(CurrentLanguageCode);
+
+    public event Action<string>? LanguageChanged;
+
+    /// <summary>Switches language; an unsupported code is logged and ignored.</summary>
+    public bool SetLanguage(string code)
+    {
+        code = code.Trim().ToLowerInvariant();
+        if (!SupportedCodes.Contains(code))
+        {
+            EngineLog.Warning($"[Localization] unsupported language '{code}'");
+            return false;
+        }
+        CurrentLanguageCode = code;
+        LanguageChanged?.Invoke(code);
+        return true;
+    }
+
+    /// <summary>Maps a system culture ("fr-FR", "C", "") to a supported code, English by default.</summary>
+    public static string CodeFromCulture(string? cultureName)
+    {
+        if (string.IsNullOrEmpty(cultureName)) return FallbackCode;
+        var two = cultureName.Split('-', '_', '.')[0].ToLowerInvariant();
+        return SupportedCodes.Contains(two) ? two : FallbackCode;
+    }
+
+    /// <summary>Adds or replaces terms in memory (tests and tools).</summary>
+    public void AddTerms(string code, IDictionary<string, string> terms)
+    {
+        var table = Table(code);
+        foreach (var kv in terms) table[kv.Key] = kv.Value;
+    }
+
+    public bool HasTerm(string term, string? code = null) => Table(code ?? CurrentLanguageCode).ContainsKey(term);
+
+    public bool TryGet(string term, out string text) => Table(CurrentLanguageCode).TryGetValue(term, out text!);
+
+    /// <summary>The text of a term in the current language, with the logged fallback.</summary>
+    public string Get(string term)
+    {
+        if (Table(CurrentLanguageCode).TryGetValue(term, out var text)) return text;
+        if (_reported.Add(CurrentLanguageCode + ":" + term))
+            EngineLog.Warning($"[Localization] missing term '{term}' in '{CurrentLanguageCode}'");
+        if (CurrentLanguageCode != FallbackCode && Table(FallbackCode).TryGetValue(term, out var en)) return en;
+        return term;
+    }
+
+    /// <summary>The term's text with {0}, {1}, {2}… replaced; a malformed text is returned unformatted.</summary>
+    public string Format(string term, params object?[] args) => FormatText(Get(term), args);
+
+    public static string FormatText(string text, params object?[] args)
+    {
+        try { return string.Format(CultureInfo.InvariantCulture, text, args); }
+        catch (FormatException)
+        {
+            EngineLog.Warning($"[Localization] cannot format '{text}'");
+            return text;
+        }
+    }
+
+    public IReadOnlyDictionary<string, string> Terms(string code) => Table(code);
+
+    private Dictionary<string, string> Table(string code)
+    {
+        if (_tables.TryGetValue(code, out var t)) return t;
+        t = new Dictionary<string, string>(StringComparer.Ordinal);
+        _tables[code] = t;
+        var text = _content?.LoadText($"i18n/{code}.json");
+        if (text != null)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.Value.ValueKind == JsonValueKind.String) t[p.Name] = p.Value.GetString()!;
+            }
+            catch (JsonException e) { EngineLog.Error($"[Localization] i18n/{code}.json is malformed: {e.Message}"); }
+        }
+        return t;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// A scene object: a named node of the scene tree with a 2D transform, a drawing layer and order,
+/// and the components that give it behaviour. Positions are in world units, Y down; rotation in
+/// degrees, clockwise on screen.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> _children = new();
+    private readonly List<Component> _components = new();
+    private GameObject? _parent;
+    private bool _activeSelf = true;
+
+    public GameObject(string name = "GameObject") { Name = name; }
+
+    public string Name { get; set; }
+    public string Tag { get; set; } = "";
+
+    /// <summary>Drawing layer; higher layers are drawn above lower ones.</summary>
+    public int Layer { get; set; }
+
+    /// <summary>Order within the layer; higher is drawn above. Ties follow the tree order.</summary>
+    public int Order { get; set; }
+
+    public Vector2 LocalPosition { get; set; }
+    public Vector2 LocalScale { get; set; } = Vector2.One;
+    public float LocalRotation { get; set; }
+
+    public Scene? Scene { get; internal set; }
+    public bool IsDestroyed { get; private set; }
+
+    public GameObject? Parent => _parent;
+    public IReadOnlyList<GameObject> Children => _children;
+    public IReadOnlyList<Component> Components => _components;
+    public int ChildCount => _children.Count;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeSelf && !IsDestroyed && (_parent?.ActiveInHierarchy ?? true);
+
+    // ---------- tree ----------
+
+    /// <summary>Re-parents this object; world position is kept when <paramref name="keepWorld"/>.</summary>
+    public void SetParent(GameObject? parent, bool keepWorld = false)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
+        var world = WorldPosition;
+        bool wasActive = ActiveInHierarchy;
+        if (_parent != null) _parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        _parent = parent;
+        if (parent != null)
+        {
+            parent._children.Add(this);
+            SetSceneRecursive(parent.Scene);
+        }
+        else Scene?.AddRoot(this);
+        if (keepWorld) WorldPosition = world;
+        NotifyActiveChange(wasActive);
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = _parent?._children ?? Scene?.RootList;
+        if (list == null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public int SiblingIndex => (_parent?._children ?? (IList<GameObject>?)Scene?.RootList)?.IndexOf(this) ?? 0;
+
+    public GameObject GetChild(int index) => _children[index];
+
+    /// <summary>Direct child by name, or a path "a/b/c" of children.</summary>
+    public GameObject? Find(string path)
+    {
+        GameObject? current = this;
+        foreach (var part in path.Split('/'))
+        {
+            current = current._children.FirstOrDefault(c => c.Name == part);
+            if (current == null) return null;
+        }
+        return current;
+    }
+
+    /// <summary>This object and all its descendants, depth first, in tree order.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        for (int i = 0; i < _children.Count; i++)
+            foreach (var d in _children[i].SelfAndDescendants())
+                yield return d;
+    }
+
+    internal void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in _children) c.SetSceneRecursive(scene);
+    }
+
+    // ---------- activity ----------
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        bool was = ActiveInHierarchy;
+        _activeSelf = active;
+        NotifyActiveChange(was);
+    }
+
+    private void NotifyActiveChange(bool wasActive)
+    {
+        bool now = ActiveInHierarchy;
+        if (now == wasActive) return;
+        foreach (var go in SelfAndDescendants().ToList())
+        {
+            if (!go._activeSelf && go != this) continue;
+            foreach (var c in go._components.ToList())
+                if (now) c.HandleBecameActive(); else c.HandleBecameInactive();
+        }
+    }
+
+    // ---------- components ----------
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        if (component.GameObject != null) throw new InvalidOperationException("Component already attached.");
+        component.Attach(this);
+        _components.Add(component);
+        component.HandleAdded();
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public IEnumerable<T> GetComponents<T>() where T : class => _components.Where(c => !c.IsDestroyed).OfType<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        GetComponentsInChildren<T>(includeInactive).FirstOrDefault();
+
+    public IEnumerable<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>
+        SelfAndDescendants().Where(g => includeInactive || g.ActiveInHierarchy).SelectMany(g => g.GetComponents<T>());
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var g = this; g != null; g = g._parent)
+            if (g.GetComponent<T>() is { } t) return t;
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    // ---------- transform ----------
+
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(LocalScale) *
+        Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) *
+        Matrix3x2.CreateTranslation(LocalPosition);
+
+    public Matrix3x2 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+
+    public Vector2 WorldPosition
+    {
+        get => _parent == null ? LocalPosition : Vector2.Transform(LocalPosition, _parent.WorldMatrix);
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            Matrix3x2.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vector2.Transform(value, inv);
+        }
+    }
+
+    public Vector2 WorldScale => _parent == null ? LocalScale : LocalScale * _parent.WorldScale;
+
+    public float WorldRotation => LocalRotation + (_parent?.WorldRotation ?? 0f);
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+
+    public Vector2 InverseTransformPoint(Vector2 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inv);
+        return Vector2.Transform(world, inv);
+    }
+
+    // ---------- destruction ----------
+
+    /// <summary>Destroys the object, its children and their components at once.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in _children.ToList()) child.Destroy();
+        bool wasActive = ActiveInHierarchy;
+        foreach (var c in _components.ToList())
+        {
+            if (wasActive) c.HandleBecameInactive();
+            c.HandleDestroyed();
+        }
+        _components.Clear();
+        IsDestroyed = true;
+        if (_parent != null) _parent._children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        _parent = null;
+        Scene = null;
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,139 @@
+namespace Vindaro.Engine;
+
+/// <summary>
+/// Scenes by name. A scene is built by the builder registered under its name (scenes are code or
+/// data, not files); loading replaces the loaded scenes (single) or adds to them (additive).
+/// Objects marked to survive scene changes live in a scene of their own that is never unloaded.
+/// </summary>
+public sealed class SceneManager
+{
+    public const string PersistentSceneName = "DontDestroyOnLoad";
+
+    private readonly Runtime _runtime;
+    private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly List<Scene> _loaded = new();
+    private readonly List<SceneLoadOperation> _pending = new();
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        Persistent = new Scene(PersistentSceneName) { IsLoaded = true };
+    }
+
+    /// <summary>Holds the objects that survive scene changes.</summary>
+    public Scene Persistent { get; }
+
+    public Scene? ActiveScene { get; private set; }
+
+    /// <summary>Loaded scenes in load order (the persistent scene excluded).</summary>
+    public IReadOnlyList<Scene> LoadedScenes => _loaded;
+
+    /// <summary>Every loaded scene, then the persistent one.</summary>
+    public IEnumerable<Scene> AllScenes => _loaded.Append(Persistent);
+
+    public event Action<Scene>? SceneLoaded;
+    public event Action<Scene>? SceneUnloaded;
+
+    public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
+
+    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+
+    public Scene? GetLoaded(string name) => _loaded.FirstOrDefault(s => s.Name == name);
+
+    /// <summary>Creates an empty scene (for tests and tools) and makes it active.</summary>
+    public Scene CreateScene(string name)
+    {
+        var s = new Scene(name) { IsLoaded = true };
+        _loaded.Add(s);
+        ActiveScene ??= s;
+        return s;
+    }
+
+    /// <summary>Loads at once. Unknown names are logged and yield null.</summary>
+    public Scene? Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        if (!_builders.TryGetValue(name, out var builder))
+        {
+            EngineLog.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
+            return null;
+        }
+        if (mode == SceneLoadMode.Single)
+            foreach (var s in _loaded.ToList()) Unload(s);
+        var scene = new Scene(name) { IsLoaded = true };
+        _loaded.Add(scene);
+        if (mode == SceneLoadMode.Single || ActiveScene == null) ActiveScene = scene;
+        try { builder(scene); }
+        catch (Exception e) { EngineLog.Exception(e); }
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>Loads over the next frames; progress is reported on the operation.</summary>
+    public SceneLoadOperation LoadAsync(string name, SceneLoadMode mode = SceneLoadMode.Single)
+    {
+        var op = new SceneLoadOperation(name, mode);
+        _pending.Add(op);
+        return op;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (_loaded.Contains(scene)) ActiveScene = scene;
+    }
+
+    public void Unload(Scene scene)
+    {
+        if (!_loaded.Remove(scene)) return;
+        scene.DestroyAll();
+        if (ActiveScene == scene) ActiveScene = _loaded.LastOrDefault();
+        SceneUnloaded?.Invoke(scene);
+    }
+
+    public void Unload(string name)
+    {
+        var s = GetLoaded(name);
+        if (s != null) Unload(s);
+    }
+
+    /// <summary>Marks a root object to survive scene changes.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Parent != null) root = root.Parent;
+        Persistent.Adopt(root);
+    }
+
+    /// <summary>Components of type T in every loaded scene, the persistent one included.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        AllScenes.ToList().SelectMany(s => s.FindComponents<T>(includeInactive));
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
+        FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+
+    public GameObject? FindObject(string name) =>
+        AllScenes.ToList().Select(s => s.FindObject(name)).FirstOrDefault(o => o != null);
+
+    public IEnumerable<GameObject> FindObjectsWithTag(string tag) =>
+        AllScenes.ToList().SelectMany(s => s.FindObjectsWithTag(tag));
+
+    /// <summary>Advances asynchronous loads: a load takes three frames (0.3, 0.6, 0.9) before it completes.</summary>
+    internal void Tick()
+    {
+        foreach (var op in _pending.ToList())
+        {
+            if (op.Progress < 0.9f) { op.Progress = MathF.Min(0.9f, op.Progress + 0.3f); continue; }
+            if (!op.AllowSceneActivation) continue;
+            _pending.Remove(op);
+            var scene = Load(op.SceneName, op.Mode);
+            if (scene != null) op.Complete(scene);
+            else { op.IsDone = true; op.Progress = 1f; }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var s in _loaded.ToList()) Unload(s);
+        Persistent.DestroyAll();
+        _pending.Clear();
+    }
+}
