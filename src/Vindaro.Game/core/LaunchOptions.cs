@@ -1,0 +1,65 @@
+using System.Globalization;
+
+/// <summary>What the executable was asked to do, from its command line.</summary>
+public sealed class LaunchOptions
+{
+    public string? DataDir;
+    public string? Lang;
+    public long? Seed;
+    public bool Headless;
+    public string? ScreenshotPath;
+    public int? Frames;
+    public string? Scene;
+    public int? AutoplayDays;
+
+    public const string Usage =
+        "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
+        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS]";
+
+    /// <summary>Parses the command line; null with <paramref name="error"/> set when it is wrong.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--data-dir": o.DataDir = Next(); if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; } break;
+                case "--lang":
+                    o.Lang = Next()?.Trim().ToLowerInvariant();
+                    if (o.Lang == null || !Vindaro.Engine.Localization.SupportedCodes.Contains(o.Lang)) { error = "--lang takes one of fr, en, es, pt, it, de"; return null; }
+                    break;
+                case "--seed":
+                    if (!long.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) { error = "--seed takes a whole number"; return null; }
+                    o.Seed = seed; break;
+                case "--screenshot": o.ScreenshotPath = Next(); if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot needs a file path"; return null; } break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) || f < 1) { error = "--frames takes a positive whole number"; return null; }
+                    o.Frames = f; break;
+                case "--scene": o.Scene = Next(); if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; } break;
+                case "--autoplay":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) || d < 1) { error = "--autoplay takes a positive number of days"; return null; }
+                    o.AutoplayDays = d; break;
+                default: error = $"unknown option '{a}'"; return null;
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrWhiteSpace(DataDir)) return Path.GetFullPath(DataDir);
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(root)) root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "Vindaro");
+    }
+}

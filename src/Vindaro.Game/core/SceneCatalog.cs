@@ -1,0 +1,12 @@
+using Vindaro.Engine;
+
+/// <summary>Every scene of the game, by name.</summary>
+public static class SceneCatalog
+{
+    public static string FirstScene => VindaroApp.DemoScene;
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(VindaroApp.DemoScene, DemoSceneBuilder.Build);
+    }
+}

@@ -1,0 +1,23 @@
+using Vindaro.Engine;
+
+/// <summary>
+/// The game's entry point for any host: registers the scenes, applies the launch options and
+/// opens the first scene. Hosts then step the runtime and stop when it asks to quit.
+/// </summary>
+public static class VindaroApp
+{
+    public const string DemoScene = "demo";
+
+    public static void Boot(Runtime runtime, LaunchOptions options)
+    {
+        if (options.Seed is { } seed) SharedRandom.Reseed(seed);
+        if (options.Lang != null) runtime.Localization.SetLanguage(options.Lang);
+        SceneCatalog.RegisterAll(runtime.Scenes);
+        var first = options.Scene ?? SceneCatalog.FirstScene;
+        if (runtime.Scenes.Load(first) == null)
+        {
+            EngineLog.Error($"[VindaroApp] no scene named '{first}'");
+            runtime.Quit(1);
+        }
+    }
+}
