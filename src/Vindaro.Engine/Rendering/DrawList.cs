@@ -18,6 +18,14 @@ public sealed class DrawList
         for (int i = from; i < span.Length; i++) span[i].ScreenSpace = screen;
     }
 
+    /// <summary>Clips the items from <paramref name="from"/> on, within any clip they already carry.</summary>
+    internal void SetClip(int from, Rect clip)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items);
+        for (int i = from; i < span.Length; i++)
+            span[i].Clip = span[i].Clip is { } own ? IClipRegion.Intersect(own, clip) : clip;
+    }
+
     /// <summary>Texts of the frame in painting order (what a player could read).</summary>
     public IEnumerable<string> Texts => _items.Where(i => i.Kind == DrawKind.Text && i.Text != null && i.Color.A > 0.01f).Select(i => i.Text!);
 }

@@ -59,6 +59,7 @@ public static class DrawOrder
                     try { r.Collect(list, e.Alpha); }
                     catch (Exception ex) { EngineLog.Exception(ex); }
                     list.SetScreenSpace(from, e.ScreenSpace);
+                    if (IClipRegion.For(e.Object) is { } clip) list.SetClip(from, clip);
                 }
     }
 }

@@ -1,0 +1,10 @@
+namespace Vindaro.Engine;
+
+/// <summary>How a looping tween starts its next pass.</summary>
+public enum LoopType
+{
+    /// <summary>Every pass runs from the start value to the end value.</summary>
+    Restart,
+    /// <summary>Passes alternate forwards and backwards.</summary>
+    Yoyo,
+}

@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// What <see cref="Label"/> and <see cref="RichTextLabel"/> share: a block of text laid out in the
+/// object's <see cref="UIRect"/> (or at the object's origin without one), wrapped by the rect's width,
+/// aligned in both directions, optionally shrunk to fit and outlined. Each laid-out run becomes one
+/// <see cref="DrawKind.Text"/> item.
+/// </summary>
+public abstract class LabelBase : Renderer
+{
+    private static readonly ITextMeasurer FallbackMeasurer = new EstimatedTextMeasurer();
+
+    private string _text = "";
+    private LayoutKey? _cachedKey;
+    private RichTextLayout _cached = RichTextLayout.Empty;
+    private float _fittedSize;
+
+    protected LabelBase() { Color = Color.Black; }
+
+    public string Text { get => _text; set => _text = value ?? ""; }
+
+    /// <summary>"body" (reading font), "title" (rounded display font) or "body-bold".</summary>
+    public string Font { get; set; } = "body";
+    public float FontSize { get; set; } = 32;
+    public bool Bold { get; set; }
+    public TextAlignment Alignment { get; set; } = TextAlignment.Left;
+    public TextVerticalAlignment VerticalAlignment { get; set; } = TextVerticalAlignment.Top;
+    public bool WordWrap { get; set; } = true;
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>When set, the font shrinks (down to <see cref="MinFontSize"/>) until the text fits the rect.</summary>
+    public bool AutoSize { get; set; }
+    public float MinFontSize { get; set; } = 12;
+
+    /// <summary>Outline drawn around the glyphs; 0 for none.</summary>
+    public float OutlineWidth { get; set; }
+    public Color OutlineColor { get; set; } = Color.White;
+
+    /// <summary>The font size actually used (smaller than <see cref="FontSize"/> when auto-sized).</summary>
+    public float UsedFontSize { get { EnsureLayout(); return _fittedSize; } }
+
+    /// <summary>The current layout (relative to the top-left of the text block).</summary>
+    public RichTextLayout Layout { get { EnsureLayout(); return _cached; } }
+
+    /// <summary>Width of the longest laid-out line.</summary>
+    public float PreferredWidth => Layout.PreferredWidth;
+
+    /// <summary>Height of the laid-out text.</summary>
+    public float PreferredHeight => Layout.PreferredHeight;
+
+    /// <summary>The text as read on screen, without tags.</summary>
+    public string VisibleText => Layout.VisibleText;
+
+    protected ITextMeasurer Measurer => Runtime.Current?.TextMeasurer ?? FallbackMeasurer;
+
+    protected UIRect? Rect => GameObject?.GetComponent<UIRect>();
+
+    /// <summary>The box the text is laid out in, in the object's local draw space.</summary>
+    protected Rect Box => Rect?.LocalRect ?? default;
+
+    /// <summary>The spans to lay out (plain text or rich text).</summary>
+    protected abstract IReadOnlyList<RichTextSpan> ReadSpans(string text, float baseSize);
+
+    /// <summary>The box width to wrap at; rich labels that fit their content override it.</summary>
+    protected virtual float LayoutWidth(Rect box) => box.Width;
+
+    public override void Collect(DrawList list, float alpha)
+    {
+        var layout = Layout;
+        if (layout.Lines.Count == 0) return;
+        var origin = BlockOrigin(layout);
+        var matrix = GameObject.WorldMatrix;
+        foreach (var run in layout.Runs)
+        {
+            if (run.Text.Length == 0) continue;
+            var c = (run.Color * new Color(1, 1, 1, Color.A)).MultiplyAlpha(alpha);
+            if (c.A <= 0f) continue;
+            list.Add(new DrawItem
+            {
+                Kind = DrawKind.Text,
+                Transform = matrix,
+                Bounds = new Rect(run.Bounds.X + origin.X, run.Bounds.Y + origin.Y, run.Bounds.Width, run.Bounds.Height),
+                Color = c,
+                Text = run.Text,
+                Font = run.Font,
+                FontSize = run.FontSize,
+                Bold = run.Bold,
+                OutlineWidth = OutlineWidth,
+                OutlineColor = OutlineColor.MultiplyAlpha(alpha),
+                Source = GameObject,
+            });
+        }
+    }
+
+    /// <summary>Top-left of the text block in the object's local draw space.</summary>
+    protected Vector2 BlockOrigin(RichTextLayout layout)
+    {
+        var box = Box;
+        float free = box.Height - layout.PreferredHeight;
+        float dy = VerticalAlignment switch
+        {
+            TextVerticalAlignment.Middle => free / 2f,
+            TextVerticalAlignment.Bottom => free,
+            _ => 0f,
+        };
+        if (Rect == null) dy = 0;
+        return new Vector2(box.X, box.Y + dy);
+    }
+
+    /// <summary>Id of the link under a point in the object's local draw space, or null.</summary>
+    public string? LinkAtLocal(Vector2 localPoint)
+    {
+        var layout = Layout;
+        return layout.LinkAt(localPoint - BlockOrigin(layout));
+    }
+
+    private void EnsureLayout()
+    {
+        var box = Box;
+        var key = new LayoutKey(_text, Font, FontSize, Bold, Color, Alignment, WordWrap, LineSpacing, AutoSize, MinFontSize,
+            LayoutWidth(box), box.Height, Measurer);
+        if (_cachedKey == key) return;
+        _cachedKey = key;
+        _fittedSize = FontSize;
+        _cached = LayOut(FontSize, key.Width);
+        if (!AutoSize || key.Width <= 0 || box.Height <= 0) return;
+        float min = MathF.Min(MinFontSize, FontSize);
+        while (!Fits(_cached, key.Width, box.Height) && _fittedSize > min)
+        {
+            _fittedSize = MathF.Max(min, _fittedSize - 1f);
+            _cached = LayOut(_fittedSize, key.Width);
+        }
+    }
+
+    private static bool Fits(RichTextLayout layout, float width, float height) =>
+        layout.PreferredHeight <= height + 0.01f && layout.PreferredWidth <= width + 0.01f && !layout.BrokeWords;
+
+    private RichTextLayout LayOut(float size, float width)
+    {
+        var settings = new RichTextLayoutSettings
+        {
+            Font = Font,
+            FontSize = size,
+            Color = Color with { A = 1 },
+            Bold = Bold,
+            Width = width,
+            Wrap = WordWrap,
+            Alignment = Alignment,
+            LineSpacing = LineSpacing,
+        };
+        return RichTextLayout.Compute(ReadSpans(_text, size), settings, Measurer);
+    }
+
+    private readonly record struct LayoutKey(string Text, string Font, float Size, bool Bold, Color Color, TextAlignment Align,
+        bool Wrap, float Spacing, bool AutoSize, float MinSize, float Width, float Height, ITextMeasurer Measurer);
+}

@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// Lays out a UI object inside the rectangle of its parent, in virtual screen pixels with Y down.
+/// Anchors are fractions of the parent rectangle ((0, 0) its top-left, (1, 1) its bottom-right); when
+/// both anchors are equal the object has a fixed size of <see cref="SizeDelta"/>, otherwise it
+/// stretches between them and <see cref="SizeDelta"/> is added to the stretched size.
+/// <see cref="AnchoredPosition"/> moves the pivot away from the anchor point (Y down).
+/// <para>
+/// The draw transform is the object's ordinary transform: the rect writes the pivot's position,
+/// in the parent's local space, into <see cref="GameObject.LocalPosition"/>, so that renderers draw
+/// <see cref="LocalRect"/> with <see cref="GameObject.WorldMatrix"/> and scale or rotation tweens on
+/// the object or its ancestors apply. Moving the object directly (a position tween) shifts its
+/// anchored position by the same amount. The parent rectangle is the parent's <see cref="UIRect"/>,
+/// or the whole virtual screen when the parent has none (a root canvas).
+/// </para>
+/// </summary>
+public sealed class UIRect : Component
+{
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100, 100);
+    private Vector2 _anchoredPosition;
+    private Vector2? _writtenPosition;
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
+
+    /// <summary>Point of the rect, in 0..1 of its size, that sits at the anchored position (and about which it scales and turns).</summary>
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
+
+    /// <summary>Size (equal anchors) or extra size over the stretched anchor area.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+
+    /// <summary>Offset of the pivot from the anchor point, in the parent's pixels, Y down.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get { AbsorbExternalMove(); return _anchoredPosition; }
+        set { AbsorbExternalMove(); _anchoredPosition = value; Relayout(); }
+    }
+
+    /// <summary>When false the pointer passes through this element to what lies below.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Current width and height in the parent's pixels.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentLocalRect();
+            return parent.Size * (_anchorMax - _anchorMin) + _sizeDelta;
+        }
+    }
+
+    /// <summary>The rect in the object's own draw space (the pivot is the origin).</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-s.X * _pivot.X, -s.Y * _pivot.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The rect on the virtual screen (the bounding box when scaled or turned).</summary>
+    public Rect ScreenRect
+    {
+        get
+        {
+            ApplyLayoutUpwards();
+            return TransformRect(LocalRect, GameObject.WorldMatrix);
+        }
+    }
+
+    /// <summary>True when the screen point lies inside the rect as drawn (scale and rotation included).</summary>
+    public bool ContainsScreenPoint(Vector2 screen)
+    {
+        ApplyLayoutUpwards();
+        if (!Matrix3x2.Invert(GameObject.WorldMatrix, out var inv)) return false;
+        return LocalRect.Contains(Vector2.Transform(screen, inv));
+    }
+
+    /// <summary>The screen point in this rect's local draw space.</summary>
+    public Vector2 ScreenToLocal(Vector2 screen)
+    {
+        ApplyLayoutUpwards();
+        return Matrix3x2.Invert(GameObject.WorldMatrix, out var inv) ? Vector2.Transform(screen, inv) : Vector2.Zero;
+    }
+
+    /// <summary>Stretches over the whole parent rect (anchors 0..1, no size delta, no offset).</summary>
+    public void Stretch()
+    {
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        AbsorbExternalMove();
+        _anchoredPosition = Vector2.Zero;
+        Relayout();
+    }
+
+    /// <summary>Fixed-size placement: both anchors at <paramref name="anchor"/>, size and offset given.</summary>
+    public void Place(Vector2 anchor, Vector2 size, Vector2 anchoredPosition)
+    {
+        _anchorMin = anchor;
+        _anchorMax = anchor;
+        _sizeDelta = size;
+        AbsorbExternalMove();
+        _anchoredPosition = anchoredPosition;
+        Relayout();
+    }
+
+    /// <summary>Writes the current layout into the object's position and re-lays out the UI children.</summary>
+    public void Relayout()
+    {
+        if (GameObject == null) return;
+        Apply();
+        foreach (var child in GameObject.Children)
+            foreach (var r in child.SelfAndDescendants())
+                r.GetComponent<UIRect>()?.Apply();
+    }
+
+    protected override void Awake() => Apply();
+
+    // A parent may have been resized or the object re-parented since the last layout.
+    protected internal override void LateUpdate() => Apply();
+
+    internal void Apply()
+    {
+        AbsorbExternalMove();
+        var parent = ParentLocalRect();
+        var anchorLo = new Vector2(parent.X, parent.Y) + parent.Size * _anchorMin;
+        var anchorHi = new Vector2(parent.X, parent.Y) + parent.Size * _anchorMax;
+        var pivotPoint = anchorLo + (anchorHi - anchorLo) * _pivot + _anchoredPosition;
+        GameObject.LocalPosition = pivotPoint;
+        _writtenPosition = pivotPoint;
+    }
+
+    private void AbsorbExternalMove()
+    {
+        if (GameObject == null || _writtenPosition is not { } written) return;
+        var now = GameObject.LocalPosition;
+        if (now == written) return;
+        _anchoredPosition += now - written;
+        _writtenPosition = now;
+    }
+
+    private void ApplyLayoutUpwards()
+    {
+        var chain = new List<UIRect>();
+        for (var g = GameObject; g != null; g = g.Parent)
+            if (g.GetComponent<UIRect>() is { } r) chain.Add(r);
+        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Apply();
+    }
+
+    /// <summary>The parent's rect in the parent's local space: its UIRect, or the virtual screen.</summary>
+    private Rect ParentLocalRect()
+    {
+        var parent = GameObject?.Parent;
+        if (parent?.GetComponent<UIRect>() is { } pr) return pr.LocalRect;
+        var size = Runtime.Current?.VirtualSize ?? Runtime.DefaultVirtualSize;
+        var screen = new Rect(0, 0, size.X, size.Y);
+        if (parent == null) return screen;
+        return Matrix3x2.Invert(parent.WorldMatrix, out var inv) ? TransformRect(screen, inv) : screen;
+    }
+
+    /// <summary>Bounding box of a rectangle after a transform.</summary>
+    public static Rect TransformRect(Rect r, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(r.Left, r.Top), m);
+        var b = Vector2.Transform(new Vector2(r.Right, r.Top), m);
+        var c = Vector2.Transform(new Vector2(r.Left, r.Bottom), m);
+        var d = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+}
