@@ -167,10 +167,11 @@ public sealed class CameraRig : Component
     /// <summary>Moves the camera, and the followed point by as much as the camera really moved, so the follow does not pull back.</summary>
     private void Shift(Camera2D cam, Vector2 delta)
     {
+        var target = Target; // read first: an unset target point is wherever the camera stands
         var before = cam.Position;
         cam.Position = ClampToBounds(before + delta, cam);
         var moved = cam.Position - before;
-        if (moved != Vector2.Zero) Target += moved;
+        if (moved != Vector2.Zero) Target = target + moved;
     }
 
     private Vector2 Axes(Vector2 v) => new(FollowX ? v.X : 0f, FollowY ? v.Y : 0f);

@@ -32,7 +32,7 @@ public sealed class SeededRandom
     public float NextFloat() => (float)NextDouble();
 
     /// <summary>A uniform integer in [min, max) (max exclusive); min when the range is empty.</summary>
-    public int Range(int min, int max) => max <= min ? min : min + (int)(NextDouble() * (max - min));
+    public int Range(int min, int max) => max <= min ? min : (int)(min + (long)(NextDouble() * ((long)max - min))); // long: max − min can exceed int
 
     /// <summary>A uniform real in [min, max].</summary>
     public float Range(float min, float max) => min + (float)NextDouble() * (max - min);

@@ -41,8 +41,16 @@ public sealed class DeviceSettings
 
     public void SetInt(string key, int value) => Set(key, JsonSerializer.SerializeToElement(value));
 
-    public void SetFloat(string key, float value) =>
+    /// <summary>Stores a float; NaN and infinities have no JSON form and are refused (logged), keeping the old value.</summary>
+    public void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value))
+        {
+            EngineLog.Warning($"[Settings] '{key}' not stored: {value.ToString(CultureInfo.InvariantCulture)} is not a finite number");
+            return;
+        }
         Set(key, JsonDocument.Parse(value.ToString("R", CultureInfo.InvariantCulture)).RootElement.Clone());
+    }
 
     public void SetString(string key, string value) => Set(key, JsonSerializer.SerializeToElement(value));
 
@@ -69,12 +77,20 @@ public sealed class DeviceSettings
         if (AutoSave) Save();
     }
 
+    /// <summary>Writes pending changes; a failed write is logged and retried by the next save, never thrown.</summary>
     public void Save()
     {
         if (_path == null || !_dirty) return;
         var json = JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions);
-        AtomicFile.WriteAllText(_path, json);
-        _dirty = false;
+        try
+        {
+            AtomicFile.WriteAllText(_path, json);
+            _dirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message}");
+        }
     }
 
     private void Load()
@@ -85,10 +101,10 @@ public sealed class DeviceSettings
             using var doc = JsonDocument.Parse(File.ReadAllText(_path));
             foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
         }
-        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
             var aside = _path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside); } catch (IOException) { }
+            try { File.Move(_path, aside); } catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
             EngineLog.Error($"[Settings] unreadable settings file set aside as {Path.GetFileName(aside)}: {e.Message}");
             _values.Clear();
         }

@@ -1,8 +1,8 @@
 using Vindaro.Engine;
 
 /// <summary>
-/// Shorthand for the current language's term table. Terms written literally as L.T("…") or
-/// L.F("…", …) are checked against every table by the tests.
+/// Shorthand for the current language's term table. Terms passed as string literals to these two
+/// methods are checked against every table by the tests.
 /// </summary>
 public static class L
 {

@@ -27,14 +27,21 @@ public sealed class InMemoryCrashReporter : ICrashReporter
 
     public void Log(string line)
     {
-        _lines.Enqueue(line);
-        while (_lines.Count > Capacity) _lines.Dequeue();
+        // Cloud continuations may log off the main loop.
+        lock (_lines)
+        {
+            _lines.Enqueue(line);
+            while (_lines.Count > Capacity) _lines.Dequeue();
+        }
     }
 
     public void RecordNonFatal(Exception error)
     {
-        _nonFatals.Add(error);
-        // Only the recent reports matter; keep memory bounded over a long session.
-        if (_nonFatals.Count > Capacity) _nonFatals.RemoveAt(0);
+        lock (_nonFatals)
+        {
+            _nonFatals.Add(error);
+            // Only the recent reports matter; keep memory bounded over a long session.
+            if (_nonFatals.Count > Capacity) _nonFatals.RemoveAt(0);
+        }
     }
 }

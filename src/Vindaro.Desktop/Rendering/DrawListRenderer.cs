@@ -1,0 +1,203 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Vindaro.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Vindaro.Desktop.Rendering;
+
+/// <summary>
+/// Paints a frame's <see cref="DrawList"/> with one sprite batch into the current render target.
+/// <c>scale</c> is target pixels per virtual pixel. A failing item is logged once per asset and
+/// skipped; the rest of the frame is still drawn.
+/// </summary>
+public sealed class DrawListRenderer : IDisposable
+{
+    private static readonly (float X, float Y)[] OutlineDirections =
+    [
+        (1, 0), (-1, 0), (0, 1), (0, -1), (0.7071f, 0.7071f), (-0.7071f, 0.7071f), (0.7071f, -0.7071f), (-0.7071f, -0.7071f),
+    ];
+
+    private readonly GraphicsDevice _device;
+    private readonly ContentStore _content;
+    private readonly FontLibrary _fonts;
+    private readonly SpriteBatch _batch;
+    private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private readonly HashSet<string> _reported = new();
+
+    public DrawListRenderer(GraphicsDevice device, ContentStore content, FontLibrary fonts)
+    {
+        _device = device;
+        _content = content;
+        _fonts = fonts;
+        _batch = new SpriteBatch(device);
+        Textures = new TextureCache(device);
+    }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Draws the items over whatever the target holds (the caller clears it).</summary>
+    public void Draw(DrawList list, Matrix3x2 worldToScreen, float scale)
+    {
+        var screenToTarget = Matrix3x2.CreateScale(scale);
+        var worldToTarget = worldToScreen * screenToTarget;
+        var items = list.Items;
+        bool begun = false;
+        Rect? clip = null;
+        try
+        {
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                if (!begun || item.Clip != clip)
+                {
+                    if (begun) _batch.End();
+                    clip = item.Clip;
+                    begun = Begin(clip, scale);
+                    if (!begun) continue; // an empty clip hides its items
+                }
+                var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+                try { DrawItem(item, m); }
+                catch (Exception e) { Report(item, e); }
+            }
+        }
+        finally
+        {
+            if (begun) _batch.End();
+        }
+    }
+
+    private bool Begin(Rect? clip, float scale)
+    {
+        if (clip is { } c)
+        {
+            var target = _device.Viewport.Bounds;
+            int left = Math.Clamp((int)MathF.Floor(c.X * scale), 0, target.Width);
+            int top = Math.Clamp((int)MathF.Floor(c.Y * scale), 0, target.Height);
+            int right = Math.Clamp((int)MathF.Ceiling(c.Right * scale), 0, target.Width);
+            int bottom = Math.Clamp((int)MathF.Ceiling(c.Bottom * scale), 0, target.Height);
+            if (right <= left || bottom <= top) return false;
+            _device.ScissorRectangle = new XnaRectangle(left, top, right - left, bottom - top);
+        }
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+            clip != null ? _scissored : RasterizerState.CullNone);
+        return true;
+    }
+
+    private void DrawItem(in DrawItem item, in Matrix3x2 m)
+    {
+        if (item.Color.A <= 0f) return;
+        switch (item.Kind)
+        {
+            case DrawKind.Picture: DrawPicture(item, m); break;
+            case DrawKind.Rect: DrawRect(item, m); break;
+            case DrawKind.Ellipse: DrawEllipse(item, m); break;
+            case DrawKind.Text: DrawText(item, m); break;
+        }
+    }
+
+    private void DrawPicture(in DrawItem item, in Matrix3x2 m)
+    {
+        if (item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) return;
+        var picture = _content.GetPicture(item.Asset);
+        if (picture == null) return; // the content store has logged it
+        var t = SpriteTransform.Decompose(m, item.Bounds.Center);
+        var texture = Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height);
+        if (texture == null) return;
+        var effects = item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
+        Blit(texture, null, item.Bounds, t, Premultiply(item.Color), effects);
+    }
+
+    private void DrawRect(in DrawItem item, in Matrix3x2 m)
+    {
+        var b = item.Bounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var color = Premultiply(item.Color);
+        float r = MathF.Min(item.CornerRadius, MathF.Min(b.Width, b.Height) / 2f);
+        if (r <= 0f)
+        {
+            Place(Textures.White, null, b, m, color);
+            return;
+        }
+        // Nine pieces: a centre column, two side bands and four disc quarters for the corners.
+        Place(Textures.White, null, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
+        Place(Textures.White, null, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(Textures.White, null, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
+        var scale = SpriteTransform.Decompose(m, b.Center).Scale;
+        var disc = Textures.Disc(2f * r * MathF.Max(scale.X, scale.Y));
+        int half = disc.Width / 2;
+        Place(disc, new XnaRectangle(0, 0, half, half), new Rect(b.X, b.Y, r, r), m, color);
+        Place(disc, new XnaRectangle(half, 0, half, half), new Rect(b.Right - r, b.Y, r, r), m, color);
+        Place(disc, new XnaRectangle(0, half, half, half), new Rect(b.X, b.Bottom - r, r, r), m, color);
+        Place(disc, new XnaRectangle(half, half, half, half), new Rect(b.Right - r, b.Bottom - r, r, r), m, color);
+    }
+
+    private void DrawEllipse(in DrawItem item, in Matrix3x2 m)
+    {
+        var b = item.Bounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        var t = SpriteTransform.Decompose(m, b.Center);
+        var disc = Textures.Disc(MathF.Max(t.Scale.X * b.Width, t.Scale.Y * b.Height));
+        Blit(disc, null, b, t, Premultiply(item.Color), SpriteEffects.None);
+    }
+
+    private void DrawText(in DrawItem item, in Matrix3x2 m)
+    {
+        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
+        var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
+        if (t.Scale.Y <= 1e-6f) return;
+        if (_fonts.Get(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale))
+        {
+            if (_reported.Add("font:" + item.Font)) EngineLog.Error($"[Renderer] no font to draw text in '{item.Font}'");
+            return;
+        }
+        var scale = new XnaVector2(fontScale * t.Scale.X / t.Scale.Y, fontScale);
+        var position = new XnaVector2(t.Position.X, t.Position.Y);
+        if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)
+        {
+            var outline = Premultiply(item.OutlineColor.MultiplyAlpha(item.Color.A));
+            float width = item.OutlineWidth * t.Scale.Y, cos = MathF.Cos(t.Rotation), sin = MathF.Sin(t.Rotation);
+            foreach (var (dx, dy) in OutlineDirections)
+            {
+                var offset = new XnaVector2((dx * cos - dy * sin) * width, (dx * sin + dy * cos) * width);
+                font.DrawText(_batch, item.Text, position + offset, outline, t.Rotation, XnaVector2.Zero, scale);
+            }
+        }
+        font.DrawText(_batch, item.Text, position, Premultiply(item.Color), t.Rotation, XnaVector2.Zero, scale);
+    }
+
+    /// <summary>Draws a texture (or part of it) over a local rectangle under the item's transform.</summary>
+    private void Place(Texture2D texture, XnaRectangle? source, Rect local, in Matrix3x2 m, XnaColor color)
+    {
+        if (local.Width <= 0 || local.Height <= 0) return;
+        Blit(texture, source, local, SpriteTransform.Decompose(m, local.Center), color, SpriteEffects.None);
+    }
+
+    private void Blit(Texture2D texture, XnaRectangle? source, Rect local, in SpriteTransform t, XnaColor color, SpriteEffects effects)
+    {
+        float sw = source?.Width ?? texture.Width, sh = source?.Height ?? texture.Height;
+        if (t.MirrorY) effects ^= SpriteEffects.FlipVertically;
+        _batch.Draw(texture, new XnaVector2(t.Position.X, t.Position.Y), source, color, t.Rotation,
+            new XnaVector2(sw / 2f, sh / 2f), new XnaVector2(t.Scale.X * local.Width / sw, t.Scale.Y * local.Height / sh), effects, 0f);
+    }
+
+    private static XnaColor Premultiply(Vindaro.Engine.Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    private void Report(in DrawItem item, Exception e)
+    {
+        var key = item.Kind + ":" + (item.Asset ?? item.Font);
+        if (_reported.Add(key)) EngineLog.Error($"[Renderer] cannot draw {item.Kind} '{item.Asset ?? item.Text}': {e.GetType().Name}: {e.Message}");
+    }
+
+    public void Dispose()
+    {
+        Textures.Dispose();
+        _batch.Dispose();
+        _scissored.Dispose();
+    }
+}

@@ -1,0 +1,66 @@
+/// <summary>The difficulty level of each mental-arithmetic activity; -1 means not offered yet.</summary>
+public class ActivitiesData
+{
+    internal int dou = 1;
+    internal bool douUpdated;
+    internal int add = 1;
+    internal bool addUpdated;
+    internal int sub = -1;
+    internal bool subUpdated;
+    internal int mul = -1;
+    internal bool mulUpdated;
+    internal int div = -1;
+    internal bool divUpdated;
+
+    public int Dou { get => dou; set { dou = value; douUpdated = true; } }
+    public int Add { get => add; set { add = value; addUpdated = true; } }
+    public int Sub { get => sub; set { sub = value; subUpdated = true; } }
+    public int Mul { get => mul; set { mul = value; mulUpdated = true; } }
+    public int Div { get => div; set { div = value; divUpdated = true; } }
+
+    /// <summary>Starting levels for a school grade; raises no flag.</summary>
+    public void InitFromGrade(int playerGrade)
+    {
+        (dou, add, sub, mul, div) = playerGrade switch
+        {
+            1 => (1, 1, -1, -1, -1),
+            2 => (4, 6, 1, -1, -1),
+            3 => (4, 8, 6, 1, -1),
+            4 => (-1, 8, 8, 6, 1),
+            _ => (-1, 8, 8, 6, 5),
+        };
+    }
+
+    /// <summary>The level of an activity named by its short or long name (case-sensitive); -1 for any other text.</summary>
+    public int GetLevel(string activity) => activity switch
+    {
+        "add" or "Addition" => add,
+        "sub" or "Soustraction" => sub,
+        "mul" or "Multiplication" => mul,
+        "div" or "Division" => div,
+        "dou" or "DoubleMoitie" => dou,
+        _ => -1,
+    };
+
+    /// <summary>Stores the level of a named activity and raises its flag; ignores any other text.</summary>
+    public void SetLevel(string activity, int val)
+    {
+        switch (activity)
+        {
+            case "add" or "Addition": Add = val; break;
+            case "sub" or "Soustraction": Sub = val; break;
+            case "mul" or "Multiplication": Mul = val; break;
+            case "div" or "Division": Div = val; break;
+            case "dou" or "DoubleMoitie": Dou = val; break;
+        }
+    }
+
+    public void AddUpdatesToDic(Dictionary<string, object?> dic)
+    {
+        if (douUpdated) dic["Activities/dou"] = dou;
+        if (addUpdated) dic["Activities/add"] = add;
+        if (subUpdated) dic["Activities/sub"] = sub;
+        if (mulUpdated) dic["Activities/mul"] = mul;
+        if (divUpdated) dic["Activities/div"] = div;
+    }
+}

@@ -1,0 +1,179 @@
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// Owns the device's save: the profiles, the current player and the parent-account identity.
+/// Keeps the save file and its backup in the data folder, migrates older formats, and writes the
+/// file every 5 minutes, when the application is paused or quits, and after profile changes.
+/// Writes are atomic, so a crash leaves either the old or the new file.
+/// </summary>
+public sealed partial class SaveManager : Singleton<SaveManager>
+{
+    public const int CurrentSaveVersion = 7;
+    public const string SaveFileName = "/saveData.json";
+    public const string BackupFileName = "/saveDataBackup.json";
+    public const string LastPlayerIdKey = "lastPlayerIdUsed";
+
+    /// <summary>Minutes between periodic saves.</summary>
+    public const float saveIntervale = 5.0f;
+
+    private SaveData? _saveData;
+    private PlayerData? _currentPlayer;
+    private Runtime? _runtime;
+
+    public bool IsInitialized { get; private set; }
+
+    public string SaveName { get; private set; } = "";
+    public string SaveNameBackup { get; private set; } = "";
+
+    /// <summary>The backup has been refreshed from the save file during this run.</summary>
+    private bool isBackupDone;
+
+    /// <summary>When the next periodic save is due, in real seconds of the engine clock.</summary>
+    private double nextSave;
+
+    /// <summary>The current player, or null before <see cref="Init"/> or outside a running game; never logs.</summary>
+    public static PlayerData? CurrentPlayerIfAny => HasInstance ? Instance?._currentPlayer : null;
+
+    public PlayerData? CurrentPlayer
+    {
+        get
+        {
+            if (!IsInitialized) Log.Error("SaveManager not initialized yet");
+            return _currentPlayer;
+        }
+        private set
+        {
+            _currentPlayer = value;
+            if (value?.Id != null) CrashReporter.Current.SetCustomKey("playerId", value.Id);
+        }
+    }
+
+    public List<PlayerData> Players
+    {
+        get
+        {
+            if (!IsInitialized) Log.Error("SaveManager not initialized yet");
+            return _saveData?.playersList ?? new List<PlayerData>();
+        }
+    }
+
+    public string? ParentEmail => _saveData?.Email;
+
+    /// <summary>The parent account's user id, or null.</summary>
+    public string? AccountId => _saveData?.AccountId;
+
+    public bool HasParentAccount => !string.IsNullOrEmpty(_saveData?.AccountId);
+
+    private bool HasDataFolder => SaveName.Length > 0;
+
+    private double Now => (_runtime ?? Engine).Time.RealTimeSinceStartup;
+
+    protected override void Awake()
+    {
+        _runtime = Engine;
+        var folder = _runtime.DataFolder;
+        if (!string.IsNullOrEmpty(folder))
+        {
+            SaveName = folder + SaveFileName;
+            SaveNameBackup = folder + BackupFileName;
+        }
+        _runtime.ApplicationPaused += OnApplicationPause;
+        _runtime.ApplicationQuitting += OnApplicationQuit;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_runtime != null)
+        {
+            _runtime.ApplicationPaused -= OnApplicationPause;
+            _runtime.ApplicationQuitting -= OnApplicationQuit;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>Loads the save file, or its backup, or starts an empty save. Later calls do nothing.</summary>
+    public void Init()
+    {
+        if (IsInitialized) return;
+        nextSave = Now + saveIntervale * 60.0;
+        if (!HasDataFolder) Log.Warning("[SaveManager] no data folder: the save stays in memory");
+        DeleteStaleTemporaryFiles();
+
+        bool loaded = LoadSaveOrBackup();
+        if (loaded) OnLocalSaveLoaded();
+
+        IsInitialized = true;
+        if (!string.IsNullOrEmpty(_saveData!.AccountId)) CrashReporter.Current.SetUserId(_saveData.AccountId);
+        CrashReporter.Current.SetCustomKey("lang", (_runtime ?? Engine).Localization.CurrentLanguageCode);
+    }
+
+    /// <summary>True when a save was read from disk; false when an empty save was started.</summary>
+    private bool LoadSaveOrBackup()
+    {
+        _mainWrittenDuringLoad = false;
+        int main = LoadFromLocal(SaveName);
+        if (main == 1) return true;
+        // A file that failed to load is kept for recovery by hand before anything replaces it.
+        if (main < 0) SetAside(SaveName);
+
+        int backup = LoadFromLocal(SaveNameBackup);
+        if (backup == 1)
+        {
+            // A migration of the backup has already written the save file.
+            if (!_mainWrittenDuringLoad) CopyOver(SaveNameBackup, SaveName);
+            return true;
+        }
+        if (backup < 0) SetAside(SaveNameBackup);
+        _saveData = new SaveData { Version = CurrentSaveVersion };
+        return false;
+    }
+
+    /// <summary>Writes the save file now.</summary>
+    public void SaveLocal()
+    {
+        if (_saveData == null)
+        {
+            // Writing before the save was read would replace the child's profiles with nothing.
+            Log.Error("[SaveManager] SaveLocal before Init: nothing written");
+            return;
+        }
+        if (!HasDataFolder) return;
+        Log.Info("[SaveManager] saving to :" + SaveName);
+        try
+        {
+            AtomicFile.WriteAllText(SaveName, SaveJsonWriter.Write(_saveData));
+        }
+        catch (Exception e)
+        {
+            Log.Error(e, "[SaveManager] the save file could not be written: " + e.Message);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!IsInitialized || Now <= nextSave) return;
+        if (!isBackupDone) isBackupDone = RefreshBackup();
+        SaveLocal();
+        nextSave = Now + saveIntervale * 60.0;
+    }
+
+    private void OnApplicationPause(bool paused)
+    {
+        if (!paused || !IsInitialized || _currentPlayer == null) return;
+        SaveCurrentPlayerToCloud();
+        SaveLocal();
+    }
+
+    private void OnApplicationQuit()
+    {
+        if (!IsInitialized || _currentPlayer == null) return;
+        SaveLocal();
+    }
+
+    // The cloud side of the store fills these in; without it they do nothing.
+    partial void OnLocalSaveLoaded();
+    partial void SaveCurrentPlayerToCloud();
+    partial void AddPlayerToCloud(PlayerData player);
+    partial void DeleteCurrentPlayerFromCloud(PlayerData player);
+}

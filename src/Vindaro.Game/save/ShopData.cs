@@ -1,0 +1,20 @@
+/// <summary>The shop items bought, in purchase order, without duplicates.</summary>
+public class ShopData
+{
+    public List<string> li = new();
+    public bool updated;
+
+    public bool Bought(string id) => li.Contains(id);
+
+    public void Buy(string id)
+    {
+        if (Bought(id)) return;
+        li.Add(id);
+        updated = true;
+    }
+
+    public void AddUpdatesToDic(Dictionary<string, object?> dic)
+    {
+        if (updated) dic["Shop/li"] = li.ToList();
+    }
+}

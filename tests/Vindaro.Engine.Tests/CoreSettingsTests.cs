@@ -1,0 +1,120 @@
+namespace Vindaro.Engine.Tests;
+
+public class CoreSettingsTests
+{
+    [Fact]
+    public void Values_survive_a_round_trip_through_the_settings_file()
+    {
+        using var dir = new TempFolder();
+        var s = new DeviceSettings(dir.Path);
+        s.SetInt("TOVANA_CONSECUTIVE_DAYS", 3);
+        s.SetFloat("volume", 0.1f);
+        s.SetString("languageId", "Français — élève");
+        s.SetInt("gone", 1);
+        s.DeleteKey("gone");
+
+        var again = new DeviceSettings(dir.Path);
+        Assert.Equal(3, again.GetInt("TOVANA_CONSECUTIVE_DAYS"));
+        Assert.Equal(0.1f, again.GetFloat("volume"));
+        Assert.Equal("Français — élève", again.GetString("languageId"));
+        Assert.False(again.HasKey("gone"));
+        Assert.Contains("élève", File.ReadAllText(Path.Combine(dir.Path, DeviceSettings.FileName))); // written as typed
+    }
+
+    [Fact]
+    public void Reading_a_key_as_another_kind_gives_the_default()
+    {
+        var s = new DeviceSettings();
+        s.SetString("name", "Léa");
+        s.SetFloat("half", 0.5f);
+        Assert.Equal(7, s.GetInt("name", 7));
+        Assert.Equal(7, s.GetInt("half", 7));
+        Assert.Equal("none", s.GetString("half", "none"));
+        Assert.Equal(2f, s.GetFloat("missing", 2f));
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("")]
+    [InlineData("[1, 2]")]
+    [InlineData("null")]
+    public void An_unreadable_file_is_set_aside_and_the_settings_start_empty(string contents)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        dir.Write(DeviceSettings.FileName, contents);
+
+        var s = new DeviceSettings(dir.Path);
+        Assert.False(s.HasKey("anything"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings]"));
+        var aside = Directory.GetFiles(dir.Path, DeviceSettings.FileName + ".unreadable-*");
+        Assert.Single(aside);
+        Assert.Equal(contents, File.ReadAllText(aside[0]));
+
+        s.SetInt("after", 5);
+        Assert.Equal(5, new DeviceSettings(dir.Path).GetInt("after"));
+    }
+
+    [Fact]
+    public void Writes_are_atomic_and_leave_no_temporary_files()
+    {
+        using var dir = new TempFolder();
+        var s = new DeviceSettings(dir.Path);
+        for (int i = 0; i < 20; i++) s.SetInt("k" + i, i);
+        s.DeleteAll();
+        s.SetString("last", "x");
+        Assert.Equal([DeviceSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
+
+        var target = Path.Combine(dir.Path, "sub", "file.json");
+        AtomicFile.WriteAllText(target, "one");
+        AtomicFile.WriteAllText(target, "two");
+        Assert.Equal("two", File.ReadAllText(target));
+        Assert.Equal(["file.json"], Directory.GetFiles(Path.GetDirectoryName(target)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Without_auto_save_nothing_is_written_until_saved()
+    {
+        using var dir = new TempFolder();
+        var s = new DeviceSettings(dir.Path) { AutoSave = false };
+        s.SetInt("a", 1);
+        Assert.False(new DeviceSettings(dir.Path).HasKey("a"));
+        s.Save();
+        Assert.Equal(1, new DeviceSettings(dir.Path).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_float_that_json_cannot_hold_is_refused_without_harming_the_file(float value)
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var s = new DeviceSettings(dir.Path);
+        s.SetFloat("volume", 0.5f);
+        s.SetFloat("volume", value);
+        Assert.Equal(0.5f, s.GetFloat("volume"));
+        Assert.Equal(0.5f, new DeviceSettings(dir.Path).GetFloat("volume"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "volume"));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_keeps_the_value_and_is_retried_by_the_next_save()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var s = new DeviceSettings(dir.Path);
+        var file = Path.Combine(dir.Path, DeviceSettings.FileName);
+        Directory.CreateDirectory(file); // something in the way of the file
+
+        s.SetInt("days", 4);
+        Assert.Equal(4, s.GetInt("days"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings]"));
+        Assert.DoesNotContain(Directory.GetFiles(dir.Path), f => f.EndsWith(".tmp"));
+
+        Directory.Delete(file);
+        s.Save();
+        Assert.Equal(4, new DeviceSettings(dir.Path).GetInt("days"));
+    }
+}
