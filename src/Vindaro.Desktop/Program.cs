@@ -1,1 +1,1 @@
-System.Console.WriteLine("Vindaro");
+return Vindaro.Desktop.Hosting.DesktopEntry.Run(args);

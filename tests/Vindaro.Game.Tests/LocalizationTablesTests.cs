@@ -51,7 +51,8 @@ public class LocalizationTablesTests
     [Fact]
     public void EveryTermNamedInTheCodeExists()
     {
-        var literal = new Regex("""\bL\.[TF]\(\s*"([^"]+)"|\bTerm\(\s*"([^"]+)"\)""");
+        // a whole literal argument only: L.T("PREFIX/" + name) builds its term at run time
+        var literal = new Regex("""\bL\.[TF]\(\s*"([^"]+)"\s*[,)]|\bTerm\(\s*"([^"]+)"\)""");
         var english = Table("en");
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "*.cs", SearchOption.AllDirectories))

@@ -16,9 +16,11 @@ Console.WriteLine("ready " + save.Players.Count);
 
 for (int i = 0; ; i++)
 {
-    if (save.Players.Count == 0 || i % 4 == 0)
+    if (save.Players.Count == 0 || i % 10 == 0)
     {
-        save.Create("Élève " + (save.Players.Count + 1), 7, Model.player_gender.HE, 2);
+        var created = save.Create("Élève " + (save.Players.Count + 1), 7, Model.player_gender.HE, 2)!;
+        // A large record makes each write last long enough for kills to land inside it.
+        created.TeacherDesk = new string('t', 300_000);
     }
     else
     {

@@ -94,7 +94,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
             GoSilent();
             return null;
         }
-        catch (Exception e) when (e is InstanceLimitException or InvalidOperationException)
+        catch (Exception e) when (e is InstancePlayLimitException or InvalidOperationException)
         {
             EngineLog.Warning("[Audio] a sound could not start: " + e.Message);
             return null;

@@ -19,6 +19,7 @@ public sealed class PointerFeed
     private int? _touchId;
     private Vector2 _touchPosition;
     private bool _ignoreMouseUntilUp;
+    private bool _heldElsewhere;
 
     public PointerFeed(InputSystem input) { _input = input; }
 
@@ -38,9 +39,9 @@ public sealed class PointerFeed
         bool moved = _lastMouse is not { } last || last != window;
         _lastMouse = window;
         // Buttons are read system-wide: a press only starts inside our window, a release always ends ours.
-        if (!insideWindow && !_mouseDown)
+        if (!_mouseDown && (!insideWindow || _heldElsewhere))
         {
-            _mouseDown = false;
+            _heldElsewhere = leftDown;
             return;
         }
 

@@ -8,5 +8,8 @@ public static class SceneCatalog
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(VindaroApp.DemoScene, DemoSceneBuilder.Build);
+        GalleryScene.Register(scenes);
+        scenes.Register(AccountSceneBuilder.SceneName, AccountSceneBuilder.Build);
+        scenes.Register(AccountSceneBuilder.RoomSceneName, AccountSceneBuilder.Build);
     }
 }

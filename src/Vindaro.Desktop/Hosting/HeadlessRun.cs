@@ -1,0 +1,34 @@
+using Vindaro.Engine;
+
+namespace Vindaro.Desktop.Hosting;
+
+/// <summary>
+/// A run with no window and no graphics library: fixed 1/60 s frames as fast as the machine
+/// allows, estimated text metrics, no sound and no speech.
+/// </summary>
+public static class HeadlessRun
+{
+    /// <summary>Frames run when neither a frame count nor autoplay says how long.</summary>
+    public const int DefaultFrames = 600;
+
+    public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
+    {
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder });
+        var runtime = host.Runtime;
+        try
+        {
+            VindaroApp.Boot(runtime, options);
+            long limit = FrameLimit(options);
+            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null; frame++) host.Step();
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+        return runtime.RequestedExitCode ?? 0;
+    }
+
+    /// <summary>--frames, else unbounded for autoplay (it quits by itself), else the default.</summary>
+    public static long FrameLimit(LaunchOptions options) =>
+        options.Frames ?? (options.AutoplayDays != null ? long.MaxValue : DefaultFrames);
+}

@@ -1,0 +1,239 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+using Vindaro.Desktop.Audio;
+using Vindaro.Desktop.Rendering;
+using Vindaro.Engine;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using NVector2 = System.Numerics.Vector2;
+
+namespace Vindaro.Desktop.Window;
+
+/// <summary>
+/// The game window: steps the runtime once per frame, feeds it pointer and keyboard input in
+/// virtual pixels, paints the frame into a render target at the window's pixel scale and
+/// letterboxes it into the window. In screenshot mode it runs a fixed number of fixed-step frames,
+/// saves the last one as a PNG and closes.
+/// </summary>
+public sealed class VindaroWindow : Game
+{
+    public const string Title = "Vindaro";
+    public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>Exit code when the screenshot could not be written.</summary>
+    public const int ScreenshotFailedExitCode = 3;
+
+    private static readonly Microsoft.Xna.Framework.Color BarColor = new(0x2A, 0x1D, 0x16);
+    private const float MaxFrameSeconds = 0.1f;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly Runtime _runtime;
+    private readonly LaunchOptions _options;
+    private readonly FontLibrary _fonts;
+    private readonly MonoGameAudioOutput? _audio;
+    private readonly PointerFeed _pointer;
+    private DrawListRenderer? _renderer;
+    private SpriteBatch? _present;
+    private RenderTarget2D? _target;
+    private float _targetScale = 1f;
+    private bool _paused, _resizing, _closing;
+    private int _frames;
+    private int? _exitAfterCapture;
+
+    public VindaroWindow(Runtime runtime, LaunchOptions options, FontLibrary fonts, MonoGameAudioOutput? audio)
+    {
+        _runtime = runtime;
+        _options = options;
+        _fonts = fonts;
+        _audio = audio;
+        _pointer = new PointerFeed(runtime.Input);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = (int)runtime.VirtualSize.X,
+            PreferredBackBufferHeight = (int)runtime.VirtualSize.Y,
+            // A screenshot run goes as fast as it can; a played game follows the display.
+            SynchronizeWithVerticalRetrace = !IsScreenshotRun,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = Title;
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>The process exit code once <see cref="Game.Run()"/> has returned.</summary>
+    public int ExitCode { get; private set; }
+
+    private bool IsScreenshotRun => _options.ScreenshotPath != null;
+
+    private int? FrameLimit => _options.Frames ?? (IsScreenshotRun ? DefaultScreenshotFrames : null);
+
+    protected override void Initialize()
+    {
+        Window.TextInput += (_, e) => { if (KeyMap.IsText(e.Character)) _runtime.Input.TextEntered(e.Character); };
+        Window.KeyDown += (_, e) => { if (KeyMap.ToEngine(e.Key) is var k and not Key.Unknown) _runtime.Input.KeyDown(k); };
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        Activated += (_, _) => SetPaused(false);
+        Deactivated += (_, _) => SetPaused(true);
+        Exiting += (_, _) => _runtime.Shutdown();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _renderer = new DrawListRenderer(GraphicsDevice, _runtime.Content, _fonts);
+        _present = new SpriteBatch(GraphicsDevice);
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer?.Dispose();
+        _present?.Dispose();
+        _target?.Dispose();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_closing || _exitAfterCapture != null) return;
+        PumpInput();
+        float dt = IsScreenshotRun ? HeadlessHost.DefaultStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
+        _runtime.Step(dt);
+        _frames++;
+        _audio?.Update();
+
+        if (_runtime.RequestedExitCode is { } code) Finish(code);
+        else if (FrameLimit is { } limit && _frames >= limit) Finish(0);
+        base.Update(gameTime);
+    }
+
+    /// <summary>Ends the run; a screenshot run first captures the current frame (in the next draw).</summary>
+    private void Finish(int code)
+    {
+        if (IsScreenshotRun) _exitAfterCapture = code;
+        else Close(code);
+    }
+
+    private void Close(int code)
+    {
+        if (_closing) return;
+        _closing = true;
+        ExitCode = code;
+        Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null || _present == null) return;
+        var list = _runtime.CollectDrawList();
+        int backWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int backHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var box = Letterbox.Fit(_runtime.VirtualSize, backWidth, backHeight);
+        EnsureTarget(RenderScale.For(_runtime.VirtualSize, box.Scale));
+
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(BarColor);
+        _renderer.Draw(list, _runtime.Camera.WorldToScreenMatrix, _targetScale);
+
+        if (_exitAfterCapture is { } code)
+        {
+            bool saved = SaveScreenshot(list, _options.ScreenshotPath!);
+            Close(saved ? code : ScreenshotFailedExitCode);
+        }
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(BarColor);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _present.Draw(_target, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
+        _present.End();
+        base.Draw(gameTime);
+    }
+
+    private void EnsureTarget(float scale)
+    {
+        var (w, h) = RenderScale.TargetSize(_runtime.VirtualSize, scale);
+        if (_target != null && _target.Width == w && _target.Height == h) return;
+        _target?.Dispose();
+        _target = new RenderTarget2D(GraphicsDevice, w, h, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _targetScale = scale;
+    }
+
+    /// <summary>
+    /// Writes the frame at the virtual size, taken from a render target (the back buffer of an
+    /// offscreen driver need not have the window's size). False (logged) when it cannot be written.
+    /// </summary>
+    private bool SaveScreenshot(DrawList list, string path)
+    {
+        RenderTarget2D? shot = null;
+        try
+        {
+            var source = _target!;
+            if (_targetScale != 1f)
+            {
+                shot = new RenderTarget2D(GraphicsDevice, (int)_runtime.VirtualSize.X, (int)_runtime.VirtualSize.Y, false, SurfaceFormat.Color, DepthFormat.None);
+                GraphicsDevice.SetRenderTarget(shot);
+                GraphicsDevice.Clear(BarColor);
+                _renderer!.Draw(list, _runtime.Camera.WorldToScreenMatrix, 1f);
+                GraphicsDevice.SetRenderTarget(null);
+                source = shot;
+            }
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            var temp = full + ".tmp";
+            using (var stream = File.Create(temp)) source.SaveAsPng(stream, source.Width, source.Height);
+            File.Move(temp, full, overwrite: true);
+            EngineLog.Info($"[Screenshot] written {full}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"[Screenshot] cannot write '{path}': {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            shot?.Dispose();
+        }
+    }
+
+    private void PumpInput()
+    {
+        int w = GraphicsDevice.PresentationParameters.BackBufferWidth, h = GraphicsDevice.PresentationParameters.BackBufferHeight;
+        var box = Letterbox.Fit(_runtime.VirtualSize, w, h);
+
+        TouchPanel.DisplayWidth = w;
+        TouchPanel.DisplayHeight = h;
+        TouchLocation? first = null;
+        foreach (var touch in TouchPanel.GetState())
+            if (touch.State is TouchLocationState.Pressed or TouchLocationState.Moved) { first = touch; break; }
+        _pointer.Touch(first?.Id, first is { } t ? new NVector2(t.Position.X, t.Position.Y) : default, box);
+
+        var mouse = Mouse.GetState();
+        bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < w && mouse.Y < h;
+        _pointer.Mouse(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, box, inside);
+    }
+
+    private void OnResized()
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return; // minimised
+        if (bounds.Width == _graphics.PreferredBackBufferWidth && bounds.Height == _graphics.PreferredBackBufferHeight) return;
+        _resizing = true;
+        try
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        finally { _resizing = false; }
+    }
+
+    private void SetPaused(bool paused)
+    {
+        // Only real changes: the first activation at start-up is not a resume.
+        if (_paused == paused) return;
+        _paused = paused;
+        _runtime.NotifyPause(paused);
+    }
+}

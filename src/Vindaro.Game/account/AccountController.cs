@@ -1,0 +1,88 @@
+using Vindaro.Engine;
+
+/// <summary>
+/// Starts the account scene: once the cloud services are ready it opens the save, sets up the pages,
+/// picks the interface language (asking for it on first launch when the device's language is not
+/// one the game speaks) and shows the front page.
+/// </summary>
+public sealed class AccountController : Component
+{
+    /// <summary>Languages taken from the device at first launch without asking.</summary>
+    private static readonly SystemLanguage[] AutomaticLanguages =
+        [SystemLanguage.French, SystemLanguage.English, SystemLanguage.Spanish, SystemLanguage.Portuguese];
+
+    /// <summary>Shown while the cloud cannot be reached.</summary>
+    public GameObject? noInternetImg;
+
+    /// <summary>Opens the "coming soon" card in place of the parent area, not built yet.</summary>
+    public ComingSoonDialog? comingSoon;
+
+    private FirebaseInit? _monitor;
+    private bool _initialized;
+
+    protected override void Start()
+    {
+        _monitor = FirebaseInit.Instance;
+        if (_monitor == null)
+        {
+            // No monitor for the rest of the run: the game still starts, locally.
+            Init();
+            return;
+        }
+        _monitor.OnInitialize += Init;
+        _monitor.Init();
+    }
+
+    public void Init()
+    {
+        if (_monitor != null) _monitor.OnInitialize -= Init;
+        if (_initialized) return;
+        _initialized = true;
+        SaveManager.Instance?.Init();
+        var screens = UIScreensManager.Instance;
+        screens?.Init();
+        if (_monitor != null)
+        {
+            _monitor.OnConnected += UpdateIndicator;
+            _monitor.OnDisconnected += UpdateIndicator;
+        }
+        UpdateIndicator();
+
+        var settings = Engine.Settings;
+        if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
+            UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
+        else
+        {
+            var device = SystemLanguages.Device;
+            CountFirstLaunchLanguage(device);
+            if (AutomaticLanguages.Contains(device)) UIS_LanguageSelection.SetLang(device);
+            else
+            {
+                Log.Warning("[AccountController] langue systhème inconue : " + device);
+                UIS_LanguageSelection.SetLang(SystemLanguage.English);
+                screens?.Show("LanguageSelection");
+                return;
+            }
+        }
+
+        screens?.Show("Start");
+        if (AccountNavigation.SceneParameter == "parent") comingSoon?.Open();
+    }
+
+    /// <summary>The first-launch language counter lives in the cloud; it is skipped while the cloud is out of reach.</summary>
+    private static void CountFirstLaunchLanguage(SystemLanguage device)
+    {
+        if (!FirebaseInit.isConnected) return;
+        Log.Info("[AccountController] first launch in " + device);
+    }
+
+    private void UpdateIndicator() => noInternetImg?.SetActive(!FirebaseInit.isConnected);
+
+    protected override void OnDestroy()
+    {
+        if (_monitor == null || _monitor.IsDestroyed) return;
+        _monitor.OnInitialize -= Init;
+        _monitor.OnConnected -= UpdateIndicator;
+        _monitor.OnDisconnected -= UpdateIndicator;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// The room's camera: moves between the fixed spots, follows a dragged pupil, and switches the
+/// player's pan-and-zoom gesture on and off. It follows its target horizontally only; the camera
+/// window (a dead zone around the target) is on only while a pupil is dragged.
+/// </summary>
+public sealed class CameraController : SingletonObject<CameraController>, IPanGestureTarget
+{
+    public const float DefaultMoveDuration = 0.5f;
+
+    public CameraRig? rig;
+    public bool currentCameraWindowState = true;
+    public bool currentPanAndZoomState = true;
+    public float defaultCameraWindowW;
+    public float defaultCameraWindowH;
+    public float defaultFollowSmoothnessX;
+    public List<CameraPosition> positions = new();
+    public Vector2 lastPos;
+
+    /// <summary>False while a scripted move or a pupil drag owns the camera.</summary>
+    public bool panAllowed { get; private set; } = true;
+
+    public bool isInitialized { get; private set; }
+
+    /// <summary>The point the camera follows.</summary>
+    public Vector2 currentTarget => rig?.Target ?? Vector2.Zero;
+
+    public void Init()
+    {
+        positions = Engine.Scenes.FindObjectsOfType<CameraPosition>(includeInactive: true).ToList();
+        rig ??= GameObject.GetComponent<CameraRig>() ?? Engine.Scenes.FindObjectOfType<CameraRig>() ?? GameObject.AddComponent<CameraRig>();
+        defaultFollowSmoothnessX = rig.FollowSmoothness;
+        if (!isInitialized)
+        {
+            defaultCameraWindowW = rig.DeadZone.X;
+            defaultCameraWindowH = rig.DeadZone.Y;
+        }
+        rig.FollowY = false;
+        rig.TargetObject = null;
+        rig.TargetPoint = rig.DrivenCamera.Position;
+        rig.PanAndZoomEnabled = currentPanAndZoomState;
+        if (currentCameraWindowState) SetCameraWindow(false);
+        Engine.Input.PanTarget = this;
+        isInitialized = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Runtime.Current is { } runtime && runtime.Input.PanTarget == this) runtime.Input.PanTarget = null;
+    }
+
+    public CameraPosition? GetPosition(CameraPosition.spot_types id) => positions.FirstOrDefault(p => p != null && !p.IsDestroyed && p.ID == id);
+
+    public void SetCameraPosition(CameraPosition.spot_types id, float duration)
+    {
+        var spot = GetPosition(id);
+        if (spot != null) SetCameraPosition(spot.pos, duration);
+    }
+
+    /// <summary>Moves the followed point there with out-sine easing, replacing a running move; panning waits for the end.</summary>
+    public void SetCameraPosition(Vector2 pos, float duration)
+    {
+        if (rig == null) return;
+        SetCameraWindow(false);
+        panAllowed = false;
+        lastPos = pos;
+        rig.MoveTo(pos, duration, Ease.OutSine).OnComplete(() =>
+        {
+            panAllowed = true;
+            SetCameraWindow(false);
+        });
+    }
+
+    public void SetPanAndZoom(bool state)
+    {
+        if (state == currentPanAndZoomState) return;
+        currentPanAndZoomState = state;
+        if (rig == null) return;
+        rig.PanAndZoomEnabled = state;
+        var target = rig.Target;
+        rig.TargetObject = null;
+        rig.TargetPoint = target;
+    }
+
+    public bool GetPanAndZoomSate() => currentPanAndZoomState;
+
+    public void SetCameraWindow(bool state)
+    {
+        if (state == currentCameraWindowState) return;
+        currentCameraWindowState = state;
+        if (rig != null) rig.DeadZone = state ? new Vector2(defaultCameraWindowW, defaultCameraWindowH) : Vector2.Zero;
+    }
+
+    /// <summary>A pupil is picked up: the camera follows the finger within its window.</summary>
+    public void StartDrag()
+    {
+        panAllowed = false;
+        SetCameraWindow(true);
+        rig?.StopMove();
+    }
+
+    public void OnDrag(Vector2 pos)
+    {
+        if (rig != null) rig.TargetPoint = pos;
+    }
+
+    public void StopDrag()
+    {
+        if (rig != null)
+        {
+            rig.TargetPoint = rig.DrivenCamera.Position;
+            rig.SnapToTarget();
+        }
+        panAllowed = true;
+        SetCameraWindow(false);
+    }
+
+    public void CenterPanTarget()
+    {
+        if (rig != null) rig.TargetPoint = rig.DrivenCamera.Position;
+    }
+
+    public void SetTargetPos(Vector2 pos)
+    {
+        if (rig != null) rig.TargetPoint = pos;
+    }
+
+    // ---------- the player's gesture ----------
+
+    public bool PanEnabled => rig != null && currentPanAndZoomState && panAllowed && !rig.IsMoving;
+
+    public void BeginPan(Vector2 screenPosition)
+    {
+        if (PanEnabled) rig!.BeginPan(screenPosition);
+    }
+
+    public void Pan(Vector2 screenDelta, Vector2 screenPosition)
+    {
+        if (rig == null || !PanEnabled) return;
+        if (!rig.IsPanning) rig.BeginPan(screenPosition - screenDelta);
+        rig.Pan(screenPosition);
+    }
+
+    public void EndPan(Vector2 screenPosition) => rig?.EndPan();
+
+    public void ZoomBy(float factor, Vector2 screenPivot)
+    {
+        if (PanEnabled) rig!.ZoomBy(factor, screenPivot);
+    }
+}

@@ -1,0 +1,33 @@
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// The run of consecutive days and the date of the last classroom start-up, kept per profile (two
+/// children sharing a computer each have their own) in the stored settings under the player's id.
+/// </summary>
+public static class DayRecord
+{
+    public const string ConsecutiveDaysKey = Model.SAVE_NAME + "CONSECUTIVE_DAYS";
+    public const string LastConnectionDateKey = Model.SAVE_NAME + "LAST_CONNECTION_DATE";
+
+    public static string KeyFor(string baseKey, string playerId) => baseKey + "_" + playerId;
+
+    /// <summary>Starts the date service afresh and gives it this player's stored values.</summary>
+    public static void Load(DeviceSettings settings, string? playerId, DateController dates)
+    {
+        dates.Init();
+        if (string.IsNullOrEmpty(playerId)) return;
+        var days = KeyFor(ConsecutiveDaysKey, playerId);
+        if (settings.HasKey(days)) dates.SetConsecutiveDay(settings.GetInt(days));
+        var last = KeyFor(LastConnectionDateKey, playerId);
+        if (settings.HasKey(last)) dates.SetLastDate(settings.GetString(last));
+    }
+
+    /// <summary>Today becomes this player's last date, with the current run.</summary>
+    public static void Save(DeviceSettings settings, string? playerId, DateController dates)
+    {
+        if (string.IsNullOrEmpty(playerId)) return;
+        settings.SetInt(KeyFor(ConsecutiveDaysKey, playerId), dates.consecutiveDay);
+        settings.SetString(KeyFor(LastConnectionDateKey, playerId), dates.FormatDate());
+    }
+}

@@ -1,0 +1,65 @@
+using System.Globalization;
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// The room's always-visible counters: the credit balance beside the coin and the player's level.
+/// Counts up to a new balance and shows the gain floating above it.
+/// </summary>
+public sealed class RoomHud : Component
+{
+    public const float CountDuration = 1f;
+
+    public Label? creditsText;
+    public Label? gainText;
+    public Label? levelText;
+    public int currentCredit { get; private set; }
+
+    private bool _subscribed;
+    private Tween? _count;
+
+    public void Init()
+    {
+        var player = SaveManager.CurrentPlayerIfAny;
+        currentCredit = player?.Credits ?? 0;
+        WriteCredits(currentCredit);
+        if (levelText != null) levelText.Text = L.F("HUD/LEVEL", Math.Max(1, player?.Level ?? 1));
+        if (gainText != null) gainText.Text = "";
+        if (!_subscribed) MessageBus.Subscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
+        _subscribed = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) MessageBus.UnSubscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
+        _subscribed = false;
+    }
+
+    private void OnCreditUpdated(OnCreditUpdatedMessage m)
+    {
+        int target = m.credits;
+        _count?.Kill();
+        if (target > currentCredit && gainText != null)
+        {
+            gainText.Text = "+ " + (target - currentCredit).ToString(CultureInfo.InvariantCulture);
+            var gain = gainText;
+            gain.Color = gain.Color.WithAlpha(1f);
+            gain.TweenFade(0f, CountDuration * 1.5f).SetEase(Ease.InSine);
+        }
+        if (target > currentCredit)
+        {
+            _count = Tween.Int(currentCredit, target, CountDuration, v => { currentCredit = v; WriteCredits(v); })
+                .SetTarget(this).OnComplete(() => { currentCredit = target; WriteCredits(target); });
+        }
+        else
+        {
+            currentCredit = target;
+            WriteCredits(target);
+        }
+    }
+
+    private void WriteCredits(int value)
+    {
+        if (creditsText != null) creditsText.Text = "x " + value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+/// <summary>
+/// Builds the classroom's pupil desks: two rows of four, in pairs where neighbours can chat. Desk
+/// order fills the front row first, from the left.
+/// </summary>
+public static class ClassroomDesks
+{
+    /// <summary>Drawing layer of the desks and seated pupils (the room background lies below).</summary>
+    public const int FurnitureLayer = 2;
+
+    /// <summary>Layer of the desks' drop areas, under the furniture.</summary>
+    public const int SlotLayer = 1;
+
+    public static readonly float[] Columns = [1000f, 1250f, 1850f, 2100f];
+
+    /// <summary>Floor line of each row, back row first.</summary>
+    public static readonly float[] Rows = [560f, 700f];
+
+    public static readonly Vector2 SlotSize = new(200, 260);
+
+    private static readonly Color MarkerColor = new(0.486f, 0.749f, 0.420f, 0.45f); // leaf green
+
+    /// <summary>The desks under a new "desks" object of <paramref name="parent"/>; the room's DeskManager finds them at Init.</summary>
+    public static List<Desk> Build(GameObject parent)
+    {
+        var scene = parent.Scene ?? throw new InvalidOperationException("the desks' parent must be in a scene");
+        var root = scene.CreateObject("desks");
+        root.SetParent(parent);
+        var desks = new List<Desk>();
+        int frontRow = Rows.Length - 1;
+        for (int row = 0; row < Rows.Length; row++)
+        {
+            var rowDesks = new List<Desk>();
+            for (int col = 0; col < Columns.Length; col++)
+            {
+                int order = (frontRow - row) * Columns.Length + col;
+                var desk = BuildDesk(scene, root, order, new Vector2(Columns[col], Rows[row]), baseOrder: row * 10);
+                rowDesks.Add(desk);
+                desks.Add(desk);
+            }
+            for (int pair = 0; pair + 1 < rowDesks.Count; pair += 2)
+            {
+                var areaGo = scene.CreateObject("area_" + row + "_" + pair / 2);
+                areaGo.SetParent(root);
+                var area = areaGo.AddComponent<DeskArea>();
+                area.leftDesk = rowDesks[pair];
+                area.rightDesk = rowDesks[pair + 1];
+            }
+        }
+        return desks;
+    }
+
+    private static Desk BuildDesk(Scene scene, GameObject root, int order, Vector2 floor, int baseOrder)
+    {
+        var go = scene.CreateObject("desk_" + order);
+        go.SetParent(root);
+        go.LocalPosition = floor;
+
+        var chair = Child(scene, go, "chair", new Vector2(0, -40), baseOrder);
+        var chairArt = chair.AddComponent<SpriteRenderer>();
+        chairArt.Picture = "art/classroom/chair";
+        chairArt.Pivot = new Vector2(0.5f, 1f);
+
+        var slotGo = Child(scene, go, "slot", new Vector2(0, -20), baseOrder + 1);
+        // The drop area lies under everything a child can tap, so it never hides a pupil behind it.
+        slotGo.Layer = SlotLayer;
+        var slot = slotGo.AddComponent<DeskKidSlot>();
+        var trigger = slotGo.AddComponent<BoxCollider2D>();
+        trigger.IsTrigger = true;
+        trigger.Size = SlotSize;
+        trigger.Offset = new Vector2(0, -SlotSize.Y / 2f);
+        slot.activateStates = [Model.class_state.KID_ENTRANCE, Model.class_state.WAIT];
+        slot.sortingLayer = FurnitureLayer;
+        slot.orderInLayer = baseOrder + 2;
+        slot.kidAnimation = KidController.IDLE;
+
+        var marker = Child(scene, slotGo, "marker", new Vector2(0, -100), baseOrder + 1);
+        var glow = marker.AddComponent<ShapeRenderer>();
+        glow.Ellipse = true;
+        glow.Size = new Vector2(190, 220);
+        glow.Color = MarkerColor;
+        slot.slotDisplay = marker;
+
+        var deskArt = Child(scene, go, "art", Vector2.Zero, baseOrder + 5);
+        var art = deskArt.AddComponent<SpriteRenderer>();
+        art.Picture = "art/classroom/pupil_desk";
+        art.Pivot = new Vector2(0.5f, 1f);
+
+        var plus = Child(scene, go, "btnPlus", new Vector2(0, -75), baseOrder + 6);
+        var badge = plus.AddComponent<SpriteRenderer>();
+        badge.Picture = "art/classroom/desk_plus";
+        var touch = plus.AddComponent<BoxCollider2D>();
+        touch.Size = new Vector2(200, 150);
+        touch.Offset = new Vector2(0, 0);
+
+        var desk = go.AddComponent<Desk>();
+        desk.order = order;
+        desk.kidSlot = slot;
+        desk.btnPlus = plus;
+        return desk;
+    }
+
+    private static GameObject Child(Scene scene, GameObject parent, string name, Vector2 pos, int order)
+    {
+        var go = scene.CreateObject(name);
+        go.SetParent(parent);
+        go.LocalPosition = pos;
+        go.Layer = FurnitureLayer;
+        go.Order = order;
+        return go;
+    }
+}

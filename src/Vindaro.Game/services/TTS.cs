@@ -1,0 +1,120 @@
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// Reads texts aloud in the interface language. A request decides what happens to speech already
+/// under way (see <see cref="SPEAK_OPTION"/>); texts that must wait their turn are queued, first in
+/// first out. Lives for the whole run; initialized by the splash screen or by the first request.
+/// </summary>
+public sealed class TTS : Singleton<TTS>
+{
+    public enum SPEAK_OPTION
+    {
+        /// <summary>Speak at once; nothing is stopped or emptied.</summary>
+        PARALELLE = 0,
+        /// <summary>Silence the current speech, then speak; the waiting queue is kept.</summary>
+        STOP_CURRENT = 1,
+        /// <summary>Empty the waiting queue, silence the current speech, then speak.</summary>
+        DISABLE_ALL_PREVIOUS = 2,
+        /// <summary>Queue the text while something is being spoken; otherwise speak at once.</summary>
+        WAIT_END = 3,
+    }
+
+    public const float WarmUpVolume = 0.01f;
+
+    private static readonly Dictionary<string, string> CultureByLanguage = new(StringComparer.Ordinal)
+    {
+        ["French"] = "fr-FR",
+        ["English"] = "en-US",
+        ["Spanish"] = "es-ES",
+        ["Portuguese"] = "pt-PT",
+        ["Italian"] = "it-IT",
+        ["German"] = "de-DE",
+    };
+
+    /// <summary>Texts waiting for the current speech to end.</summary>
+    public readonly List<string> textsToSpeak = new();
+    public bool isSpeaking;
+    public bool initialized;
+
+    private TTSSpeechService? _service;
+
+    /// <summary>The voice culture of the current interface language, looked up at every utterance.</summary>
+    private string CurrentLangageCodeAudio => CultureFor(Runtime.Current?.Localization.CurrentLanguage);
+
+    /// <summary>The voice culture of a language name ("Italian" → "it-IT"); French for any other.</summary>
+    internal static string CultureFor(string? languageName) =>
+        languageName != null && CultureByLanguage.TryGetValue(languageName, out var culture) ? culture : "fr-FR";
+
+    public void Init()
+    {
+        if (initialized)
+        {
+            Log.Warning("TTS Déjà initilisé");
+            return;
+        }
+        _service = new TTSSpeechService();
+        _service.SpeakCompleted += OnServiceCompleted;
+        // an almost silent first utterance gets the voice ready before the first real text
+        _service.Speak("Hi", CurrentLangageCodeAudio, 1f, 1f, WarmUpVolume, background: true);
+        initialized = true;
+        Log.Info("SpeakText initialized");
+    }
+
+    public void SpeakText(string txt, SPEAK_OPTION speakOption)
+    {
+        if (!initialized)
+        {
+            Log.Warning("TTS SpeakText appelé mais pas initialisé");
+            Init();
+        }
+        switch (speakOption)
+        {
+            case SPEAK_OPTION.STOP_CURRENT:
+                _service!.StopAll();
+                break;
+            case SPEAK_OPTION.DISABLE_ALL_PREVIOUS:
+                textsToSpeak.Clear();
+                _service!.StopAll();
+                break;
+            case SPEAK_OPTION.WAIT_END when isSpeaking:
+                textsToSpeak.Add(txt);
+                return;
+        }
+        Speak(txt);
+    }
+
+    /// <summary>Empties the queue and silences the speech; the completion that follows clears <see cref="isSpeaking"/>.</summary>
+    public void Stop()
+    {
+        if (!initialized) return;
+        textsToSpeak.Clear();
+        _service!.StopAll();
+    }
+
+    /// <summary>A text has been spoken: the next queued text, if any, is spoken.</summary>
+    public void OnCompletedSpeak(string s)
+    {
+        isSpeaking = false;
+        if (textsToSpeak.Count == 0) return;
+        var next = textsToSpeak[0];
+        textsToSpeak.RemoveAt(0);
+        Speak(next);
+    }
+
+    private void Speak(string txt)
+    {
+        isSpeaking = true;
+        _service!.Speak(txt, CurrentLangageCodeAudio, 1f, 1f, 1f);
+    }
+
+    private void OnServiceCompleted(string text, bool background)
+    {
+        // The warm-up is not a requested text, and a text cut short or spoken alongside another
+        // must not let the queue start while a newer text is still being heard.
+        if (background || _service!.PendingCount > 0) return;
+        OnCompletedSpeak(text);
+    }
+
+    protected override void Update() => _service?.Poll();
+}

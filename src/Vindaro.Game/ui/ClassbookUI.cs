@@ -1,0 +1,126 @@
+using System.Numerics;
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>The pages of the class book: one entry per pupil of the class, filled each morning and when a pupil joins.</summary>
+public sealed class ClassbookUI : Component
+{
+    /// <summary>Entries on the two pages; the class can never have more pupils than desks, and the room has fewer desks than this.</summary>
+    public const int EntryCount = 12;
+
+    public event Action<KidModel>? OnKidSelected;
+    public List<ClassbookItemUI> items = new();
+    public int numKids;
+
+    private bool _subscribed;
+
+    public void Init()
+    {
+        items = GameObject.GetComponentsInChildren<ClassbookItemUI>(includeInactive: true).ToList();
+        foreach (var item in items) item.Init();
+        if (_subscribed) Unsubscribe();
+        MessageBus.Subscribe<OnPresentKidMessage>(OnPresentKid);
+        MessageBus.Subscribe<OnNewPresentKidMessage>(OnNewPresentKid);
+        MessageBus.Subscribe<OnGameEventMessage>(OnGameEvent);
+        _subscribed = true;
+        // A book opened before the first morning still lists the class.
+        FillFromClass();
+    }
+
+    public void UpdateInfos()
+    {
+        for (int i = 0; i < numKids && i < items.Count; i++) items[i].UpdateInfos();
+    }
+
+    public void Activate()
+    {
+        for (int i = 0; i < numKids && i < items.Count; i++)
+        {
+            items[i].Activate();
+            items[i].OnKidSelected -= RaiseKidSelected;
+            items[i].OnKidSelected += RaiseKidSelected;
+        }
+    }
+
+    public void Deactivate()
+    {
+        foreach (var item in items)
+        {
+            item.Deactivate();
+            item.OnKidSelected -= RaiseKidSelected;
+        }
+    }
+
+    private void RaiseKidSelected(KidModel km) => OnKidSelected?.Invoke(km);
+
+    private void OnPresentKid(OnPresentKidMessage msg) => FillFromClass();
+
+    private void FillFromClass()
+    {
+        var kids = Model.Instance?.kidManager;
+        numKids = Math.Min(kids?.Count ?? 0, items.Count);
+        if ((kids?.Count ?? 0) > items.Count)
+            Log.Warning("[ClassbookUI] trop d'élèves pour le cahier : " + kids!.Count);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var km = i < numKids ? kids!.GetKidModelByIndex(i) : null;
+            if (km != null)
+            {
+                items[i].SetKidModel(km);
+                items[i].Show();
+            }
+            else
+            {
+                items[i].Deactivate();
+                items[i].Hide();
+            }
+        }
+    }
+
+    private void OnNewPresentKid(OnNewPresentKidMessage msg)
+    {
+        if (msg.km == null) return;
+        if (numKids >= items.Count)
+        {
+            Log.Warning("[ClassbookUI] plus de place dans le cahier pour " + msg.km.kidConfig.Id);
+            return;
+        }
+        var item = items[numKids];
+        item.SetKidModel(msg.km);
+        item.Show();
+        numKids++;
+    }
+
+    private void OnGameEvent(OnGameEventMessage msg)
+    {
+        if (msg.value != GameEventList.DAY_END) return;
+        for (int i = 0; i < numKids && i < items.Count; i++) items[i].Reset();
+    }
+
+    private void Unsubscribe()
+    {
+        MessageBus.UnSubscribe<OnPresentKidMessage>(OnPresentKid);
+        MessageBus.UnSubscribe<OnNewPresentKidMessage>(OnNewPresentKid);
+        MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEvent);
+        _subscribed = false;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) Unsubscribe();
+    }
+
+    /// <summary>The two pages of entries, six per page, over the open-book picture.</summary>
+    public static ClassbookUI Build(GameObject book)
+    {
+        var pages = UIBuild.Stretch(book, "classbook");
+        var classbook = pages.AddComponent<ClassbookUI>();
+        for (int i = 0; i < EntryCount; i++)
+        {
+            int page = i / 6, row = i % 6;
+            var offset = new Vector2(page == 0 ? -207 : 207, -185 + row * 78);
+            ClassbookItemUI.Build(pages, "item_" + i, offset);
+        }
+        return classbook;
+    }
+}

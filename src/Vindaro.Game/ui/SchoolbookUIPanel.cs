@@ -1,0 +1,89 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+/// <summary>The class book ("SCHOOLBOOK"): the register of the class, and from it each pupil's sheet.</summary>
+public sealed class SchoolbookUIPanel : UIPanel
+{
+    public const string PanelId = "SCHOOLBOOK";
+
+    public ClassbookUI? classbook;
+    public KidSheetUI? kidSheetUI;
+
+    public override void Init()
+    {
+        classbook?.Init();
+        classbook?.GameObject.SetActive(true);
+        kidSheetUI?.GameObject.SetActive(false);
+        base.Init();
+    }
+
+    public override void OnOpen()
+    {
+        kidSheetUI?.GameObject.SetActive(false);
+        if (classbook != null)
+        {
+            classbook.GameObject.SetActive(true);
+            classbook.UpdateInfos();
+            classbook.Activate();
+            classbook.OnKidSelected -= ShowSheet;
+            classbook.OnKidSelected += ShowSheet;
+        }
+        PanelServices.MoveCamera(CameraPosition.spot_types.DESKS, 0.25f);
+        base.OnOpen();
+    }
+
+    public override void OnClose()
+    {
+        if (classbook != null)
+        {
+            classbook.Deactivate();
+            classbook.OnKidSelected -= ShowSheet;
+        }
+        if (kidSheetUI != null)
+        {
+            kidSheetUI.OnBack -= BackFromSheet;
+            kidSheetUI.Deactivate();
+            kidSheetUI.StopKeyboard();
+        }
+        base.OnClose();
+    }
+
+    /// <summary>The sheet of one pupil, in place of the book's pages.</summary>
+    public void ShowSheet(KidModel km)
+    {
+        if (kidSheetUI == null) return;
+        classbook?.GameObject.SetActive(false);
+        kidSheetUI.GameObject.SetActive(true);
+        kidSheetUI.SetKidModel(km);
+        kidSheetUI.Activate();
+        kidSheetUI.OnBack -= BackFromSheet;
+        kidSheetUI.OnBack += BackFromSheet;
+    }
+
+    public void BackFromSheet()
+    {
+        if (kidSheetUI != null)
+        {
+            kidSheetUI.OnBack -= BackFromSheet;
+            kidSheetUI.Deactivate();
+            kidSheetUI.StopKeyboard();
+            kidSheetUI.GameObject.SetActive(false);
+        }
+        if (classbook != null)
+        {
+            classbook.UpdateInfos();
+            classbook.GameObject.SetActive(true);
+        }
+    }
+
+    public static SchoolbookUIPanel Build(GameObject parent)
+    {
+        var size = new Vector2(900, 600);
+        var card = UIBuild.PanelShell<SchoolbookUIPanel>(parent, "SchoolbookUIPanel", "art/classroom/class_book_open", size, new Vector2(0, 20), out var panel);
+        panel.ID = PanelId;
+        panel.classbook = ClassbookUI.Build(card);
+        panel.kidSheetUI = KidSheetUI.Build(card);
+        panel.btnClose = UIBuild.CloseButton(card, size);
+        return panel;
+    }
+}

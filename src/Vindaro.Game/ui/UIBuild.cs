@@ -1,0 +1,118 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+/// <summary>
+/// Small helpers that build the panels' widget trees in code: placed rects, pictures, texts and
+/// buttons in the game's art and fonts.
+/// </summary>
+public static class UIBuild
+{
+    public static readonly Color Navy = Color.Parse("#3B2F4A")!.Value;
+    public static readonly Color Cream = Color.Parse("#FFF4E0")!.Value;
+    public static readonly Color Plum = Color.Parse("#8E6BBF")!.Value;
+    public static readonly Color LeafGreen = Color.Parse("#7CBF6B")!.Value;
+    public static readonly Color Coral = Color.Parse("#F2795B")!.Value;
+    public static readonly Color Dim = new(0.23f, 0.18f, 0.29f, 0.55f);
+
+    public const string ButtonBlue = "art/ui/button_blue";
+    public const string ButtonGreen = "art/ui/button_green";
+    public const string ButtonOrange = "art/ui/button_orange";
+    public const string ButtonGrey = "art/ui/button_grey";
+    public const string ButtonRound = "art/ui/button_round";
+
+    /// <summary>A child with a fixed-size rect centred on <paramref name="anchor"/> of its parent, moved by <paramref name="offset"/>.</summary>
+    public static GameObject Node(GameObject parent, string name, Vector2 size, Vector2 offset = default, Vector2? anchor = null)
+    {
+        var go = new GameObject(name);
+        go.SetParent(parent);
+        var rect = go.AddComponent<UIRect>();
+        rect.Place(anchor ?? new Vector2(0.5f, 0.5f), size, offset);
+        return go;
+    }
+
+    /// <summary>A child stretched over the whole parent rect.</summary>
+    public static GameObject Stretch(GameObject parent, string name)
+    {
+        var go = new GameObject(name);
+        go.SetParent(parent);
+        go.AddComponent<UIRect>().Stretch();
+        return go;
+    }
+
+    public static Image Picture(GameObject parent, string name, string picture, Vector2 size, Vector2 offset = default, bool keepAspect = false)
+    {
+        var go = Node(parent, name, size, offset);
+        return go.AddComponent(new Image { Picture = picture, PreserveAspect = keepAspect });
+    }
+
+    public static Label Text(GameObject parent, string name, string text, Vector2 size, Vector2 offset = default,
+        float fontSize = 30, string font = "body", TextAlignment align = TextAlignment.Center, Color? color = null)
+    {
+        var go = Node(parent, name, size, offset);
+        var label = go.AddComponent(new Label
+        {
+            Text = text,
+            Font = font,
+            FontSize = fontSize,
+            Alignment = align,
+            VerticalAlignment = TextVerticalAlignment.Middle,
+            AutoSize = true,
+            MinFontSize = 14,
+        });
+        label.Color = color ?? Navy;
+        // Texts never catch the pointer: the button or picture under them does.
+        go.GetComponent<UIRect>()!.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A pill button (or round icon button) with an optional caption and icon.</summary>
+    public static Button Button(GameObject parent, string name, string art, Vector2 size, Vector2 offset,
+        string? caption = null, string? icon = null, float fontSize = 30)
+    {
+        var go = Node(parent, name, size, offset);
+        var image = go.AddComponent(new Image { Picture = art });
+        var button = go.AddComponent<Button>();
+        button.TargetRenderer = image;
+        if (icon != null)
+        {
+            float side = MathF.Min(size.X, size.Y) * 0.7f;
+            var iconOffset = caption == null ? Vector2.Zero : new Vector2(-size.X / 2 + side / 2 + 14, 0);
+            var ic = Picture(go, "icon", icon, new Vector2(side, side), iconOffset, keepAspect: true);
+            ic.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        }
+        if (caption != null)
+        {
+            float left = icon == null ? 0 : MathF.Min(size.X, size.Y) * 0.6f;
+            Text(go, "caption", caption, new Vector2(size.X - 24 - left, size.Y - 12), new Vector2(left / 2, -2),
+                fontSize, "title", TextAlignment.Center, Color.White).OutlineWidth = 2;
+            go.Find("caption")!.GetComponent<Label>()!.OutlineColor = Navy;
+        }
+        return button;
+    }
+
+    /// <summary>The round close button in the top-right corner of a card.</summary>
+    public static Button CloseButton(GameObject card, Vector2 cardSize)
+    {
+        var b = Button(card, "btnClose", ButtonRound, new Vector2(76, 76), new Vector2(cardSize.X / 2 - 30, -cardSize.Y / 2 + 30), icon: "art/ui/icon_close");
+        return b;
+    }
+
+    /// <summary>Shows or greys a button out; a greyed button ignores the pointer.</summary>
+    public static void SetEnabled(Button button, bool enabled) => button.Interactable = enabled;
+
+    /// <summary>
+    /// The shell of a panel: a full-screen object (transparent to the pointer) holding a fading
+    /// group, the animator, and a card with the given background picture. Returns the card.
+    /// </summary>
+    public static GameObject PanelShell<T>(GameObject parent, string name, string picture, Vector2 size, Vector2 offset, out T panel,
+        bool animated = true) where T : UIPanel, new()
+    {
+        var root = Stretch(parent, name);
+        var fade = root.AddComponent<CanvasGroup>();
+        var card = Node(root, "card", size, offset);
+        card.AddComponent(new Image { Picture = picture });
+        panel = root.AddComponent<T>();
+        if (animated) panel.animator = PanelAnimation.Attach(root, card, fade);
+        return card;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Vindaro.Desktop.Tests;
+
+/// <summary>Runs the built game executable as a player or CI would.</summary>
+public class ExecutableTests
+{
+    private static (int Code, string Out, string Err) RunGame(string args, bool keepDisplay, int timeoutSeconds = 120)
+    {
+        var start = new ProcessStartInfo("dotnet", $"\"{TestContent.GameAssembly}\" {args}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!keepDisplay) start.Environment.Remove("DISPLAY");
+        start.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end within {timeoutSeconds} s: {stderr.Result}");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display_and_ends_after_its_frames()
+    {
+        var data = TestContent.NewTempFolder();
+        var (code, stdout, stderr) = RunGame($"--headless --frames 10 --data-dir \"{data}\"", keepDisplay: false);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal("", stdout.Trim()); // standard output is kept for machine-readable lines
+    }
+
+    [Theory]
+    [InlineData("--frames zero")]
+    [InlineData("--bogus")]
+    [InlineData("--headless --screenshot shot.png")]
+    public void Bad_options_print_the_usage_and_exit_2(string args)
+    {
+        var (code, _, stderr) = RunGame(args, keepDisplay: false);
+        Assert.Equal(2, code);
+        Assert.Contains("usage:", stderr);
+    }
+
+    [Fact]
+    public void Window_screenshot_is_a_full_non_blank_frame()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("skipped: no DISPLAY, the window smoke test needs an X server (e.g. Xvfb)");
+            return;
+        }
+        var folder = TestContent.NewTempFolder();
+        var png = Path.Combine(folder, "shots", "frame.png");
+        var (code, _, stderr) = RunGame($"--screenshot \"{png}\" --frames 5 --data-dir \"{Path.Combine(folder, "data")}\"", keepDisplay: true);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.True(File.Exists(png), "no screenshot written");
+
+        var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(png), StbImageSharp.ColorComponents.RedGreenBlue);
+        Assert.Equal(1280, image.Width);
+        Assert.Equal(720, image.Height);
+        var colours = new HashSet<int>();
+        for (int i = 0; i < image.Data.Length; i += 3 * 97)
+            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        Assert.True(colours.Count >= 3, $"only {colours.Count} colours: the frame looks blank");
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs the window, as above
+        var folder = TestContent.NewTempFolder();
+        var blocker = Path.Combine(folder, "file");
+        File.WriteAllText(blocker, "");
+        var (code, _, stderr) = RunGame($"--screenshot \"{Path.Combine(blocker, "x.png")}\" --frames 2 --data-dir \"{folder}\"", keepDisplay: true);
+        Assert.NotEqual(0, code);
+        Assert.Contains("[Screenshot]", stderr);
+    }
+}

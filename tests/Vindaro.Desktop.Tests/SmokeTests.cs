@@ -1,1 +1,0 @@
-namespace Vindaro.Desktop.Tests; public class SmokeTests { [Fact] public void Builds() => Assert.True(true); }

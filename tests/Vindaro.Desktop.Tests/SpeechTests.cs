@@ -1,0 +1,22 @@
+using Vindaro.Desktop.Speech;
+
+namespace Vindaro.Desktop.Tests;
+
+public class SpeechTests
+{
+    [Fact]
+    public void InstalledSpeechSaysFrenchAndEnglishIntoSamples()
+    {
+        using var engine = EspeakSpeechEngine.TryCreate();
+        if (engine == null) return; // no speech library on this machine: nothing to check
+
+        foreach (var (text, culture) in new[] { ("Bonjour", "fr-FR"), ("Hello", "en-US") })
+        {
+            var pcm = engine.Synthesize(text, culture, 1f, out int sampleRate);
+            Assert.True(pcm is { Length: > 0 }, $"'{text}' in {culture} gave no sound");
+            Assert.True(sampleRate > 0);
+            Assert.Contains(pcm!, s => s != 0);
+        }
+        Assert.Null(engine.Synthesize("   ", "fr-FR", 1f, out _));
+    }
+}
