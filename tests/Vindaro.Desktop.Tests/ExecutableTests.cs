@@ -35,6 +35,26 @@ public class ExecutableTests
         Assert.Equal("", stdout.Trim()); // standard output is kept for machine-readable lines
     }
 
+    [Fact]
+    public async Task A_termination_signal_ends_the_run_through_the_normal_shutdown()
+    {
+        var start = new ProcessStartInfo("dotnet", $"\"{TestContent.GameAssembly}\" --headless --frames 2000000000 --data-dir \"{TestContent.NewTempFolder()}\"")
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        await Task.Delay(1500); // past start-up, inside the frame loop
+        using (var kill = Process.Start("kill", $"-TERM {process.Id}")) kill.WaitForExit();
+        if (!process.WaitForExit(30_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the run ignored the termination signal");
+        }
+        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {await stderr}");
+    }
+
     [Theory]
     [InlineData("--frames zero")]
     [InlineData("--bogus")]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Vindaro.Engine;
 
 namespace Vindaro.Game.Tests;
@@ -8,7 +9,15 @@ public sealed class AccountSceneTests : IDisposable
 {
     private readonly TestRuntime _t = new();
 
-    public AccountSceneTests() => SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.French;
+    public AccountSceneTests()
+    {
+        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.French;
+        SceneLoader.NextSceneName = null;
+        SceneLoader.NextSceneParam = null;
+        // Stand-ins for the rooms: only the request to go there matters here.
+        _t.Runtime.Scenes.Register(AccountNavigation.ClassroomScene, _ => { });
+        _t.Runtime.Scenes.Register(SceneLoader.LoadingScene, _ => { });
+    }
 
     public void Dispose()
     {
@@ -19,12 +28,21 @@ public sealed class AccountSceneTests : IDisposable
     private HeadlessHost Host => _t.Host;
     private UIScreensManager Screens => UIScreensManager.Instance!;
     private string? CurrentScreen => Screens.CurrentScreen?.Id;
+    private SaveManager Save => SaveManager.Instance!;
+    private T Screen<T>() where T : UIScreen => Screens.Screens.OfType<T>().Single();
 
     private void Open()
     {
         _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, AccountSceneBuilder.Build);
         _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
         Host.Step(3);
+    }
+
+    /// <summary>Profiles already on the device before the scene opens.</summary>
+    private List<PlayerData> WithProfiles(params string[] names)
+    {
+        Save.Init();
+        return names.Select((n, i) => Save.Create(n, 8, Model.player_gender.HE, 1 + i)!).ToList();
     }
 
     private void Tap(string label)
@@ -35,18 +53,287 @@ public sealed class AccountSceneTests : IDisposable
 
     private void TapObject(GameObject go)
     {
+        Assert.True(go.ActiveInHierarchy, go.Name + " is hidden");
         Host.Tap(Host.ScreenPositionOf(go));
         Host.Step();
     }
 
+    private bool Shows(string text) => Host.VisibleTexts().Any(t => t.Contains(text));
+
     [Fact]
-    public void StartWithoutProfileHidesThePlayerBlock()
+    public void FirstLaunchOnAGermanDeviceAsksForTheLanguageThenStartsInIt()
     {
-        _t.Runtime.Settings.SetInt("languageId", 14);
+        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
+        using var log = new TestRuntime.LogCapture();
+        Open();
+
+        Assert.Contains("[AccountController] langue systhème inconue : German", log.Messages(LogLevel.Warning));
+        Assert.Equal("LanguageSelection", CurrentScreen);
+        Assert.Equal("en", _t.Runtime.Localization.CurrentLanguageCode);
+        Assert.True(Shows("Choose your language"));
+
+        Tap("Deutsch");
+        Assert.Equal(15, _t.Runtime.Settings.GetInt("languageId"));
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Equal("de", _t.Runtime.Localization.CurrentLanguageCode);
+        Assert.NotNull(Host.FindButton("Spielen"));
+        Assert.True(Screen<UIS_Start>().lang_de!.ActiveInHierarchy);
+        Assert.False(Screen<UIS_Start>().lang_en!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void AStoredLanguageIsUsedWithoutAsking()
+    {
+        _t.Runtime.Settings.SetInt("languageId", 34);
+        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
         Open();
         Assert.Equal("Start", CurrentScreen);
-        var start = Screens.Screens.OfType<UIS_Start>().Single();
-        Assert.False(start.PlayerInfo!.ActiveInHierarchy);
-        Assert.False(start.changeAccountBtn!.ActiveInHierarchy);
+        Assert.Equal("es", _t.Runtime.Localization.CurrentLanguageCode);
+    }
+
+    [Fact]
+    public void TheRobotCreatesAProfileFromItsFourQuestions()
+    {
+        Open();
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Equal(14, _t.Runtime.Settings.GetInt("languageId"));
+        Assert.False(Screen<UIS_Start>().PlayerInfo!.ActiveInHierarchy);
+        Tap("Jouer");
+
+        var create = Screen<UIS_CreatePlayer>();
+        Assert.Equal("CreatePlayer", CurrentScreen);
+        Assert.Equal(L.T("ACCOUNT/CREATE_PLAYER/ROB_ASK_NAME"), create.Rob_txt!.Text);
+        Assert.False(create.BtnSaveName!.ActiveInHierarchy);
+
+        // Only spaces, or two letters, are no name: no validate button and Enter is ignored.
+        Host.Type("   ");
+        Assert.False(create.BtnSaveName.ActiveInHierarchy);
+        Host.PressKey(Key.Enter);
+        Assert.True(create.ContainerName!.ActiveInHierarchy);
+        TapObject(create.Name!.GameObject);
+        Host.Type("Lé");
+        Assert.False(create.BtnSaveName.ActiveInHierarchy);
+
+        Host.Type("a");
+        Assert.True(create.BtnSaveName.ActiveInHierarchy);
+        Tap("OK");
+        Assert.False(create.ContainerName.ActiveInHierarchy);
+        Assert.Contains("Léa", create.Rob_txt.Text);
+        var ages = create.AgeButtons.Select(b => b.GetComponentInChildren<Label>()!.Text).ToList();
+        Assert.Equal(["5", "6", "7", "8", "9", "10", "11", "12", "13", "14", "+15"], ages);
+
+        Tap("+15");
+        Assert.Empty(create.AgeButtons);
+        Assert.Equal(L.T("ACCOUNT/CREATE_PLAYER/ROB_ASK_CLASS"), create.Rob_txt.Text);
+        Tap("CE2");
+        Assert.Contains("Léa", create.Rob_txt.Text);
+        Tap("Une fille");
+
+        var player = Assert.Single(Save.Players);
+        Assert.Equal(("Léa", 99, 3, Model.player_gender.SHE), (player.Name, player.Age, player.Grade, player.Gender));
+        Assert.Equal("DINO,WHALE,COW", player.GoodPoints);
+        Assert.Equal(6, player.Activities.Sub);
+        Assert.Same(player, Save.CurrentPlayer);
+        Assert.Equal(player.Id, _t.Runtime.Settings.GetString("lastPlayerIdUsed"));
+        Assert.Equal("_Scenes/Classroom", SceneLoader.NextSceneName);
+
+        // What is on disk already holds the finished profile.
+        using var file = JsonDocument.Parse(File.ReadAllText(_t.DataFolder + "/saveData.json"));
+        var saved = file.RootElement.GetProperty("playersList")[0];
+        Assert.Equal("Léa", saved.GetProperty("name").GetString());
+        Assert.Equal("DINO,WHALE,COW", saved.GetProperty("goodPoints").GetString());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]  // same grade: the levels the child earned stay
+    [InlineData(4, 6)]  // new grade: levels start again from that grade
+    public void EditingAProfileKeepsOrResetsItsLevels(int newGradeIndex, int expectedMul)
+    {
+        var player = WithProfiles("Tom")[0];
+        player.Activities.Mul = 1;
+        Open();
+        var start = Screen<UIS_Start>();
+        Assert.Equal("Tom", start.PlayerName!.Text);
+        TapObject(start.PlayerInfo!.Find("BtnEdit")!);
+
+        var create = Screen<UIS_CreatePlayer>();
+        Assert.Equal("Tom", create.Name!.Text);
+        Assert.True(create.BtnSaveName!.ActiveInHierarchy);
+        create.Name.Text = "Tommy";
+        Tap("OK");
+        Tap("8");
+        TapObject(create.ContainerBtn_grade!.GetChild(newGradeIndex - 1));
+        Tap("Un garçon");
+
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Single(Save.Players);
+        Assert.Equal(("Tommy", 8, newGradeIndex), (player.Name, player.Age, player.Grade));
+        Assert.Equal(expectedMul, player.Activities.Mul);
+        Assert.Equal("Tommy", start.PlayerName.Text);
+    }
+
+    [Fact]
+    public void TheChildChoosesBetweenTwoProfilesBySwiping()
+    {
+        var players = WithProfiles("Anna", "Jules");
+        Open();
+        Assert.Equal("Jules", Screen<UIS_Start>().PlayerName!.Text);
+        Tap("Changer de joueur");
+
+        var select = Screen<UIS_PlayerSelect>();
+        var carousel = select.carrousselController!;
+        Assert.Equal(3, carousel.sections.Count);
+        Assert.Equal(1, carousel.current_index);
+        Assert.False(select.leftArrow!.ActiveInHierarchy);
+        Assert.False(select.rightArrow!.ActiveInHierarchy);
+        Assert.Equal("Anna", carousel.sections[1].GameObject.GetChild(0).GetComponent<Label>()!.Text);
+
+        Host.Drag(new Vector2(640, 400), new Vector2(440, 400));
+        Host.Step(30);
+        Assert.Equal(2, carousel.current_index);
+        TapObject(carousel.sections[2].GameObject.GetChild(UIS_PlayerSelect.CardPlay));
+
+        Assert.Same(players[1], Save.CurrentPlayer);
+        Assert.Equal(players[1].Id, _t.Runtime.Settings.GetString("lastPlayerIdUsed"));
+        Assert.Equal("_Scenes/Classroom", SceneLoader.NextSceneName);
+    }
+
+    [Fact]
+    public void ThreeProfilesBringTheArrows()
+    {
+        WithProfiles("Anna", "Jules", "Zoé");
+        Open();
+        Tap("Changer de joueur");
+        var select = Screen<UIS_PlayerSelect>();
+        Assert.True(select.rightArrow!.ActiveInHierarchy);
+
+        TapObject(select.rightArrow);
+        Assert.Equal(2, select.carrousselController!.current_index);
+        Assert.True(select.leftArrow!.ActiveInHierarchy);
+        Assert.False(select.rightArrow.ActiveInHierarchy);
+
+        TapObject(select.leftArrow);
+        Assert.Equal(1, select.carrousselController.current_index);
+        Assert.False(select.leftArrow.ActiveInHierarchy);
+        Assert.True(select.rightArrow.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void DeletingAProfileAsksFirst()
+    {
+        var players = WithProfiles("Anna", "Jules");
+        Open();
+        Tap("Changer de joueur");
+        var carousel = Screen<UIS_PlayerSelect>().carrousselController!;
+        TapObject(carousel.sections[1].GameObject.GetChild(UIS_PlayerSelect.CardDelete));
+        Assert.Equal("DeletePlayerConfirm", CurrentScreen);
+        Assert.Equal("Anna", Screen<UIS_DeletePlayerConfirm>().playerName!.Text);
+
+        Tap("Non");
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Equal(2, Save.Players.Count);
+
+        Tap("Changer de joueur");
+        TapObject(carousel.sections[1].GameObject.GetChild(UIS_PlayerSelect.CardDelete));
+        Tap("Oui");
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Same(players[1], Assert.Single(Save.Players));
+        Assert.Equal("Jules", Screen<UIS_Start>().PlayerName!.Text);
+    }
+
+    [Theory]
+    [InlineData("LanguageSelection", "BtnBack_Back", "Start")]
+    [InlineData("PlayerSelect", "BtnBack_Back_BackgroudClassroom", "Start")]
+    [InlineData("DeletePlayerConfirm", "BtnBack_Back_BackgroudClassroom", "PlayerSelect")]
+    public void TheBackButtonLeadsWhereThePageSays(string page, string button, string expected)
+    {
+        WithProfiles("Anna");
+        Open();
+        Screens.Show(page);
+        Host.Step();
+        var back = _t.Runtime.Scenes.FindObject(button)!;
+        var others = new[] { "BtnBack_Back", "BtnBack_Back_BackgroudClassroom", "BtnBack_Close" }.Where(n => n != button);
+        Assert.All(others, n => Assert.False(_t.Runtime.Scenes.FindObject(n)!.ActiveInHierarchy, n));
+        TapObject(back);
+        Assert.Equal(expected, CurrentScreen);
+    }
+
+    [Theory]
+    [InlineData("Start")]
+    [InlineData("CreatePlayer")]
+    public void PagesWithoutBackButtonShowNone(string page)
+    {
+        Open();
+        Screens.Show(page);
+        Assert.All(new[] { "BtnBack_Back", "BtnBack_Back_BackgroudClassroom", "BtnBack_Close" },
+            n => Assert.False(_t.Runtime.Scenes.FindObject(n)!.ActiveInHierarchy, n));
+    }
+
+    [Fact]
+    public void AnUnknownPageIsLoggedAndTheCurrentOneStays()
+    {
+        Open();
+        using var log = new TestRuntime.LogCapture();
+        Screens.Show("Nowhere");
+        Assert.Contains("UIScreensManager écran non trouvé : Nowhere", log.Messages(LogLevel.Error));
+        Assert.Equal("Start", CurrentScreen);
+        Assert.True(Screen<UIS_Start>().GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ButtonsForLaterPartsOpenAFriendlyCard()
+    {
+        Open();
+        var dialog = _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!;
+        TapObject(_t.Runtime.Scenes.FindObject("btn_parent")!);
+        Assert.True(dialog.IsOpen);
+        Assert.True(Shows(L.T("ACCOUNT/COMING_SOON")));
+        // The card covers the page: a tap on the play button behind it only closes the card.
+        TapObject(_t.Runtime.Scenes.FindObject("BtnPlay")!);
+        Assert.False(dialog.IsOpen);
+        Assert.Equal("Start", CurrentScreen);
+        TapObject(Screen<UIS_Start>().Btn_class!);
+        Assert.True(dialog.IsOpen);
+        Tap("OK");
+        Assert.False(dialog.IsOpen);
+    }
+
+    [Theory]
+    [InlineData("parent", "_Scenes/Account", true)]
+    [InlineData("", "_Scenes/Account", false)]
+    [InlineData("parent", "_Scenes/Classroom", false)] // a stale request for another scene
+    public void OpenedForTheParentAreaItSaysItIsComingSoon(string param, string requested, bool expectCard)
+    {
+        SceneLoader.NextSceneName = requested;
+        SceneLoader.NextSceneParam = param;
+        _t.Runtime.Scenes.Register(AccountSceneBuilder.RoomSceneName, AccountSceneBuilder.Build);
+        _t.Runtime.Scenes.Load(AccountSceneBuilder.RoomSceneName);
+        Host.Step(3);
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Equal(expectCard, _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!.IsOpen);
+    }
+
+    [Fact]
+    public void TheOfflineBadgeFollowsTheConnection()
+    {
+        Open();
+        var badge = _t.Runtime.Scenes.FindObject("noInternetImg")!;
+        Assert.True(badge.ActiveInHierarchy);
+        FirebaseInit.Instance!.SetConnected(true);
+        Assert.False(badge.ActiveInHierarchy);
+        FirebaseInit.Instance.SetConnected(false);
+        Assert.True(badge.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void EveryTermOnThePagesExistsInAllLanguages()
+    {
+        Open();
+        var terms = _t.Runtime.Scenes.FindObjectsOfType<TermLabel>(includeInactive: true).Select(l => l.Term)
+            .Concat(_t.Runtime.Scenes.FindObjectsOfType<TermPlaceholder>(includeInactive: true).Select(p => p.Term))
+            .Distinct().ToList();
+        Assert.NotEmpty(terms);
+        foreach (var code in Localization.SupportedCodes)
+            Assert.Empty(terms.Where(term => !_t.Runtime.Localization.HasTerm(term, code)).Select(term => code + ":" + term));
     }
 }

@@ -15,17 +15,18 @@ public static class HeadlessRun
     {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder });
         var runtime = host.Runtime;
+        using var termination = new TerminationRequest();
         try
         {
             VindaroApp.Boot(runtime, options);
             long limit = FrameLimit(options);
-            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null; frame++) host.Step();
+            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++) host.Step();
         }
         finally
         {
             runtime.Shutdown();
         }
-        return runtime.RequestedExitCode ?? 0;
+        return runtime.RequestedExitCode ?? (termination.Requested ? TerminationRequest.ExitCode : 0);
     }
 
     /// <summary>--frames, else unbounded for autoplay (it quits by itself), else the default.</summary>

@@ -26,7 +26,8 @@ public static class WindowRun
         {
             VindaroApp.Boot(runtime, options);
             if (runtime.RequestedExitCode is { } early) return early;
-            using var window = new VindaroWindow(runtime, options, fonts, audio);
+            using var termination = new TerminationRequest();
+            using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);
             window.Run();
             return window.ExitCode;
         }

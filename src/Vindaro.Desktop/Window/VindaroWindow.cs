@@ -41,8 +41,12 @@ public sealed class VindaroWindow : Game
     private int _frames;
     private int? _exitAfterCapture;
 
-    public VindaroWindow(Runtime runtime, LaunchOptions options, FontLibrary fonts, MonoGameAudioOutput? audio)
+    private readonly Func<bool> _terminationRequested;
+
+    /// <param name="terminationRequested">Polled each frame; true closes the window normally (signals).</param>
+    public VindaroWindow(Runtime runtime, LaunchOptions options, FontLibrary fonts, MonoGameAudioOutput? audio, Func<bool>? terminationRequested = null)
     {
+        _terminationRequested = terminationRequested ?? (() => false);
         _runtime = runtime;
         _options = options;
         _fonts = fonts;
@@ -95,6 +99,11 @@ public sealed class VindaroWindow : Game
     protected override void Update(GameTime gameTime)
     {
         if (_closing || _exitAfterCapture != null) return;
+        if (_terminationRequested())
+        {
+            Close(Hosting.TerminationRequest.ExitCode);
+            return;
+        }
         PumpInput();
         float dt = IsScreenshotRun ? HeadlessHost.DefaultStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
         _runtime.Step(dt);

@@ -4,20 +4,16 @@ using Vindaro.Engine;
 public static class AccountNavigation
 {
     public const string ClassroomScene = "_Scenes/Classroom";
+    public const string ParentParameter = "parent";
 
-    /// <summary>The last scene the account pages asked for (diagnostics and tests).</summary>
-    public static string? LastRequestedScene { get; private set; }
+    public static void LoadClassroom() => SceneLoader.Load(ClassroomScene, "");
 
-    public static void LoadClassroom()
-    {
-        LastRequestedScene = ClassroomScene;
-        var scenes = Runtime.RequireCurrent.Scenes;
-        if (scenes.IsRegistered(ClassroomScene)) scenes.LoadAsync(ClassroomScene);
-        else Log.Error("[AccountNavigation] scene not available: " + ClassroomScene);
-    }
-
-    /// <summary>The parameter the account scene was opened with ("parent" asks for the parent area).</summary>
-    public static string SceneParameter => "";
+    /// <summary>
+    /// The parameter the scene was opened with; only a request for this very scene counts, since the
+    /// splash opens the account scene without going through the loader.
+    /// </summary>
+    public static string SceneParameter(Scene? scene) =>
+        scene != null && SceneLoader.NextSceneName == scene.Name ? SceneLoader.NextSceneParam ?? "" : "";
 
     /// <summary>Speaks a text after silencing everything said or queued before.</summary>
     public static void Say(string text) => TTS.Instance?.SpeakText(text, TTS.SPEAK_OPTION.DISABLE_ALL_PREVIOUS);

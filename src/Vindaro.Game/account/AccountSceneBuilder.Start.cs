@@ -34,6 +34,7 @@ public static partial class AccountSceneBuilder
 
         var info = AccountUi.Placed(scene, page, "PlayerInfo", Top, new Vector2(560, 190), new Vector2(0, 355));
         info.AddComponent(new Image { Picture = "art/ui/small_dialog" });
+        screen.PlayerInfo = info;
         AccountUi.Picture(scene, info, "icon", "art/ui/icon_user", new Vector2(0f, 0.5f), new Vector2(96, 96), new Vector2(80, -4));
         screen.PlayerName = AccountUi.Text(scene, info, "PlayerName", "", Centre, new Vector2(330, 60), new Vector2(30, -48), 44, "title");
         screen.PlayerLevel = AccountUi.Text(scene, info, "PlayerLevel", "", Centre, new Vector2(330, 40), new Vector2(30, 6), 28);
@@ -45,14 +46,14 @@ public static partial class AccountSceneBuilder
         screen.changeAccountBtn = AccountUi.PillButton(scene, page, "changeAccountBtn", AccountUi.ButtonBlue,
             "ACCOUNT/START/CHANGE_PLAYER", "", Top, new Vector2(300, 76), new Vector2(0, 640), screen.OnSelectAccount, 30).GameObject;
 
-        var parentBlock = AccountUi.Placed(scene, page, "ParentBlock", BottomLeft, new Vector2(420, 110), new Vector2(230, -70));
+        var parentBlock = AccountUi.Placed(scene, page, "ParentBlock", BottomLeft, new Vector2(420, 110), new Vector2(230, -92));
         var parentButton = AccountUi.IconButton(scene, parentBlock, "btn_parent", "art/ui/icon_parent", new Vector2(0f, 0.5f), 84, new Vector2(52, -10), screen.OnComingSoon);
         AccountUi.Term(scene, parentButton.GameObject, "caption", "ACCOUNT/START/PARENTS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
         screen.ParentEmail = AccountUi.Text(scene, parentBlock, "ParentEmail", "", new Vector2(0f, 0.5f), new Vector2(300, 40),
             new Vector2(250, -10), 22, "body", TextAlignment.Left);
 
-        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -80), screen.OnComingSoon).GameObject;
+        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnComingSoon).GameObject;
         AccountUi.Term(scene, screen.Btn_class, "caption", "ACCOUNT/START/CLASS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 

@@ -39,6 +39,7 @@ public sealed class UIS_LanguageSelection : UIScreen
             code = "en";
         }
         runtime.Localization.SetLanguage(code);
+        quenta.DateController.Instance?.SetLanguage(code);
         if ((int)language != runtime.Settings.GetInt(LanguageIdKey, -1))
             runtime.Settings.SetInt(LanguageIdKey, (int)language);
     }

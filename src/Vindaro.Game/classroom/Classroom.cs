@@ -49,7 +49,7 @@ public sealed class Classroom : Component, IRoom
         bellButton ??= Engine.Scenes.FindObjectOfType<BellButton>(includeInactive: true);
         bellButton?.Init();
 
-        RoomStartup.LoadSave(model);
+        model.LoadSave();
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 
         hud ??= Engine.Scenes.FindObjectOfType<RoomHud>(includeInactive: true);
@@ -64,6 +64,7 @@ public sealed class Classroom : Component, IRoom
         makeTheCallController?.Cleanup();
         makeTheCallController = new MakeTheCallController();
         makeTheCallController.Init();
+        Engine.Scenes.FindObjectOfType<KidBadBehaviorController>(includeInactive: true)?.Init();
     }
 
     /// <summary>creditPerDay × the run of days (1 for no run, capped at maxConsecutiveDay).</summary>

@@ -1,5 +1,45 @@
-/// <summary>The model's view of the current player (filled in with the save store).</summary>
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>The model's link to the current player's record.</summary>
 public sealed partial class Model
 {
-    private static int CurrentPlayerGrade() => MinGrade;
+    /// <summary>The pupils a new player's class starts with.</summary>
+    public static readonly string[] StartingKidIds = ["ALICE", "MICKAEL"];
+
+    public const string ConsecutiveDaysKey = SAVE_NAME + "CONSECUTIVE_DAYS";
+    public const string LastConnectionDateKey = SAVE_NAME + "LAST_CONNECTION_DATE";
+
+    private static PlayerData? CurrentPlayer() => SaveManager.Instance?.CurrentPlayer;
+
+    private static int CurrentPlayerGrade() => CurrentPlayer()?.Grade ?? MinGrade;
+
+    /// <summary>Hands the current player's record to the managers, in a fixed order.</summary>
+    public void LoadSave()
+    {
+        var player = CurrentPlayer();
+        if (player == null)
+        {
+            // Without a player there is nothing to hand over; the managers keep their empty state.
+            EngineLog.Error("Pas de CurrentPlayer !!");
+        }
+        else
+        {
+            if (player.Kids2.Count == 0)
+                foreach (var id in StartingKidIds)
+                    player.Kids2[id] = new KidData(id);
+            playerName = player.Name ?? "";
+            playerGender = player.Gender;
+        }
+
+        playerLevelController.LoadSave();
+        kidManager.LoadSave();
+        deskManager.LoadSave();
+
+        var settings = Engine.Settings;
+        if (settings.HasKey(ConsecutiveDaysKey))
+            DateController.Instance?.SetConsecutiveDay(settings.GetInt(ConsecutiveDaysKey));
+        if (settings.HasKey(LastConnectionDateKey))
+            DateController.Instance?.SetLastDate(settings.GetString(LastConnectionDateKey));
+    }
 }

@@ -28,7 +28,7 @@ public sealed class TeacherRoom : Component, IRoom
         UIPanelManager.Instance?.Init();
         sceneNavigation ??= Engine.Scenes.FindObjectOfType<SceneNavigation>(includeInactive: true);
         sceneNavigation?.Init();
-        RoomStartup.LoadSave(model);
+        model.LoadSave();
         hud ??= Engine.Scenes.FindObjectOfType<RoomHud>(includeInactive: true);
         hud?.Init();
         Invoke(InitDelayed, DelayedInit);

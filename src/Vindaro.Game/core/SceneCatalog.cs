@@ -11,5 +11,9 @@ public static class SceneCatalog
         GalleryScene.Register(scenes);
         scenes.Register(AccountSceneBuilder.SceneName, AccountSceneBuilder.Build);
         scenes.Register(AccountSceneBuilder.RoomSceneName, AccountSceneBuilder.Build);
+        scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        scenes.Register(SceneLoader.LoadingScene, LoadingSceneBuilder.Build);
+        scenes.Register(ClassroomSceneBuilder.SceneName, ClassroomSceneBuilder.Build);
+        scenes.Register(TeacherRoomSceneBuilder.SceneName, TeacherRoomSceneBuilder.Build);
     }
 }

@@ -17,4 +17,11 @@ public class PlayerLevelController
     {
         this.playerLevelManager = playerLevelManager;
     }
+
+    /// <summary>Takes the current player's level (1 for a new player).</summary>
+    public void LoadSave()
+    {
+        var player = SaveManager.CurrentPlayerIfAny;
+        if (player != null) currentLevelNumber = Math.Max(1, player.Level);
+    }
 }

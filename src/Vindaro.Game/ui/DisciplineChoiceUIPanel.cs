@@ -57,5 +57,8 @@ public sealed class DisciplineChoiceUIPanel : UIPanel
         return panel;
     }
 
-    public static string DisciplineName(DisciplineId d) => L.T("DISCIPLINE/" + d);
+    /// <summary>The term naming a discipline ("DISCIPLINE/MATH").</summary>
+    public static string DisciplineTerm(DisciplineId d) => "DISCIPLINE/" + d;
+
+    public static string DisciplineName(DisciplineId d) => L.T(DisciplineTerm(d));
 }

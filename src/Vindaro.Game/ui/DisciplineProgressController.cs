@@ -10,7 +10,7 @@ public sealed class DisciplineProgressController : Component
 
     public void UpdateInfos(KidModel km, DisciplineId discipline)
     {
-        if (DisciplineText != null) DisciplineText.Text = L.T("DISCIPLINE/" + discipline);
+        if (DisciplineText != null) DisciplineText.Text = L.T(DisciplineChoiceUIPanel.DisciplineTerm(discipline));
         if (LevelText != null) LevelText.Text = L.F("UI/KIDSHEET/LEVEL", km.GetDisciplineLevel(discipline));
         ProgressBar?.SetValue(km.GetDisciplineProgress(discipline), 0.4f);
     }

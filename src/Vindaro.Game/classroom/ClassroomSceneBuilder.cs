@@ -1,0 +1,146 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+/// <summary>
+/// The classroom, 3200 × 720: the door and the bell on the left, the pupils' desks in the middle,
+/// the board and the teacher's desk on the right, the rabbit's hutch and the plants at the far right.
+/// </summary>
+public static class ClassroomSceneBuilder
+{
+    public const string SceneName = "_Scenes/Classroom";
+    public static readonly Vector2 WorldSize = new(3200, 720);
+
+    public static readonly Vector2 DoorFloor = new(760, 520);
+    public static readonly Vector2 BellPosition = new(950, 335);
+    public static readonly Vector2 BoardCenter = new(1930, 315);
+    public static readonly Vector2 TeacherDeskFloor = new(2440, 640);
+    public static readonly Vector2 HutchFloor = new(2770, 690);
+    public static readonly float[] PlantSpotsX = [2990f, 3125f];
+
+    public static readonly Vector2 DoorSpot = new(760, 360);
+    public static readonly Vector2 DesksSpot = new(1550, 360);
+    public static readonly Vector2 BoardSpot = new(1930, 360);
+    public static readonly Vector2 RabbitSpot = new(2560, 360);
+
+    public static void Build(Scene scene)
+    {
+        var root = scene.CreateObject("Classroom");
+        var model = root.AddComponent<Model>();
+        var classroom = root.AddComponent<Classroom>();
+        var start = root.AddComponent<StartSript>();
+        start.classroom = classroom;
+
+        var world = scene.CreateObject("room", root);
+        RoomBuild.Picture(scene, world, "room_back", "art/classroom/room_back", WorldSize / 2f, RoomBuild.BackLayer);
+        RoomBuild.Picture(scene, world, "window", "art/classroom/window", new Vector2(1360, 270), RoomBuild.WallLayer);
+        RoomBuild.Picture(scene, world, "board", "art/classroom/board", BoardCenter, RoomBuild.WallLayer);
+        RoomBuild.Picture(scene, world, "lamp_left", "art/classroom/ceiling_lamp", new Vector2(1250, 60), RoomBuild.WallLayer, 1);
+        RoomBuild.Picture(scene, world, "lamp_right", "art/classroom/ceiling_lamp", new Vector2(2100, 60), RoomBuild.WallLayer, 1);
+
+        var door = BuildDoor(scene, world, out var doorCollider);
+        var bell = BuildBell(scene, world, doorCollider);
+
+        ClassroomDesks.Build(world);
+        BuildTeacherDesk(scene, world);
+        BuildPetCorner(scene, world);
+
+        var spots = scene.CreateObject("spots", root);
+        RoomBuild.Spot(scene, spots, CameraPosition.spot_types.DOOR, DoorSpot);
+        RoomBuild.Spot(scene, spots, CameraPosition.spot_types.DESKS, DesksSpot);
+        RoomBuild.Spot(scene, spots, CameraPosition.spot_types.BOARD, BoardSpot);
+        RoomBuild.Spot(scene, spots, CameraPosition.spot_types.RABBIT, RabbitSpot);
+        RoomBuild.Camera(scene, WorldSize, DesksSpot);
+
+        var day = scene.CreateObject("day", root);
+        var startClass = day.AddComponent<StartClassController>();
+        startClass.door = door;
+        classroom.startClassController = startClass;
+        day.AddComponent<KidBadBehaviorController>();
+
+        var hud = RoomBuild.Hud(scene, out var hudGroup);
+        model.HUDcanvas.Add(hudGroup);
+        classroom.hud = hud;
+
+        var nav = BuildNavigation(scene, door, bell);
+        classroom.sceneNavigation = nav;
+        classroom.bellButton = bell;
+        startClass.sceneNavigation = nav;
+        bell.sceneNavigation = nav;
+
+        RoomPanels.Build(scene);
+        KidSelectionIUPanel.CreateKidObject = (config, anchor) =>
+            Model.Instance?.kidManager.GetKidModelById(config.Id) is { } km ? KidPrefab.Instantiate(km, anchor) : null;
+    }
+
+    private static Door BuildDoor(Scene scene, GameObject world, out BoxCollider2D touch)
+    {
+        var go = RoomBuild.Picture(scene, world, "door", Door.ClosedPicture, DoorFloor, RoomBuild.WallLayer, 2, standing: true);
+        var door = go.AddComponent<Door>();
+        touch = RoomBuild.TouchArea(go, new Vector2(200, 340), new Vector2(0, -170));
+
+        // Where the pupils arrive and leave: standing in the doorway, in front of the door.
+        var slotGo = scene.CreateObject("doorSlot", world);
+        slotGo.LocalPosition = DoorFloor + new Vector2(0, 40);
+        var slot = slotGo.AddComponent<KidSlot>();
+        slot.slotType = KidSlotTypes.DOOR;
+        slot.activateStates = [Model.class_state.KID_ENTRANCE];
+        slot.sortingLayer = RoomBuild.StandingLayer;
+        slot.kidAnimation = KidController.STANDING_IDLE;
+        var area = slotGo.AddComponent<BoxCollider2D>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(200, 300);
+        area.Offset = new Vector2(0, -150);
+        var marker = scene.CreateObject("marker", slotGo);
+        marker.LocalPosition = new Vector2(0, -130);
+        marker.Layer = RoomBuild.WallLayer;
+        marker.Order = 3;
+        marker.AddComponent(new ShapeRenderer { Ellipse = true, Size = new Vector2(190, 260), Color = UIBuild.LeafGreen.WithAlpha(0.45f) });
+        marker.SetActive(false);
+        slot.slotDisplay = marker;
+        return door;
+    }
+
+    private static BellButton BuildBell(Scene scene, GameObject world, BoxCollider2D doorCollider)
+    {
+        var go = RoomBuild.Picture(scene, world, "bell", BellButton.RestPicture, BellPosition, RoomBuild.WallLayer, 4);
+        var bell = go.AddComponent<BellButton>();
+        bell.bellCollider = RoomBuild.TouchArea(go, new Vector2(110, 110));
+        bell.doorCollider = doorCollider;
+        // The hint: a hand pointing at the bell from below.
+        var arrow = RoomBuild.Picture(scene, go, "focusArrow", "art/ui/hand_pointer", new Vector2(0, 100), RoomBuild.WallLayer, 5);
+        arrow.SetActive(false);
+        bell.focusArrow = arrow;
+        return bell;
+    }
+
+    private static void BuildTeacherDesk(Scene scene, GameObject world)
+    {
+        var desk = RoomBuild.Picture(scene, world, "teacherDesk", "art/classroom/teacher_desk", TeacherDeskFloor, RoomBuild.FurnitureLayer, 30, standing: true);
+        var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-60, -205), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(book, new Vector2(170, 120));
+        var tap = book.AddComponent<EventSystemButton>();
+        tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(230, 10), RoomBuild.FurnitureLayer, 29, standing: true);
+    }
+
+    private static void BuildPetCorner(Scene scene, GameObject world)
+    {
+        RoomBuild.Picture(scene, world, "rabbitHutch", "art/classroom/rabbit_hutch", HutchFloor, RoomBuild.FurnitureLayer, 20, standing: true);
+        for (int i = 0; i < PlantSpotsX.Length; i++)
+            RoomBuild.Picture(scene, world, "plantSpot_" + i, "art/classroom/plant_spot", new Vector2(PlantSpotsX[i], 690), RoomBuild.FurnitureLayer, 20, standing: true);
+    }
+
+    private static SceneNavigation BuildNavigation(Scene scene, Door door, BellButton bell)
+    {
+        var nav = RoomBuild.Navigation(scene, out var menu);
+        nav.door = door;
+        nav.bellButton = bell;
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnBell", UIBuild.ButtonOrange, BellButton.RestPicture, L.T("NAV/BELL"), new Vector2(150, -115), () => nav.OnBellButton(true)));
+        var teacherRoom = RoomBuild.MenuButton(menu, "btnTeacherRoom", UIBuild.ButtonBlue, "art/ui/icon_school", L.T("NAV/TEACHER_ROOM"), new Vector2(150, -205), nav.GoSceneTeacherRoom);
+        nav.buttons.Add(teacherRoom);
+        nav.teacherRoomButton = teacherRoom;
+        nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -295), nav.GoSceneAccount));
+        return nav;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Collections;
+using System.Globalization;
+using Vindaro.Engine;
+
+/// <summary>
+/// The first scene: shows the emblem while the services start (save store, speech, sounds), then
+/// loads the account scene, the bar following the load.
+/// </summary>
+public sealed class Splashscreen : Component
+{
+    public const string FirstScene = "Account";
+    public const string LanguageSetting = "languageId";
+
+    /// <summary>The platform's system-language number for French.</summary>
+    public const int FrenchLanguageNumber = 14;
+
+    public FillBar? progress;
+    public GameObject? LogoFR;
+    public GameObject? LogoEN;
+    public double t0 { get; private set; }
+
+    protected override void Awake()
+    {
+        if (progress != null) progress.Value = 0f;
+    }
+
+    protected override void Start()
+    {
+        if (progress != null) progress.Value = 0f;
+        bool french = ShowsFrenchLogo(Engine.Settings, CultureInfo.CurrentUICulture);
+        LogoFR?.SetActive(french);
+        LogoEN?.SetActive(!french);
+        StartCoroutine(Run());
+    }
+
+    /// <summary>The French emblem for a French player: the stored language when there is one, else the system's.</summary>
+    public static bool ShowsFrenchLogo(DeviceSettings settings, CultureInfo system) =>
+        settings.HasKey(LanguageSetting)
+            ? settings.GetInt(LanguageSetting) == FrenchLanguageNumber
+            : system.TwoLetterISOLanguageName == "fr";
+
+    private IEnumerator Run()
+    {
+        yield return null;
+        SetProgress(0.1f);
+        yield return null;
+        SetProgress(0.2f);
+        t0 = Engine.Time.RealTimeSinceStartup;
+        SaveManager.Instance?.Init();
+        var audio = quenta.AudioManager.Instance;
+        if (audio != null && !audio.IsInitialized) audio.Init();
+        yield return null;
+
+        var scenes = Engine.Scenes;
+        string next = scenes.IsRegistered(FirstScene) ? FirstScene : SceneNavigation.AccountScene;
+        if (!scenes.IsRegistered(next))
+        {
+            Log.Error("[Splashscreen] no account scene to open");
+            yield break;
+        }
+        var load = scenes.LoadAsync(next, SceneLoadMode.Single);
+        while (!load.IsDone)
+        {
+            SetProgress(0.7f + 0.3f * load.Progress);
+            yield return null;
+        }
+    }
+
+    private void SetProgress(float value)
+    {
+        if (progress != null) progress.Value = value;
+    }
+}

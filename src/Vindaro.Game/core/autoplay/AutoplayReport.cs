@@ -1,0 +1,45 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Unicode;
+
+/// <summary>What a self-playing run did, written as one JSON line at its end.</summary>
+public sealed class AutoplayReport
+{
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+        // Profile names are written as typed, accents included.
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+    };
+
+    /// <summary>Days asked for on the command line.</summary>
+    public int DaysRequested { get; set; }
+
+    /// <summary>Days played to their end (the pupils gone after the second bell).</summary>
+    public int Days { get; set; }
+
+    public int PupilsSeated { get; set; }
+    public int RegistersCompleted { get; set; }
+    public int Punishments { get; set; }
+
+    /// <summary>The profile was created by this run (else an existing one was played).</summary>
+    public bool ProfileCreated { get; set; }
+
+    public string? Profile { get; set; }
+    public int Credits { get; set; }
+    public int Level { get; set; }
+
+    /// <summary>Error lines written to the log during the run.</summary>
+    public int Errors { get; set; }
+
+    /// <summary>What the run waited for in vain, or null.</summary>
+    public string? Stuck { get; set; }
+
+    public long Frames { get; set; }
+    public double GameSeconds { get; set; }
+    public int ExitCode { get; set; }
+
+    public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
+}

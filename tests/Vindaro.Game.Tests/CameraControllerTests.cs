@@ -1,0 +1,67 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+namespace Vindaro.Game.Tests;
+
+public class CameraControllerTests
+{
+    private static (TestRuntime rt, CameraController camera) Room()
+    {
+        var rt = new TestRuntime();
+        var camera = RoomBuild.Camera(rt.Scene, new Vector2(3200, 720), new Vector2(1550, 360));
+        RoomBuild.Spot(rt.Scene, rt.Scene.CreateObject("spots"), CameraPosition.spot_types.DOOR, new Vector2(760, 360));
+        camera.Init();
+        rt.Host.Step();
+        return (rt, camera);
+    }
+
+    [Fact]
+    public void Setting_the_current_pan_and_zoom_state_leaves_the_targets_alone()
+    {
+        var (rt, camera) = Room();
+        using var _ = rt;
+        var followed = rt.Scene.CreateObject("followed");
+        camera.rig!.TargetObject = followed;
+
+        camera.SetPanAndZoom(true);
+        Assert.Same(followed, camera.rig.TargetObject);
+
+        camera.SetPanAndZoom(false);
+        Assert.Null(camera.rig.TargetObject);
+        Assert.False(camera.rig.PanAndZoomEnabled);
+        Assert.False(camera.PanEnabled);
+    }
+
+    [Fact]
+    public void A_move_started_while_another_runs_replaces_it()
+    {
+        var (rt, camera) = Room();
+        using var _ = rt;
+        camera.SetCameraPosition(CameraPosition.spot_types.DOOR, 1f);
+        rt.Host.Advance(0.3f);
+        Assert.False(camera.PanEnabled);
+        camera.SetCameraPosition(new Vector2(2400, 360), 0.5f);
+        rt.Host.Advance(1.5f);
+
+        Assert.Equal(2400f, camera.currentTarget.X, 1f);
+        Assert.Equal(2400f, rt.Runtime.Camera.Position.X, 5f);
+        Assert.True(camera.PanEnabled);
+        Assert.False(camera.currentCameraWindowState);
+    }
+
+    [Fact]
+    public void A_drag_opens_the_camera_window_and_the_camera_follows_the_finger()
+    {
+        var (rt, camera) = Room();
+        using var _ = rt;
+        camera.StartDrag();
+        Assert.True(camera.currentCameraWindowState);
+        camera.OnDrag(new Vector2(2600, 300));
+        rt.Host.Advance(2f);
+        Assert.True(rt.Runtime.Camera.Position.X > 2000f);
+        camera.StopDrag();
+        Assert.False(camera.currentCameraWindowState);
+        Assert.Equal(rt.Runtime.Camera.Position.X, camera.currentTarget.X, 1f);
+        Assert.True(camera.PanEnabled);
+    }
+}
