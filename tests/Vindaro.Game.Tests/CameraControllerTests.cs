@@ -64,4 +64,19 @@ public class CameraControllerTests
         Assert.Equal(rt.Runtime.Camera.Position.X, camera.currentTarget.X, 1f);
         Assert.True(camera.PanEnabled);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_players_drag_on_the_room_pans_the_camera_only_while_pan_and_zoom_is_on(bool on)
+    {
+        var (rt, camera) = Room();
+        using var _ = rt;
+        camera.SetPanAndZoom(on);
+        float before = rt.Runtime.Camera.Position.X;
+        rt.Host.Drag(new System.Numerics.Vector2(900, 400), new System.Numerics.Vector2(500, 400));
+        rt.Host.Advance(1f);
+        if (on) Assert.Equal(before + 400f, rt.Runtime.Camera.Position.X, 10f);
+        else Assert.Equal(before, rt.Runtime.Camera.Position.X, 1f);
+    }
 }

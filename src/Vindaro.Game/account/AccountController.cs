@@ -66,15 +66,6 @@ public sealed class AccountController : Component
         }
 
         screens?.Show("Start");
-        var dbg = Environment.GetEnvironmentVariable("W2D_PAGE");
-        if (dbg != null) {
-            var parts = dbg.Split(':');
-            if (parts[0] == "CreatePlayer") SaveManager.Instance!.setCurrentPlayer(null);
-            screens?.Show(parts[0]);
-            var cp = screens!.Screens.OfType<UIS_CreatePlayer>().First();
-            if (parts.Length > 1) { cp.Name!.Text = "Léa"; cp.OnSaveName(); if (parts[1] != "age") cp.SaveAge(8); if (parts[1] == "gender") cp.SaveGrade(3); }
-            if (parts[0] == "Start" && parts.Length > 1) comingSoon?.Open();
-        }
         if (AccountNavigation.SceneParameter(GameObject.Scene) == AccountNavigation.ParentParameter) comingSoon?.Open();
     }
 

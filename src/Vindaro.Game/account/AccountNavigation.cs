@@ -6,7 +6,14 @@ public static class AccountNavigation
     public const string ClassroomScene = "_Scenes/Classroom";
     public const string ParentParameter = "parent";
 
-    public static void LoadClassroom() => SceneLoader.Load(ClassroomScene, "");
+    /// <summary>The last scene the account pages asked for (diagnostics and drivers).</summary>
+    public static string? LastRequestedScene { get; private set; }
+
+    public static void LoadClassroom()
+    {
+        LastRequestedScene = ClassroomScene;
+        SceneLoader.Load(ClassroomScene, "");
+    }
 
     /// <summary>
     /// The parameter the scene was opened with; only a request for this very scene counts, since the

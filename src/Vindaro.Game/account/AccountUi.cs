@@ -48,7 +48,7 @@ public static class AccountUi
         float fontSize = 32, string font = "body", TextAlignment align = TextAlignment.Center)
     {
         // Room for a whole line of the font, so the text keeps its size instead of shrinking.
-        size = new Vector2(size.X, MathF.Max(size.Y, fontSize * 1.5f));
+        size = new Vector2(size.X, MathF.Max(size.Y, fontSize * 2f));
         var go = Placed(scene, parent, name, anchor, size, position);
         go.GetComponent<UIRect>()!.RaycastTarget = false;
         return go.AddComponent(new Label

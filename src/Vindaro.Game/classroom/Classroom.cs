@@ -94,7 +94,7 @@ public sealed class Classroom : Component, IRoom
         else
         {
             int bonus = WelcomeBonus(model.configManager, dates.consecutiveDay);
-            RoomStartup.AddCredits(bonus);
+            model.creditModel.AddCredits(bonus);
             lastWelcomeBonus = bonus;
             // The bonus and the day it was paid for are written together, so a crash cannot pay it twice or lose it.
             if (SaveManager.Instance is { IsInitialized: true } save) save.SaveLocal();

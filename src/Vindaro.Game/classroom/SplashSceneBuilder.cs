@@ -17,7 +17,7 @@ public static class SplashSceneBuilder
         splash.LogoEN = Logo(root, "LogoEN");
 
         var bar = UIBuild.Node(root, "progress", new Vector2(400, 40), new Vector2(0, 230));
-        splash.progress = bar.AddComponent(new FillBar { BackgroundPicture = "art/ui/progress_bar_bg", FillPicture = "art/ui/progress_bar_fill" });
+        splash.progress = bar.AddComponent(new FillBar { BackgroundPicture = "art/ui/progress_bar_bg", FillPicture = "art/ui/progress_bar_fill", BackgroundColor = Color.White, FillColor = Color.White });
     }
 
     // The two emblems differ by the tagline, written in the player's language.

@@ -14,6 +14,9 @@ public sealed class Splashscreen : Component
     /// <summary>The platform's system-language number for French.</summary>
     public const int FrenchLanguageNumber = 14;
 
+    /// <summary>The emblem stays at least this long, so a fast start-up does not flash it.</summary>
+    public const float MinimumShowSeconds = 1.2f;
+
     public FillBar? progress;
     public GameObject? LogoFR;
     public GameObject? LogoEN;
@@ -50,6 +53,11 @@ public sealed class Splashscreen : Component
         var audio = quenta.AudioManager.Instance;
         if (audio != null && !audio.IsInitialized) audio.Init();
         yield return null;
+        while (Engine.Time.RealTimeSinceStartup - t0 < MinimumShowSeconds)
+        {
+            SetProgress(0.2f + 0.5f * (float)((Engine.Time.RealTimeSinceStartup - t0) / MinimumShowSeconds));
+            yield return null;
+        }
 
         var scenes = Engine.Scenes;
         string next = scenes.IsRegistered(FirstScene) ? FirstScene : SceneNavigation.AccountScene;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using quenta;
 using Vindaro.Engine;
 
@@ -144,7 +145,7 @@ public sealed class StartClassController : Component
         {
             camera?.SetCameraPosition(CameraPosition.spot_types.DOOR, CameraMoveDuration);
             var kc = KidPrefab.Instantiate(km, doorKidSlot.Anchor);
-            kc.GameObject.LocalPosition = System.Numerics.Vector2.Zero;
+            kc.GameObject.LocalPosition = Vector2.Zero;
             kc.GameObject.Name = km.kidConfig.Id;
             kc.SetKidSlot(doorKidSlot, false);
             kc.SetAllowDrag(true);

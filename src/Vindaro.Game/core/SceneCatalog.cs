@@ -3,7 +3,7 @@ using Vindaro.Engine;
 /// <summary>Every scene of the game, by name.</summary>
 public static class SceneCatalog
 {
-    public static string FirstScene => VindaroApp.DemoScene;
+    public static string FirstScene => SplashSceneBuilder.SceneName;
 
     public static void RegisterAll(SceneManager scenes)
     {

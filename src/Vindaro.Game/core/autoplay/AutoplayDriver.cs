@@ -147,9 +147,26 @@ public sealed partial class AutoplayDriver : Component
     {
         if (target == null) throw new AutoplayStuckException(what + " to exist");
         yield return BringIntoView(target, what);
-        yield return WaitFor(() => !target.IsDestroyed && target.ActiveInHierarchy
-            && AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target), seconds, what + " to be tappable");
+        double until = Now + seconds;
+        while (target.IsDestroyed || !target.ActiveInHierarchy
+            || !AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target))
+        {
+            if (Now >= until)
+            {
+                var hit = target.IsDestroyed ? null : Runtime.Input.Raycast(AutoplayScreen.PositionOf(Runtime, target));
+                throw new AutoplayStuckException(what + " to be tappable (" + (target.IsDestroyed || !target.ActiveInHierarchy
+                    ? "hidden" : "covered by " + (hit == null ? "nothing" : PathOf(hit))) + ")");
+            }
+            yield return null;
+        }
         yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+    }
+
+    private static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var g = go; g != null; g = g.Parent) names.Insert(0, g.Name);
+        return string.Join("/", names);
     }
 
     /// <summary>Pans the room (a drag on its wall) until a world object is on screen; UI is always on screen.</summary>
