@@ -227,6 +227,25 @@ public class ArithmeticGeneratorTests
         }
     }
 
+    [Theory]
+    [InlineData("Addition", typeof(AdditionGenerator), 10)]
+    [InlineData("Soustraction", typeof(SubstractionGenerator), 7)]
+    [InlineData("Multiplication", typeof(MultiplicationGenerator), 9)]
+    [InlineData("Division", typeof(DivisionGenerator), 9)]
+    [InlineData("DoubleMoitie", typeof(DoubleGenerator), 4)]
+    [InlineData("conjugaison", null, 0)]
+    public void EachActivityNameHasItsGenerator(string activity, Type? type, int levelMax)
+    {
+        var generator = MathQuestionGenerator.ForActivity(activity);
+        Assert.Equal(type, generator?.GetType());
+        if (generator == null) return;
+        Assert.Equal(activity, generator.ActivityName);
+        Assert.Equal(levelMax, generator.LevelMax);
+        Assert.Equal("cal-" + activity, generator.StatisticId);
+        // the record knows the name, so levels read and written by it reach this activity
+        Assert.NotEqual(-1, new ActivitiesData { Add = 1, Sub = 1, Mul = 1, Div = 1, Dou = 1 }.GetLevel(activity));
+    }
+
     [Fact]
     public void TheSameSeedGivesTheSameQuestions()
     {

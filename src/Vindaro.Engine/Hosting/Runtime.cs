@@ -13,6 +13,7 @@ public sealed class Runtime
     public static readonly Vector2 DefaultVirtualSize = new(1280, 720);
 
     private readonly List<Component> _updateList = new();
+    private Component[] _updateSnapshot = [];
     private readonly DrawList _drawList = new();
 
     public Runtime(RuntimeOptions options)
@@ -86,7 +87,11 @@ public sealed class Runtime
         Scenes.Tick();
         Input.Process();
 
-        var snapshot = _updateList.ToArray();
+        // a reused snapshot: components added during this frame's updates start next frame
+        int count = _updateList.Count;
+        if (_updateSnapshot.Length < count) _updateSnapshot = new Component[Math.Max(count, _updateSnapshot.Length * 2)];
+        _updateList.CopyTo(_updateSnapshot);
+        var snapshot = new ArraySegment<Component>(_updateSnapshot, 0, count);
         foreach (var c in snapshot)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -110,12 +115,16 @@ public sealed class Runtime
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
-        _updateList.RemoveAll(c =>
-        {
-            if (c.IsDestroyed || !c.IsActiveAndEnabled) { c.InUpdateList = false; return true; }
-            return false;
-        });
+        _updateList.RemoveAll(StopsUpdating);
+        Array.Clear(_updateSnapshot, 0, count);
         FrameCompleted?.Invoke();
+    }
+
+    private static bool StopsUpdating(Component c)
+    {
+        if (!c.IsDestroyed && c.IsActiveAndEnabled) return false;
+        c.InUpdateList = false;
+        return true;
     }
 
     /// <summary>The items to paint for the current state, in order.</summary>

@@ -9,57 +9,85 @@ public static class DrawOrder
 {
     public readonly record struct Entry(GameObject Object, bool ScreenSpace, float Alpha, int CanvasOrder, long Sequence);
 
+    private static readonly Comparison<Entry> WorldOrder = (a, b) =>
+    {
+        int c = a.Object.Layer.CompareTo(b.Object.Layer);
+        if (c != 0) return c;
+        c = a.Object.Order.CompareTo(b.Object.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    private static readonly Comparison<Entry> ScreenOrder = (a, b) =>
+    {
+        int c = a.CanvasOrder.CompareTo(b.CanvasOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    };
+
+    // reused every frame so that drawing allocates nothing in the steady state
+    [ThreadStatic] private static List<Entry>? _worldBuffer;
+    [ThreadStatic] private static List<Entry>? _screenBuffer;
+
     /// <summary>Every active object of the given scenes, in painting order, with its inherited alpha.</summary>
     public static List<Entry> Compute(IEnumerable<Scene> scenes)
     {
-        var world = new List<Entry>();
-        var screen = new List<Entry>();
+        var result = new List<Entry>();
+        Compute(scenes, result, new List<Entry>());
+        return result;
+    }
+
+    private static void Compute(IEnumerable<Scene> scenes, List<Entry> world, List<Entry> screen)
+    {
+        world.Clear();
+        screen.Clear();
         long seq = 0;
         foreach (var scene in scenes)
-            foreach (var root in scene.Roots.ToList())
-                Walk(root, false, 1f, 0, world, screen, ref seq);
-        world.Sort((a, b) =>
         {
-            int c = a.Object.Layer.CompareTo(b.Object.Layer);
-            if (c != 0) return c;
-            c = a.Object.Order.CompareTo(b.Object.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
-        screen.Sort((a, b) =>
-        {
-            int c = a.CanvasOrder.CompareTo(b.CanvasOrder);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        });
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++)
+                Walk(roots[i], false, 1f, 0, world, screen, ref seq);
+        }
+        world.Sort(WorldOrder);
+        screen.Sort(ScreenOrder);
         world.AddRange(screen);
-        return world;
     }
 
     private static void Walk(GameObject go, bool screen, float alpha, int canvasOrder,
         List<Entry> world, List<Entry> screenList, ref long seq)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (go.GetComponent<IScreenSpaceRoot>() is { } root) { screen = true; canvasOrder = root.SortOrder; }
-        foreach (var g in go.GetComponents<IAlphaGroup>())
-            if (g is Component { IsActiveAndEnabled: true }) alpha *= g.GroupAlpha;
-        var entry = new Entry(go, screen, alpha, canvasOrder, seq++);
-        (screen ? screenList : world).Add(entry);
-        foreach (var child in go.Children.ToList())
-            Walk(child, screen, alpha, canvasOrder, world, screenList, ref seq);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            if (c is IScreenSpaceRoot root) { screen = true; canvasOrder = root.SortOrder; }
+            if (c is IAlphaGroup group && c.IsActiveAndEnabled) alpha *= group.GroupAlpha;
+        }
+        (screen ? screenList : world).Add(new Entry(go, screen, alpha, canvasOrder, seq++));
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], screen, alpha, canvasOrder, world, screenList, ref seq);
     }
 
     /// <summary>Builds the frame's draw list from the renderers of the ordered objects.</summary>
     public static void Collect(IEnumerable<Scene> scenes, DrawList list)
     {
         list.Clear();
-        foreach (var e in Compute(scenes))
-            foreach (var r in e.Object.GetComponents<Renderer>())
-                if (r.IsActiveAndEnabled)
-                {
-                    int from = list.Count;
-                    try { r.Collect(list, e.Alpha); }
-                    catch (Exception ex) { EngineLog.Exception(ex); }
-                    list.SetScreenSpace(from, e.ScreenSpace);
-                    if (IClipRegion.For(e.Object) is { } clip) list.SetClip(from, clip);
-                }
+        var ordered = _worldBuffer ??= new List<Entry>();
+        Compute(scenes, ordered, _screenBuffer ??= new List<Entry>());
+        for (int e = 0; e < ordered.Count; e++)
+        {
+            var entry = ordered[e];
+            var components = entry.Object.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not Renderer r || !r.IsActiveAndEnabled) continue;
+                int from = list.Count;
+                try { r.Collect(list, entry.Alpha); }
+                catch (Exception ex) { EngineLog.Exception(ex); }
+                list.SetScreenSpace(from, entry.ScreenSpace);
+                if (IClipRegion.For(entry.Object) is { } clip) list.SetClip(from, clip);
+            }
+        }
     }
 }

@@ -14,11 +14,14 @@ public interface IClipRegion
     {
         Rect? clip = null;
         for (var g = go.Parent; g != null; g = g.Parent)
-            foreach (var region in g.GetComponents<IClipRegion>())
+        {
+            var components = g.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (region is Component { IsActiveAndEnabled: false } || region.ClipRect is not { } r) continue;
+                if (components[i] is not IClipRegion region || !components[i].IsActiveAndEnabled || region.ClipRect is not { } r) continue;
                 clip = clip is { } c ? Intersect(c, r) : r;
             }
+        }
         return clip;
     }
 

@@ -30,7 +30,7 @@ public sealed class AdditionGenerator : MathQuestionGenerator
         int a = Inclusive(row.min, row.max);
         int b = Inclusive(a, row.totMax - a);
         // the larger number first for the youngest; later either order
-        bool largerFirst = level <= 1 || Coin();
+        bool largerFirst = level <= 2 || Coin();
         return largerFirst ? Operation(b, "+", a, a + b) : Operation(a, "+", b, a + b);
     }
 
@@ -38,7 +38,7 @@ public sealed class AdditionGenerator : MathQuestionGenerator
     {
         var row = conf[level - MissingAddendRowOffset];
         int a = Inclusive(row.min, row.max);
-        int b = Inclusive(a, row.totMax - a);
+        int b = Inclusive(a + 1, row.totMax - a);
         int total = a + b;
         var q = new Question
         {

@@ -27,7 +27,7 @@ public static class MathError
             if (d == 0) continue;
             long wrong = (long)correctValue + d;
             if (wrong > int.MaxValue || wrong < int.MinValue) continue;
-            if (requireNonNegative && wrong < -1) continue;
+            if (requireNonNegative && wrong < 0) continue;
             offsets[count++] = d;
         }
         return count;

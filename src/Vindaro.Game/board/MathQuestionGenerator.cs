@@ -24,6 +24,17 @@ public abstract class MathQuestionGenerator
 
     public string StatisticId => "cal-" + ActivityName;
 
+    /// <summary>The generator of an activity named as in the activity record ("Addition", "Soustraction", …); null for any other name.</summary>
+    public static MathQuestionGenerator? ForActivity(string activityName) => activityName switch
+    {
+        "Addition" => new AdditionGenerator(),
+        "Soustraction" => new SubstractionGenerator(),
+        "Multiplication" => new MultiplicationGenerator(),
+        "Division" => new DivisionGenerator(),
+        "DoubleMoitie" => new DoubleGenerator(),
+        _ => null,
+    };
+
     /// <summary>
     /// A question at <paramref name="level"/>, brought into 1…<see cref="LevelMax"/> first so that no
     /// level reads past the level tables; the question's <c>level</c> is the one used.

@@ -7,9 +7,6 @@ public sealed partial class Model
     /// <summary>The pupils a new player's class starts with.</summary>
     public static readonly string[] StartingKidIds = ["ALICE", "MICKAEL"];
 
-    public const string ConsecutiveDaysKey = SAVE_NAME + "CONSECUTIVE_DAYS";
-    public const string LastConnectionDateKey = SAVE_NAME + "LAST_CONNECTION_DATE";
-
     private static PlayerData? CurrentPlayer() => SaveManager.Instance?.CurrentPlayer;
 
     private static int CurrentPlayerGrade() => CurrentPlayer()?.Grade ?? MinGrade;
@@ -35,11 +32,5 @@ public sealed partial class Model
         playerLevelController.LoadSave();
         kidManager.LoadSave();
         deskManager.LoadSave();
-
-        var settings = Engine.Settings;
-        if (settings.HasKey(ConsecutiveDaysKey))
-            DateController.Instance?.SetConsecutiveDay(settings.GetInt(ConsecutiveDaysKey));
-        if (settings.HasKey(LastConnectionDateKey))
-            DateController.Instance?.SetLastDate(settings.GetString(LastConnectionDateKey));
     }
 }
