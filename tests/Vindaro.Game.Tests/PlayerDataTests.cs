@@ -132,13 +132,13 @@ public class PlayerDataTests
     }
 
     [Theory]
-    [InlineData(0, -1, 8, 8, 6, 5)]
+    [InlineData(0, -1, 8, 7, 6, 5)]
     [InlineData(1, 1, 1, -1, -1, -1)]
     [InlineData(2, 4, 6, 1, -1, -1)]
     [InlineData(3, 4, 8, 6, 1, -1)]
-    [InlineData(4, -1, 8, 8, 6, 1)]
-    [InlineData(5, -1, 8, 8, 6, 5)]
-    [InlineData(99, -1, 8, 8, 6, 5)]
+    [InlineData(4, -1, 8, 7, 6, 1)]
+    [InlineData(5, -1, 8, 7, 6, 5)]
+    [InlineData(99, -1, 8, 7, 6, 5)]
     public void StartingLevelsFollowTheGradeWithoutRaisingFlags(int grade, int dou, int add, int sub, int mul, int div)
     {
         var a = new ActivitiesData();

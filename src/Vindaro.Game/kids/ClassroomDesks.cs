@@ -13,10 +13,11 @@ public static class ClassroomDesks
     /// <summary>Layer of the desks' drop areas, under the furniture.</summary>
     public const int SlotLayer = 1;
 
-    public static readonly float[] Columns = [1000f, 1250f, 1850f, 2100f];
+    // two pairs either side of the aisle, all in view from the desks' camera spot
+    public static readonly float[] Columns = [1100f, 1330f, 1770f, 2000f];
 
     /// <summary>Floor line of each row, back row first.</summary>
-    public static readonly float[] Rows = [560f, 700f];
+    public static readonly float[] Rows = [545f, 675f];
 
     public static readonly Vector2 SlotSize = new(200, 260);
 
@@ -63,7 +64,8 @@ public static class ClassroomDesks
         chairArt.Picture = "art/classroom/chair";
         chairArt.Pivot = new Vector2(0.5f, 1f);
 
-        var slotGo = Child(scene, go, "slot", new Vector2(0, -20), baseOrder + 1);
+        // the pupil's seat point sits on the chair's seat, so head and shoulders show above the desk top
+        var slotGo = Child(scene, go, "slot", new Vector2(0, -95), baseOrder + 1);
         // The drop area lies under everything a child can tap, so it never hides a pupil behind it.
         slotGo.Layer = SlotLayer;
         var slot = slotGo.AddComponent<DeskKidSlot>();

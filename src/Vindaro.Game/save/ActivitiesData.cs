@@ -26,8 +26,9 @@ public class ActivitiesData
             1 => (1, 1, -1, -1, -1),
             2 => (4, 6, 1, -1, -1),
             3 => (4, 8, 6, 1, -1),
-            4 => (-1, 8, 8, 6, 1),
-            _ => (-1, 8, 8, 6, 5),
+            // subtraction stops at level 7: higher grades start at its top level, not past it
+            4 => (-1, 8, 7, 6, 1),
+            _ => (-1, 8, 7, 6, 5),
         };
     }
 
