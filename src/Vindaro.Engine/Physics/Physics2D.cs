@@ -55,18 +55,22 @@ public static class Physics2D
         var list = new List<Collider2D>();
         var runtime = Runtime.Current;
         if (runtime == null) return list;
-        foreach (var scene in runtime.Scenes.AllScenes.ToList())
-            foreach (var root in scene.Roots.ToList())
-                Collect(root, includeTriggers, list);
+        foreach (var scene in runtime.Scenes.AllScenes)
+        {
+            var roots = scene.Roots;
+            for (int i = 0; i < roots.Count; i++) Collect(roots[i], includeTriggers, list);
+        }
         return list;
     }
 
     private static void Collect(GameObject go, bool includeTriggers, List<Collider2D> list)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        foreach (var c in go.GetComponents<Collider2D>())
-            if (c.IsActiveAndEnabled && (includeTriggers || !c.IsTrigger)) list.Add(c);
-        foreach (var child in go.Children) Collect(child, includeTriggers, list);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D c && c.IsActiveAndEnabled && (includeTriggers || !c.IsTrigger)) list.Add(c);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], includeTriggers, list);
     }
 
     private static IReadOnlyList<Collider2D> Topmost(IEnumerable<Collider2D> inTreeOrder)

@@ -8,11 +8,13 @@ namespace Vindaro.Engine;
 internal sealed class TriggerTracker
 {
     private HashSet<Pair> _touching = new();
+    private HashSet<Pair> _spare = new(); // swapped with _touching each frame instead of reallocating
 
     public void Step()
     {
         var colliders = Physics2D.ActiveColliders();
-        var now = new HashSet<Pair>();
+        var now = _spare;
+        now.Clear();
         for (int i = 0; i < colliders.Count; i++)
             for (int j = i + 1; j < colliders.Count; j++)
             {
@@ -27,6 +29,7 @@ internal sealed class TriggerTracker
             if (!now.Contains(pair)) Notify(pair, enter: false);
         foreach (var pair in now)
             if (!_touching.Contains(pair)) Notify(pair, enter: true);
+        _spare = _touching;
         _touching = now;
     }
 

@@ -8,6 +8,9 @@ public sealed class Scheduler
     private readonly Runtime _runtime;
     private readonly List<ScheduledHandle> _delayed = new();
     private readonly List<Coroutine> _coroutines = new();
+    // reused each frame so that ticking allocates nothing in the steady state
+    private readonly List<ScheduledHandle> _due = new();
+    private readonly List<Coroutine> _stepping = new();
 
     internal Scheduler(Runtime runtime) { _runtime = runtime; }
 
@@ -39,10 +42,30 @@ public sealed class Scheduler
 
     internal void Tick()
     {
-        // delayed calls due now, in due order; calls added while running wait for the next frame
-        var due = _delayed.Where(IsDue).OrderBy(d => d.DueTime).ToList();
+        RunDueCalls();
+        if (_coroutines.Count == 0) return;
+        _stepping.Clear();
+        _stepping.AddRange(_coroutines);
+        foreach (var c in _stepping)
+        {
+            if (c.LastStepFrame == _runtime.Time.FrameCount) continue; // started this frame: its next step is next frame
+            if (!c.Step(_runtime)) c.Stop();
+        }
+        _stepping.Clear();
+        _coroutines.RemoveAll(c => !c.IsRunning);
+    }
+
+    // delayed calls due now, in due order; calls added while running wait for the next frame
+    private void RunDueCalls()
+    {
+        if (_delayed.Count == 0) return;
+        _due.Clear();
+        foreach (var d in _delayed)
+            if (IsDue(d)) _due.Add(d);
+        if (_due.Count == 0 && _delayed.TrueForAll(d => d.IsActive)) return;
         _delayed.RemoveAll(d => !d.IsActive || IsDue(d));
-        foreach (var d in due)
+        _due.Sort((a, b) => a.DueTime.CompareTo(b.DueTime));
+        foreach (var d in _due)
         {
             if (!d.IsActive) continue;
             if (d.Owner != null && d.Owner.IsDestroyed) continue;
@@ -50,14 +73,7 @@ public sealed class Scheduler
             try { d.Action(); }
             catch (Exception e) { EngineLog.Exception(e); }
         }
-
-        var running = _coroutines.ToList();
-        foreach (var c in running)
-        {
-            if (c.LastStepFrame == _runtime.Time.FrameCount) continue; // started this frame: its next step is next frame
-            if (!c.Step(_runtime)) c.Stop();
-        }
-        _coroutines.RemoveAll(c => !c.IsRunning);
+        _due.Clear();
     }
 
     private bool IsDue(ScheduledHandle d) =>

@@ -94,11 +94,11 @@ public sealed class ClassbookItemUI : Component
         var go = UIBuild.Node(parent, name, size, offset);
         var item = go.AddComponent<ClassbookItemUI>();
         item.picture = UIBuild.Picture(go, "picture", "art/ui/icon_user", new Vector2(64, 64), new Vector2(-size.X / 2 + 34, 0), keepAspect: true);
-        item.lastname = UIBuild.Text(go, "lastname", "", new Vector2(170, 60), new Vector2(-60, 0), 28, align: TextAlignment.Left);
-        item.btnCall = UIBuild.Button(go, "btnCall", UIBuild.ButtonGreen, new Vector2(130, 56), new Vector2(size.X / 2 - 68, 0), L.T("UI/CLASSBOOK/CALL"), fontSize: 24);
-        item.btnInfos = UIBuild.Button(go, "btnInfos", UIBuild.ButtonBlue, new Vector2(130, 56), new Vector2(size.X / 2 - 68, 0), L.T("UI/CLASSBOOK/SHEET"), fontSize: 24);
-        item.presentDisplay = UIBuild.Picture(go, "present", "art/ui/icon_check", new Vector2(48, 48), new Vector2(size.X / 2 - 160, 0), keepAspect: true).GameObject;
-        item.missingDisplay = UIBuild.Picture(go, "missing", "art/ui/icon_cross", new Vector2(48, 48), new Vector2(size.X / 2 - 160, 0), keepAspect: true).GameObject;
+        item.lastname = UIBuild.Text(go, "lastname", "", new Vector2(130, 60), new Vector2(-50, 0), 26, align: TextAlignment.Left);
+        item.btnCall = UIBuild.Button(go, "btnCall", UIBuild.ButtonGreen, new Vector2(120, 56), new Vector2(size.X / 2 - 64, 0), L.T("UI/CLASSBOOK/CALL"), fontSize: 24);
+        item.btnInfos = UIBuild.Button(go, "btnInfos", UIBuild.ButtonBlue, new Vector2(120, 56), new Vector2(size.X / 2 - 64, 0), L.T("UI/CLASSBOOK/SHEET"), fontSize: 24);
+        item.presentDisplay = UIBuild.Picture(go, "present", "art/ui/icon_check", new Vector2(48, 48), new Vector2(size.X / 2 - 152, 0), keepAspect: true).GameObject;
+        item.missingDisplay = UIBuild.Picture(go, "missing", "art/ui/icon_cross", new Vector2(48, 48), new Vector2(size.X / 2 - 152, 0), keepAspect: true).GameObject;
         item.btnInfos.GameObject.SetActive(false);
         return item;
     }
