@@ -9,6 +9,7 @@ public static class DayRecord
 {
     public const string ConsecutiveDaysKey = Model.SAVE_NAME + "CONSECUTIVE_DAYS";
     public const string LastConnectionDateKey = Model.SAVE_NAME + "LAST_CONNECTION_DATE";
+    public const string SchoolDaysPlayedKey = "SCHOOL_DAYS_PLAYED";
 
     public static string KeyFor(string baseKey, string playerId) => baseKey + "_" + playerId;
 
@@ -29,5 +30,15 @@ public static class DayRecord
         if (string.IsNullOrEmpty(playerId)) return;
         settings.SetInt(KeyFor(ConsecutiveDaysKey, playerId), dates.consecutiveDay);
         settings.SetString(KeyFor(LastConnectionDateKey, playerId), dates.FormatDate());
+    }
+
+    /// <summary>School days this player has played to their end (the pupils gone home), on this device.</summary>
+    public static int SchoolDaysPlayed(DeviceSettings settings, string? playerId) =>
+        string.IsNullOrEmpty(playerId) ? 0 : settings.GetInt(KeyFor(SchoolDaysPlayedKey, playerId));
+
+    public static void CountSchoolDay(DeviceSettings settings, string? playerId)
+    {
+        if (string.IsNullOrEmpty(playerId)) return;
+        settings.SetInt(KeyFor(SchoolDaysPlayedKey, playerId), SchoolDaysPlayed(settings, playerId) + 1);
     }
 }

@@ -238,6 +238,7 @@ public sealed class StartClassController : Component
             model.SetClassState(Model.class_state.DAY_NOT_STARTED);
         }
         CameraController.Instance?.SetPanAndZoom(true);
+        DayRecord.CountSchoolDay(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id);
         MessageBus.Send(new OnGameEventMessage(GameEventList.DAY_END));
         ListenToBell();
     }

@@ -103,6 +103,7 @@ public sealed partial class AutoplayDriver : Component
         Report.Profile = player?.Name;
         Report.Credits = player?.Credits ?? 0;
         Report.Level = player?.Level ?? 0;
+        Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
         Report.Errors = EngineLog.ErrorCount;

@@ -20,6 +20,9 @@ public sealed class AutoplayReport
     /// <summary>Days played to their end (the pupils gone after the second bell).</summary>
     public int Days { get; set; }
 
+    /// <summary>Days the profile has played in all, earlier runs included.</summary>
+    public int DaysTotal { get; set; }
+
     public int PupilsSeated { get; set; }
     public int RegistersCompleted { get; set; }
     public int Punishments { get; set; }
