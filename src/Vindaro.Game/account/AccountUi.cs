@@ -4,10 +4,10 @@ using Vindaro.Engine;
 /// <summary>Small builders for the account pages: pictures, texts and buttons in the game's look.</summary>
 public static class AccountUi
 {
-    public static readonly Color Navy = Color.Parse("#3B2F4A")!.Value;
-    public static readonly Color Cream = Color.Parse("#FFF4E0")!.Value;
-    public static readonly Color Coral = Color.Parse("#F2795B")!.Value;
-    public static readonly Color SoftGrey = Color.Parse("#B9B3C6")!.Value;
+    public static readonly Color Navy = Palette.Navy;
+    public static readonly Color Cream = Palette.Cream;
+    public static readonly Color Coral = Palette.Coral;
+    public static readonly Color SoftGrey = Palette.SoftGrey;
 
     public const string ButtonOrange = "art/ui/button_orange";
     public const string ButtonGreen = "art/ui/button_green";

@@ -1,29 +1,8 @@
-using Vindaro.Engine;
-
-/// <summary>Keeps a label showing a term in the current language, also after the language changes.</summary>
-public sealed class TermLabel : Component
+/// <summary>Keeps a label showing a term in the current language.</summary>
+public sealed class TermLabel : TermBinding
 {
-    private Localization? _localization;
-
-    public string Term = "";
-
-    protected override void OnEnable()
+    protected override void Apply(string text)
     {
-        _localization = Engine.Localization;
-        _localization.LanguageChanged += OnLanguageChanged;
-        Refresh();
+        if (GameObject.GetComponent<Vindaro.Engine.LabelBase>() is { } label) label.Text = text;
     }
-
-    protected override void OnDisable()
-    {
-        if (_localization != null) _localization.LanguageChanged -= OnLanguageChanged;
-        _localization = null;
-    }
-
-    public void Refresh()
-    {
-        if (GameObject.GetComponent<LabelBase>() is { } label) label.Text = L.T(Term);
-    }
-
-    private void OnLanguageChanged(string code) => Refresh();
 }

@@ -1,29 +1,8 @@
-using Vindaro.Engine;
-
 /// <summary>Keeps a text field's placeholder in the current language.</summary>
-public sealed class TermPlaceholder : Component
+public sealed class TermPlaceholder : TermBinding
 {
-    private Localization? _localization;
-
-    public string Term = "";
-
-    protected override void OnEnable()
+    protected override void Apply(string text)
     {
-        _localization = Engine.Localization;
-        _localization.LanguageChanged += OnLanguageChanged;
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        if (_localization != null) _localization.LanguageChanged -= OnLanguageChanged;
-        _localization = null;
-    }
-
-    private void OnLanguageChanged(string code) => Refresh();
-
-    private void Refresh()
-    {
-        if (GameObject.GetComponent<TextInput>() is { } input) input.Placeholder = L.T(Term);
+        if (GameObject.GetComponent<Vindaro.Engine.TextInput>() is { } input) input.Placeholder = text;
     }
 }

@@ -3,8 +3,8 @@ using Vindaro.Engine;
 
 public sealed partial class CalculatorUIPanel
 {
-    private static readonly Color BoardGreen = Color.Parse("#2F5D50")!.Value;
-    private static readonly Color Chalk = Color.Parse("#F4F1E8")!.Value;
+    private static readonly Color BoardGreen = Palette.BoardGreen;
+    private static readonly Color Chalk = Palette.Chalk;
 
     /// <summary>The calculator panel: instruction in the top bar, the question and its screen on the left, the keypad on the right.</summary>
     public static CalculatorUIPanel Build(GameObject parent)

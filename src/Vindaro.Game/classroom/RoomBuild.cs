@@ -11,8 +11,8 @@ public static class RoomBuild
     public const int HudSortOrder = 20;
     public const int NavigationSortOrder = 30;
 
-    public static readonly Color Navy = Color.Parse("#3B2F4A")!.Value;
-    public static readonly Color Cream = Color.Parse("#FFF4E0")!.Value;
+    public static readonly Color Navy = Palette.Navy;
+    public static readonly Color Cream = Palette.Cream;
 
     /// <summary>A picture placed by its bottom centre (things standing on the floor) or its centre.</summary>
     public static GameObject Picture(Scene scene, GameObject parent, string name, string picture, Vector2 pos, int layer, int order = 0, bool standing = false)

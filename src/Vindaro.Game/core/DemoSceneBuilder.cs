@@ -34,7 +34,7 @@ public static class DemoSceneBuilder
 
         var card = scene.CreateObject("card", canvas);
         card.AddComponent<UIRect>().Place(new Vector2(0.5f, 0f), new Vector2(1040, 110), new Vector2(0, 75));
-        card.AddComponent(new Image { Color = Color.Parse("#FFF4E0")!.Value.WithAlpha(0.94f), CornerRadius = 24 });
+        card.AddComponent(new Image { Color = Palette.Cream.WithAlpha(0.94f), CornerRadius = 24 });
         var text = scene.CreateObject("welcome", card);
         text.AddComponent<UIRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(1000, 96), Vector2.Zero);
         text.AddComponent(new RichTextLabel
@@ -44,7 +44,7 @@ public static class DemoSceneBuilder
             FontSize = 38,
             Alignment = TextAlignment.Center,
             VerticalAlignment = TextVerticalAlignment.Middle,
-            Color = Color.Parse("#3B2F4A")!.Value,
+            Color = Palette.Navy,
         });
 
         var button = scene.CreateObject("play", canvas);
@@ -59,7 +59,7 @@ public static class DemoSceneBuilder
 
         var hint = scene.CreateObject("hint", canvas);
         hint.AddComponent<UIRect>().Place(new Vector2(0f, 1f), new Vector2(400, 40), new Vector2(230, -40));
-        hint.AddComponent(new Label { Text = L.T("DEMO/DRAG_ME"), FontSize = 24, Color = Color.Parse("#8E5A2E")!.Value });
+        hint.AddComponent(new Label { Text = L.T("DEMO/DRAG_ME"), FontSize = 24, Color = Palette.DarkWood });
     }
 }
 

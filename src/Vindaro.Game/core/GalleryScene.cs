@@ -18,10 +18,10 @@ public static class GalleryScene
     private const string KidPuppet = "kid";
     private const string RabbitPuppet = "rabbit";
 
-    private static readonly Color Paper = Color.Parse("#FFF4E0")!.Value;
-    private static readonly Color Card = Color.Parse("#F7D9A8")!.Value;
-    private static readonly Color Navy = Color.Parse("#3B2F4A")!.Value;
-    private static readonly Color Wood = Color.Parse("#C98B4F")!.Value;
+    private static readonly Color Paper = Palette.Cream;
+    private static readonly Color Card = Palette.WarmWall;
+    private static readonly Color Navy = Palette.Navy;
+    private static readonly Color Wood = Palette.Wood;
 
     /// <summary>The name of page <paramref name="page"/> (1-based).</summary>
     public static string PageName(int page) => page <= 1 ? FirstPageName : FirstPageName + "-" + page;

@@ -7,11 +7,11 @@ using Vindaro.Engine;
 /// </summary>
 public static class UIBuild
 {
-    public static readonly Color Navy = Color.Parse("#3B2F4A")!.Value;
-    public static readonly Color Cream = Color.Parse("#FFF4E0")!.Value;
-    public static readonly Color Plum = Color.Parse("#8E6BBF")!.Value;
-    public static readonly Color LeafGreen = Color.Parse("#7CBF6B")!.Value;
-    public static readonly Color Coral = Color.Parse("#F2795B")!.Value;
+    public static readonly Color Navy = Palette.Navy;
+    public static readonly Color Cream = Palette.Cream;
+    public static readonly Color Plum = Palette.Plum;
+    public static readonly Color LeafGreen = Palette.LeafGreen;
+    public static readonly Color Coral = Palette.Coral;
     public static readonly Color Dim = new(0.23f, 0.18f, 0.29f, 0.55f);
 
     public const string ButtonBlue = "art/ui/button_blue";
