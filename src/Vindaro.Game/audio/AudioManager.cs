@@ -49,7 +49,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (_config != null) return;
         var watch = Stopwatch.StartNew();
         t0 = Runtime.Current?.Time.RealTimeSinceStartup ?? 0;
-        var loaded = Runtime.Current?.Content.LoadRecord<AudioManagerConfig>(AudioManagerConfig.RecordName);
+        var content = Runtime.Current?.Content;
+        var loaded = content == null ? null : CatalogueValidation.Load<AudioManagerConfig>(content, AudioManagerConfig.RecordName);
         if (loaded == null)
         {
             // the content store has said why; an empty catalogue keeps the game running, silent

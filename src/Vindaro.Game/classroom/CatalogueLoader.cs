@@ -6,7 +6,9 @@ public static class CatalogueLoader
 {
     /// <summary>
     /// The record "catalogues/{name}", or null when it is missing or unreadable. The content store
-    /// logs the name of a missing or malformed record; the model then falls back to an empty catalogue.
+    /// logs the name of a missing record; a malformed entry is logged with the file and left out
+    /// while the rest of the record loads; the model falls back to an empty catalogue only when the
+    /// file is missing or not JSON at all.
     /// </summary>
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Load<T>(string name) where T : class
@@ -19,7 +21,7 @@ public static class CatalogueLoader
         }
         try
         {
-            return runtime.Content.LoadRecord<T>(name);
+            return CatalogueValidation.Load<T>(runtime.Content, name);
         }
         catch (Exception e)
         {

@@ -67,6 +67,14 @@ public static class ClassroomSceneBuilder
         startClass.sceneNavigation = nav;
         bell.sceneNavigation = nav;
 
+        var board = BoardBuild.Build(world, BoardCenter, RoomBuild.WallLayer);
+        board.sceneNavigation = nav;
+        var pupilQuestions = Runtime.RequireCurrent.Content.LoadText(PupilQuestions.FilePath);
+        board.boardContents.AddRange(BoardSlotBuild.Templates(pupilQuestions));
+        var boardSlot = BoardSlotBuild.Slot(scene, world, BoardSlotBuild.SlotFloor, pupilQuestions);
+        boardSlot.boardController = board;
+        boardSlot.sceneNavigation = nav;
+
         RoomPanels.Build(scene);
         KidSelectionIUPanel.CreateKidObject = (config, anchor) =>
             Model.Instance?.kidManager.GetKidModelById(config.Id) is { } km ? KidPrefab.Instantiate(km, anchor) : null;

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Vindaro.Engine;
+
+/// <summary>
+/// A board content made of buttons. On activation it collects its active buttons, applies the
+/// rules of its id (title, buttons hidden by grade, language and unlocked activities), and routes
+/// each remaining button's tap to the board.
+/// </summary>
+public class BoardContentMenu : BoardContent
+{
+    public List<Button> buttons = new();
+
+    private readonly Dictionary<Button, Action> _handlers = new();
+
+    public override void Activate()
+    {
+        buttons = GameObject.GetComponentsInChildren<Button>().ToList();
+        ApplyMenuRules();
+        foreach (var button in buttons)
+        {
+            if (!button.GameObject.ActiveInHierarchy) continue;
+            var b = button;
+            Action handler = () => OnButtonClickHandler(b);
+            _handlers[b] = handler;
+            b.OnClick.AddListener(handler);
+            if (b.GameObject.GetComponent<BoardButton>() is { } boardButton) boardButton.Activate();
+        }
+    }
+
+    public override void Deactivate()
+    {
+        foreach (var (button, handler) in _handlers) button.OnClick.RemoveListener(handler);
+        _handlers.Clear();
+    }
+
+    public virtual void OnButtonClickHandler(Button button)
+    {
+        var boardButton = button.GameObject.GetComponent<BoardButton>();
+        if (boardButton == null)
+        {
+            Log.Error("[BoardContentButtonsController] onButtonClickHandler ERROR BoardContentMenu.Id:" + Id);
+            return;
+        }
+        BoardController.Instance?.SetContent(boardButton);
+    }
+
+    /// <summary>Deactivates the first collected button of that object name.</summary>
+    public void HideButton(string name)
+    {
+        var button = buttons.FirstOrDefault(b => b.GameObject.Name == name);
+        if (button == null)
+        {
+            Log.Error("[BoardContentButtonsController] bouton non trouvé : " + name);
+            return;
+        }
+        button.GameObject.SetActive(false);
+    }
+
+    private void ApplyMenuRules()
+    {
+        var board = BoardController.Instance;
+        int grade = BoardPlayer.Grade;
+        string language = BoardPlayer.Language;
+        switch (Id)
+        {
+            case "maths":
+                board?.SetTitle(L.T("ACTIVITY/MATH_MENTAL"));
+                var activities = BoardPlayer.Current?.Activities;
+                ShowNamed("btn_subject_addition", true);
+                ShowNamed("btn_subject_soustraction", activities?.Sub > 0);
+                ShowNamed("btn_subject_multiplication", activities?.Mul > 0);
+                ShowNamed("btn_subject_division", activities?.Div > 0);
+                ShowNamed("btn_subject_doubleMoitie", activities?.Dou > 0);
+                ShowNamed("btn_questions", language == "French");
+                break;
+            case "french_subjects":
+                board?.SetTitle(L.T("DISCIPLINE/FRENCH"));
+                if (grade < 2) { HideButton("bbm_conjugaison"); HideButton("bbm_homophones"); }
+                else if (grade == 2) HideButton("bbm_homophones");
+                break;
+            case "english_subjects":
+                board?.SetTitle(L.T("DISCIPLINE/ENGLISH"));
+                if (grade < 2) { HideButton("bbm_confusing"); HideButton("bbm_joining"); HideButton("bbm_verbs"); }
+                else if (grade == 2) { HideButton("bbm_joining"); HideButton("bbm_verbs"); }
+                break;
+            case "discipline_choice":
+                if (language == "English") HideGroup("fr_group");
+                else
+                {
+                    HideGroup("en_group");
+                    if (grade <= 1)
+                    {
+                        HideButton("bbm_french_english");
+                        if (GameObject.Find("fr_group") is { } group) group.LocalPosition = Vector2.Zero;
+                    }
+                }
+                break;
+            case "english_nouns_adj":
+                board?.SetTitle("Nouns & Adjectives");
+                if (grade is 3 or 4) { HideButton("bbj_uncontable1"); HideButton("bbj_uncontable2"); }
+                else HideButton("bbm_uncontable");
+                break;
+            case "english_confusing": board?.SetTitle("Confusing Words"); break;
+            case "english_pronouns": board?.SetTitle("Pronouns"); break;
+            case "english_verbs": board?.SetTitle("Verbs"); break;
+            case "english_uncontable": board?.SetTitle("Uncountable Nouns"); break;
+            case "english_joining": board?.SetTitle("Joining Words"); break;
+        }
+        buttons.RemoveAll(b => !b.GameObject.ActiveInHierarchy);
+    }
+
+    // The subject buttons are looked up anywhere in the content; one this board does not have is simply not there to show.
+    private void ShowNamed(string name, bool? shown)
+    {
+        var go = GameObject.SelfAndDescendants().FirstOrDefault(g => g.Name == name);
+        go?.SetActive(shown == true);
+        if (shown == true && go != null)
+            foreach (var b in go.GetComponentsInChildren<Button>())
+                if (!buttons.Contains(b)) buttons.Add(b);
+    }
+
+    private void HideGroup(string name)
+    {
+        if (GameObject.Find(name) is { } group) group.SetActive(false);
+    }
+}

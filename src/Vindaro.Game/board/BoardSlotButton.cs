@@ -1,0 +1,33 @@
+using Vindaro.Engine;
+
+/// <summary>One action of the board spot's menu: the date or a question. Greyed and deaf while deactivated.</summary>
+public sealed class BoardSlotButton : Component
+{
+    public const float InactiveAlpha = 0.5f;
+
+    public event Action<BoardSlotController.action_types>? OnActionSelected;
+
+    public BoardSlotController.action_types action;
+    public Button? btn;
+
+    /// <summary>What fades the button's picture and caption together.</summary>
+    public CanvasGroup? picture;
+
+    public bool isActivated { get; private set; }
+
+    public void Activate()
+    {
+        if (picture != null) picture.Alpha = 1f;
+        if (btn != null && !isActivated) btn.OnClick.AddListener(OnClick);
+        isActivated = true;
+    }
+
+    public void Deactivate()
+    {
+        if (picture != null) picture.Alpha = InactiveAlpha;
+        if (btn != null && isActivated) btn.OnClick.RemoveListener(OnClick);
+        isActivated = false;
+    }
+
+    private void OnClick() => OnActionSelected?.Invoke(action);
+}
