@@ -54,6 +54,9 @@ public sealed class Classroom : Component, IRoom
 
         hud ??= Engine.Scenes.FindObjectOfType<RoomHud>(includeInactive: true);
         hud?.Init();
+        // board spot before the board, as the board's default content reads the spot's state
+        Engine.Scenes.FindObjectOfType<BoardSlotController>(includeInactive: true)?.Init();
+        BoardController.Instance?.Init();
 
         ShowWelcomePanel();
         Invoke(InitDelayed, DelayedInit);

@@ -18,7 +18,8 @@ public static class ClassroomSceneBuilder
     public static readonly float[] PlantSpotsX = [2990f, 3125f];
 
     public static readonly Vector2 DoorSpot = new(760, 360);
-    public static readonly Vector2 DesksSpot = new(1550, 360);
+    // far enough right that the whole board frame is in view with the desks
+    public static readonly Vector2 DesksSpot = new(1600, 360);
     public static readonly Vector2 BoardSpot = new(1930, 360);
     public static readonly Vector2 RabbitSpot = new(2560, 360);
 
