@@ -11,7 +11,7 @@ public static class ClassroomSceneBuilder
     public static readonly Vector2 WorldSize = new(3200, 720);
 
     public static readonly Vector2 DoorFloor = new(760, 520);
-    public static readonly Vector2 BellPosition = new(950, 335);
+    public static readonly Vector2 BellPosition = new(1040, 335);
     public static readonly Vector2 BoardCenter = new(1930, 315);
     public static readonly Vector2 TeacherDeskFloor = new(2440, 640);
     public static readonly Vector2 HutchFloor = new(2770, 690);
