@@ -11,16 +11,16 @@ public static class ClassroomSceneBuilder
     public static readonly Vector2 WorldSize = new(3200, 720);
 
     public static readonly Vector2 DoorFloor = new(760, 520);
-    public static readonly Vector2 BellPosition = new(1040, 335);
-    public static readonly Vector2 BoardCenter = new(1930, 315);
+    public static readonly Vector2 BellPosition = new(950, 335);
+    // the whole board frame (to x 2190) stays in the desks' view, which ends at x 2190
+    public static readonly Vector2 BoardCenter = new(1875, 315);
     public static readonly Vector2 TeacherDeskFloor = new(2440, 640);
     public static readonly Vector2 HutchFloor = new(2770, 690);
     public static readonly float[] PlantSpotsX = [2990f, 3125f];
 
     public static readonly Vector2 DoorSpot = new(760, 360);
-    // far enough right that the whole board frame is in view with the desks
-    public static readonly Vector2 DesksSpot = new(1600, 360);
-    public static readonly Vector2 BoardSpot = new(1930, 360);
+    public static readonly Vector2 DesksSpot = new(1550, 360);
+    public static readonly Vector2 BoardSpot = new(1880, 360);
     public static readonly Vector2 RabbitSpot = new(2560, 360);
 
     public static void Build(Scene scene)
