@@ -137,6 +137,24 @@ public class PanelManagerTests
     }
 
     [Fact]
+    public void ALevelUpDuringTheCorrectionKeepsTheGoodPointPanelPlanned()
+    {
+        // the good points wait for the correction dialog to close; a pupil's level-up dialog opens meanwhile
+        using var rig = new PanelTestRig(false, ("CORRECTION_DIALOG", true), ("GOODPOINT", true), ("BOTTOM_SMALL_DIALOG", true));
+        rig.Manager.OpenPanel("CORRECTION_DIALOG", true, true);
+        rig.Settle();
+        rig.Manager.OpenPanel("GOODPOINT", true, true);
+        rig.Manager.OpenPanel("BOTTOM_SMALL_DIALOG", false, false);
+        rig.Settle();
+        Assert.Equal(UIPanel.State_types.OPEN, rig.Panel("GOODPOINT").state);
+        Assert.Equal(UIPanel.State_types.CLOSE, rig.Panel("CORRECTION_DIALOG").state);
+        rig.Manager.ClosePanel("BOTTOM_SMALL_DIALOG");
+        rig.Settle();
+        Assert.Equal(new[] { "GOODPOINT" }, rig.Manager.OpenedPanels.Select(p => p.ID));
+        Assert.False(rig.RoomReachable());
+    }
+
+    [Fact]
     public void ClosingThePlannedPanelCancelsItsOpening()
     {
         using var rig = new PanelTestRig(false, ("WELCOME", true), ("SHOP", true));

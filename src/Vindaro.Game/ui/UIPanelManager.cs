@@ -161,20 +161,24 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
 
     private void FlushPlanned()
     {
+        // Planned panels were asked for before anything opened while they waited, so they go
+        // beneath those panels: closing such a dialog later must not close a planned panel above it.
+        int insertAt = 0;
         while (_planned.Count > 0 && ClosingPanel == null)
         {
             var next = _planned[0];
             _planned.RemoveAt(0);
             var panel = GetPanelByID(next.Id);
-            if (panel != null) OpenNow(panel, next.Modal);
+            if (panel != null) OpenNow(panel, next.Modal, insertAt++);
         }
         RefreshBlocker();
     }
 
-    private void OpenNow(UIPanel panel, bool modal)
+    private void OpenNow(UIPanel panel, bool modal, int? stackIndex = null)
     {
-        OpenedPanels.Add(panel);
-        OpenedPanelsModals.Add(modal);
+        int at = Math.Clamp(stackIndex ?? OpenedPanels.Count, 0, OpenedPanels.Count);
+        OpenedPanels.Insert(at, panel);
+        OpenedPanelsModals.Insert(at, modal);
         RefreshBlocker();
         panel.UIPannelManagerAskOpen();
     }

@@ -27,6 +27,30 @@ public sealed class AutoplayReport
     public int RegistersCompleted { get; set; }
     public int Punishments { get; set; }
 
+    /// <summary>Dates a pupil wrote on the board from the board spot.</summary>
+    public int DatesWritten { get; set; }
+
+    /// <summary>Personal questions a pupil at the board answered.</summary>
+    public int PupilQuestionsAnswered { get; set; }
+
+    /// <summary>Board questions put to the class (a proposal tapped).</summary>
+    public int QuestionsAsked { get; set; }
+
+    /// <summary>Taps on the correction dialog that judged the pupil's answer as the game holds it.</summary>
+    public int JudgedRight { get; set; }
+
+    /// <summary>Taps on the correction dialog that judged it the other way, on purpose.</summary>
+    public int JudgedWrong { get; set; }
+
+    /// <summary>Right results typed on the calculator and validated.</summary>
+    public int CalculatorUses { get; set; }
+
+    /// <summary>The player's arithmetic levels at the end ("add", "sub", "mul", "div", "dou"; −1 while locked).</summary>
+    public Dictionary<string, int> Levels { get; set; } = new();
+
+    /// <summary>Every board question asked, in order.</summary>
+    public List<AutoplayQuestion> Questions { get; set; } = new();
+
     /// <summary>The profile was created by this run (else an existing one was played).</summary>
     public bool ProfileCreated { get; set; }
 
