@@ -30,7 +30,7 @@ public sealed class AutoplayTests : IDisposable
     private sealed record Run(int? ExitCode, JsonElement Summary, string Output, List<string> Errors);
 
     /// <summary>Boots the game with --autoplay on the shared data folder and steps it until it quits.</summary>
-    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7)
+    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
@@ -40,7 +40,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new LaunchOptions { AutoplayDays = days, Seed = seed, Headless = true, Scene = SplashSceneBuilder.SceneName };
+            var options = new LaunchOptions { AutoplayDays = days, Seed = seed, Headless = true, Scene = SplashSceneBuilder.SceneName, Lang = lang };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;
@@ -82,6 +82,69 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(4, Int(run, "pupilsSeated"));
         Assert.True(Int(run, "credits") > 0);
         Assert.True(Int(run, "level") >= 1);
+        AssertLessonsAddUp(run, days: 2);
+    }
+
+    [Fact]
+    public void AFrenchDayGoesThroughTheFrenchMenusToo()
+    {
+        var run = Play(days: 1, seed: 11, lang: "fr");
+
+        Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
+        // The French board has its own subject menu (maths, French, English), its own template exercises among them.
+        AssertLessonsAddUp(run, days: 1);
+    }
+
+    [Fact]
+    public void ACalculatorThatCannotValidateMakesTheRunFailAsStuck()
+    {
+        var run = Play(days: 1, breakGame: r => r.Scenes.FindObjectOfType<CalculatorUIPanel>(includeInactive: true)!.ButtonValide!.Enabled = false);
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.StartsWith("the calculator", run.Summary.GetProperty("stuck").GetString());
+        // The day stopped at the first calculator: the questions before it are reported all the same.
+        Assert.True(Int(run, "questionsAsked") >= 1);
+        Assert.Equal(0, Int(run, "calculatorUses"));
+    }
+
+    private static List<JsonElement> Questions(Run run) => run.Summary.GetProperty("questions").EnumerateArray().ToList();
+
+    /// <summary>
+    /// The lesson fields agree with each other and with the board's rule: a pupil's answer is held
+    /// right exactly when it is the right result; every question ends on one right judgement; the
+    /// calculator is used for every wrong arithmetic answer (the class's levels are past the
+    /// keypad's threshold from the start).
+    /// </summary>
+    private static void AssertLessonsAddUp(Run run, int days)
+    {
+        var questions = Questions(run);
+        Assert.Equal(days, Int(run, "datesWritten"));
+        Assert.Equal(days, Int(run, "pupilQuestionsAnswered"));
+        Assert.Equal(questions.Count, Int(run, "questionsAsked"));
+        Assert.Equal(questions.Count, Int(run, "judgedRight"));
+        Assert.InRange(Int(run, "judgedWrong"), 1, questions.Count);
+        foreach (var q in questions)
+        {
+            var answer = q.GetProperty("answer").GetString();
+            var result = q.GetProperty("rightResult").GetString();
+            Assert.False(string.IsNullOrWhiteSpace(q.GetProperty("text").GetString()), q.ToString());
+            Assert.False(string.IsNullOrEmpty(result), q.ToString());
+            Assert.True(q.GetProperty("answerIsRight").GetBoolean() == (answer == result), q.ToString());
+        }
+        Assert.Contains(questions, q => q.GetProperty("answerIsRight").GetBoolean());
+        Assert.Contains(questions, q => !q.GetProperty("answerIsRight").GetBoolean());
+
+        var arithmetic = questions.Where(q => q.GetProperty("level").GetInt32() >= 1).ToList();
+        Assert.True(arithmetic.Select(q => q.GetProperty("activity").GetString()).Distinct().Count() >= 3, run.Output);
+        Assert.Equal(arithmetic.Count(q => !q.GetProperty("answerIsRight").GetBoolean()), Int(run, "calculatorUses"));
+        // At least one template exercise a day (its questions have no level).
+        Assert.True(questions.Count(q => q.GetProperty("level").GetInt32() < 1) >= days, run.Output);
+
+        var levels = run.Summary.GetProperty("levels");
+        foreach (var activity in new[] { "add", "sub", "mul", "div", "dou" }) Assert.True(levels.TryGetProperty(activity, out _), activity);
+        // The level reported at the end is at least the one of the last question of that activity (a wrong judgement can lower it, never below 1).
+        var lastAddition = arithmetic.Last(q => q.GetProperty("activity").GetString() == "Addition").GetProperty("level").GetInt32();
+        Assert.InRange(levels.GetProperty("add").GetInt32(), Math.Max(1, lastAddition - 1), lastAddition + 1);
     }
 
     [Fact]

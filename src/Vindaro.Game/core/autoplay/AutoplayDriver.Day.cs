@@ -26,6 +26,8 @@ public sealed partial class AutoplayDriver
         yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
         yield return SeatPupils();
         yield return TakeRegister();
+        yield return VisitBoardSpot();
+        yield return PlayLessons();
         yield return PunishOneMisbehaviour();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");

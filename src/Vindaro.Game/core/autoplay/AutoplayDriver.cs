@@ -103,6 +103,8 @@ public sealed partial class AutoplayDriver : Component
         Report.Profile = player?.Name;
         Report.Credits = player?.Credits ?? 0;
         Report.Level = player?.Level ?? 0;
+        if (player?.Activities is { } activities)
+            Report.Levels = new[] { "add", "sub", "mul", "div", "dou" }.ToDictionary(a => a, activities.GetLevel);
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
@@ -156,11 +158,19 @@ public sealed partial class AutoplayDriver : Component
             {
                 var hit = target.IsDestroyed ? null : Runtime.Input.Raycast(AutoplayScreen.PositionOf(Runtime, target));
                 throw new AutoplayStuckException(what + " to be tappable (" + (target.IsDestroyed || !target.ActiveInHierarchy
-                    ? "hidden" : "covered by " + (hit == null ? "nothing" : PathOf(hit))) + ")");
+                    ? "hidden" : "covered by " + (hit == null ? "nothing" : PathOf(hit)) + OpenPanelsText()) + ")");
             }
             yield return null;
         }
         yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+    }
+
+    // Which panel stands in front, when one does: the blocker alone does not tell.
+    private static string OpenPanelsText()
+    {
+        if (Panels is not { } panels) return "";
+        var ids = panels.OpenedPanels.Select(p => p.ID).Concat(panels.PlannedPanelIDs.Select(id => id + " (planned)")).ToList();
+        return ids.Count == 0 ? "" : ", panels: " + string.Join(", ", ids);
     }
 
     private static string PathOf(GameObject go)

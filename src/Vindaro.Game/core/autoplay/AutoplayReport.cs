@@ -1,7 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Unicode;
 
 /// <summary>What a self-playing run did, written as one JSON line at its end.</summary>
 public sealed class AutoplayReport
@@ -10,8 +9,8 @@ public sealed class AutoplayReport
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         DefaultIgnoreCondition = JsonIgnoreCondition.Never,
-        // Profile names are written as typed, accents included.
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        // Profile names and board texts are written as shown (accents, "+", "<"): the line is read as JSON, never embedded in a page.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     /// <summary>Days asked for on the command line.</summary>
