@@ -18,7 +18,7 @@ public static partial class BoardBuild
             var row = Node(rows, "row_" + i, new Vector2(0, rowY[i]), layer, 3);
             var icon = Node(row, "kidIcon", new Vector2(-250, 0), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(36, 36), Color = Color.White.WithAlpha(0f) });
             content.histKidIcons.Add(icon);
-            var text = Text(row, "text", "", new Vector2(-222, 0), 30, layer, 4, maxWidth: 420, rich: true);
+            var text = Text(row, "text", "", new Vector2(-222, 0), 36, layer, 4, maxWidth: 440, rich: true);
             text.Alignment = TextAlignment.Left;
             text.Pivot = new Vector2(0f, 0.5f);
             content.histTexts.Add(text);
@@ -28,7 +28,7 @@ public static partial class BoardBuild
         var uniq = Node(go, "Uniq", Vector2.Zero, layer, 3);
         content.Uniq = uniq;
         content.UniqKidIcon = Node(uniq, "kidIcon", new Vector2(-250, -10), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(56, 56), Color = Color.White.WithAlpha(0f) });
-        content.UniqTexte = Text(uniq, "text", "", new Vector2(15, -10), 24, layer, 4, maxWidth: 460, rich: true);
+        content.UniqTexte = Text(uniq, "text", "", new Vector2(15, -10), 30, layer, 4, maxWidth: 460, rich: true);
         content.UniqImg = Node(uniq, "img", new Vector2(245, -10), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(56, 56) });
         uniq.SetActive(false);
 
