@@ -21,7 +21,6 @@ public static class BoardSlotBuild
     // On the board, beside the pupil standing at its left edge.
     private static readonly Vector2 DateAt = new(10, -20);
     private static readonly Vector2 QuestionsAt = new(0, -48);
-    private static readonly Color MarkerColor = new(0.486f, 0.749f, 0.420f, 0.45f); // leaf green
 
     public static BoardSlotController Slot(Scene scene, GameObject parent, Vector2 floor, string? questionsJson)
     {
@@ -30,24 +29,8 @@ public static class BoardSlotBuild
         var controller = root.AddComponent<BoardSlotController>();
         controller.questionsJson = questionsJson;
 
-        var slotGo = scene.CreateObject("kidSlot", root);
-        slotGo.Layer = RoomBuild.WallLayer;
-        var slot = slotGo.AddComponent<BoardKidSlot>();
-        slot.slotType = KidSlotTypes.BOARD;
-        slot.activateStates = [Model.class_state.WAIT];
-        slot.sortingLayer = RoomBuild.StandingLayer;
-        slot.kidAnimation = KidController.STANDING_IDLE;
-        var area = slotGo.AddComponent<BoxCollider2D>();
-        area.IsTrigger = true;
-        area.Size = new Vector2(200, 300);
-        area.Offset = new Vector2(0, -150);
-        var marker = scene.CreateObject("marker", slotGo);
-        marker.LocalPosition = new Vector2(0, -130);
-        marker.Layer = RoomBuild.WallLayer;
-        marker.Order = BoardChalk.Order + 5;
-        marker.AddComponent(new ShapeRenderer { Ellipse = true, Size = new Vector2(190, 260), Color = MarkerColor });
-        marker.SetActive(false);
-        slot.slotDisplay = marker;
+        var slot = RoomBuild.StandingSlot<BoardKidSlot>(scene, root, "kidSlot", KidSlotTypes.BOARD, [Model.class_state.WAIT], BoardChalk.Order + 5);
+        slot.GameObject.Layer = RoomBuild.WallLayer;
         controller.kidSlot = slot;
 
         BuildMenu(scene, root, controller);

@@ -88,24 +88,8 @@ public static class ClassroomSceneBuilder
         touch = RoomBuild.TouchArea(go, new Vector2(200, 340), new Vector2(0, -170));
 
         // Where the pupils arrive and leave: standing in the doorway, in front of the door.
-        var slotGo = scene.CreateObject("doorSlot", world);
-        slotGo.LocalPosition = DoorFloor + new Vector2(0, 40);
-        var slot = slotGo.AddComponent<KidSlot>();
-        slot.slotType = KidSlotTypes.DOOR;
-        slot.activateStates = [Model.class_state.KID_ENTRANCE];
-        slot.sortingLayer = RoomBuild.StandingLayer;
-        slot.kidAnimation = KidController.STANDING_IDLE;
-        var area = slotGo.AddComponent<BoxCollider2D>();
-        area.IsTrigger = true;
-        area.Size = new Vector2(200, 300);
-        area.Offset = new Vector2(0, -150);
-        var marker = scene.CreateObject("marker", slotGo);
-        marker.LocalPosition = new Vector2(0, -130);
-        marker.Layer = RoomBuild.WallLayer;
-        marker.Order = 3;
-        marker.AddComponent(new ShapeRenderer { Ellipse = true, Size = new Vector2(190, 260), Color = UIBuild.LeafGreen.WithAlpha(0.45f) });
-        marker.SetActive(false);
-        slot.slotDisplay = marker;
+        var slot = RoomBuild.StandingSlot<KidSlot>(scene, world, "doorSlot", KidSlotTypes.DOOR, [Model.class_state.KID_ENTRANCE], 3);
+        slot.GameObject.LocalPosition = DoorFloor + new Vector2(0, 40);
         return door;
     }
 

@@ -27,6 +27,36 @@ public static class RoomBuild
         return go;
     }
 
+    /// <summary>Colour of a slot's marker while a pupil is carried: leaf green, see-through.</summary>
+    public static readonly Color SlotMarkerColor = Palette.LeafGreen.WithAlpha(0.45f);
+
+    /// <summary>
+    /// A slot where a pupil stands (the doorway, the board spot): its drop area above the floor point
+    /// and the marker shown while a pupil is carried.
+    /// </summary>
+    public static T StandingSlot<T>(Scene scene, GameObject parent, string name, string slotType,
+        List<Model.class_state> activateStates, int markerOrder) where T : KidSlot, new()
+    {
+        var slotGo = scene.CreateObject(name, parent);
+        var slot = slotGo.AddComponent<T>();
+        slot.slotType = slotType;
+        slot.activateStates = activateStates;
+        slot.sortingLayer = StandingLayer;
+        slot.kidAnimation = KidController.STANDING_IDLE;
+        var area = slotGo.AddComponent<BoxCollider2D>();
+        area.IsTrigger = true;
+        area.Size = new Vector2(200, 300);
+        area.Offset = new Vector2(0, -150);
+        var marker = scene.CreateObject("marker", slotGo);
+        marker.LocalPosition = new Vector2(0, -130);
+        marker.Layer = WallLayer;
+        marker.Order = markerOrder;
+        marker.AddComponent(new ShapeRenderer { Ellipse = true, Size = new Vector2(190, 260), Color = SlotMarkerColor });
+        marker.SetActive(false);
+        slot.slotDisplay = marker;
+        return slot;
+    }
+
     public static BoxCollider2D TouchArea(GameObject go, Vector2 size, Vector2 offset = default)
     {
         var box = go.AddComponent<BoxCollider2D>();

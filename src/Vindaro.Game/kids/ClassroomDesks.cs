@@ -21,7 +21,7 @@ public static class ClassroomDesks
 
     public static readonly Vector2 SlotSize = new(200, 260);
 
-    private static readonly Color MarkerColor = new(0.486f, 0.749f, 0.420f, 0.45f); // leaf green
+    private static readonly Color MarkerColor = Palette.LeafGreen.WithAlpha(0.45f);
 
     /// <summary>The desks under a new "desks" object of <paramref name="parent"/>; the room's DeskManager finds them at Init.</summary>
     public static List<Desk> Build(GameObject parent)
