@@ -56,27 +56,7 @@ public sealed class TextRenderer : Renderer
 
     public override void Collect(DrawList list, float alpha)
     {
-        var layout = Layout;
         var origin = LocalBounds;
-        var matrix = GameObject.WorldMatrix;
-        foreach (var run in layout.Runs)
-        {
-            if (run.Text.Length == 0) continue;
-            // Tag colours replace the renderer's colour; its alpha still fades the whole text.
-            var c = run.Color.MultiplyAlpha(Color.A * alpha);
-            if (c.A <= 0f) continue;
-            list.Add(new DrawItem
-            {
-                Kind = DrawKind.Text,
-                Transform = matrix,
-                Bounds = new Rect(run.Bounds.X + origin.X, run.Bounds.Y + origin.Y, run.Bounds.Width, run.Bounds.Height),
-                Color = c,
-                Text = run.Text,
-                Font = run.Font,
-                FontSize = run.FontSize,
-                Bold = run.Bold,
-                Source = GameObject,
-            });
-        }
+        TextRunItems.Add(list, Layout, new Vector2(origin.X, origin.Y), GameObject.WorldMatrix, Color.A * alpha, GameObject);
     }
 }

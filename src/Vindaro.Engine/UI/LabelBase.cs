@@ -71,27 +71,8 @@ public abstract class LabelBase : Renderer
         var layout = Layout;
         if (layout.Lines.Count == 0) return;
         var origin = BlockOrigin(layout);
-        var matrix = GameObject.WorldMatrix;
-        foreach (var run in layout.Runs)
-        {
-            if (run.Text.Length == 0) continue;
-            var c = (run.Color * new Color(1, 1, 1, Color.A)).MultiplyAlpha(alpha);
-            if (c.A <= 0f) continue;
-            list.Add(new DrawItem
-            {
-                Kind = DrawKind.Text,
-                Transform = matrix,
-                Bounds = new Rect(run.Bounds.X + origin.X, run.Bounds.Y + origin.Y, run.Bounds.Width, run.Bounds.Height),
-                Color = c,
-                Text = run.Text,
-                Font = run.Font,
-                FontSize = run.FontSize,
-                Bold = run.Bold,
-                OutlineWidth = OutlineWidth,
-                OutlineColor = OutlineColor.MultiplyAlpha(alpha),
-                Source = GameObject,
-            });
-        }
+        TextRunItems.Add(list, layout, origin, GameObject.WorldMatrix, Color.A * alpha, GameObject,
+            OutlineWidth, OutlineColor.MultiplyAlpha(alpha));
     }
 
     /// <summary>Top-left of the text block in the object's local draw space.</summary>
