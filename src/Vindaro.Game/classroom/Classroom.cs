@@ -27,13 +27,8 @@ public sealed class Classroom : Component, IRoom
     {
         if (isInitialized) return;
         isInitialized = true;
-        var model = GameObject.GetComponent<Model>() ?? Model.Instance;
-        if (model == null)
-        {
-            Log.Error("[Classroom] no Model in the room");
-            return;
-        }
-        model.Init(GameObject);
+        var model = RoomModel.Start(GameObject, "Classroom");
+        if (model == null) return;
 
         var dates = DateController.Instance;
         dates?.Init();

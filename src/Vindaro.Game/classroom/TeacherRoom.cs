@@ -17,13 +17,8 @@ public sealed class TeacherRoom : Component, IRoom
     {
         if (isInitialized) return;
         isInitialized = true;
-        var model = GameObject.GetComponent<Model>() ?? Model.Instance;
-        if (model == null)
-        {
-            Log.Error("[TeacherRoom] no Model in the room");
-            return;
-        }
-        model.Init(GameObject);
+        var model = RoomModel.Start(GameObject, "TeacherRoom");
+        if (model == null) return;
         CameraController.Instance?.Init();
         UIPanelManager.Instance?.Init();
         sceneNavigation ??= Engine.Scenes.FindObjectOfType<SceneNavigation>(includeInactive: true);
