@@ -24,9 +24,28 @@ public sealed class RoomHud : Component
         currentCredit = player?.Credits ?? 0;
         WriteCredits(currentCredit);
         if (levelText != null) levelText.Text = L.F("HUD/LEVEL", Math.Max(1, player?.Level ?? 1));
+        InitLevelBadge();
         if (gainText != null) gainText.Text = "";
         if (!_subscribed) MessageBus.Subscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
         _subscribed = true;
+    }
+
+    /// <summary>The level badge: follows the level controller and opens the level panel when pressed.</summary>
+    public PlayerLevelHUD? levelBadge { get; private set; }
+
+    private void InitLevelBadge()
+    {
+        var badge = levelText?.GameObject.Parent;
+        if (badge == null) return;
+        levelBadge = badge.GetComponent<PlayerLevelHUD>() ?? badge.AddComponent<PlayerLevelHUD>();
+        levelBadge.levelNumber = levelText;
+        if (levelBadge.closeBtn == null)
+        {
+            var button = badge.GetComponent<Button>() ?? badge.AddComponent<Button>();
+            button.TargetRenderer = badge.GetComponent<Image>();
+            levelBadge.closeBtn = button;
+        }
+        levelBadge.Init();
     }
 
     protected override void OnDestroy()

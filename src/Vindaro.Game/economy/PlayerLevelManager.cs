@@ -12,4 +12,12 @@ public class PlayerLevelManager
 
     public PlayerLevel? GetByLevelNumber(int levelNumber) =>
         levelNumber <= 0 || levelNumber > playerLevels.Count ? null : playerLevels[levelNumber - 1];
+
+    /// <summary>Appends a level numbered after the last one.</summary>
+    public void Add() => playerLevels.Add(new PlayerLevel { levelNumber = playerLevels.Count + 1 });
+
+    public void RemoveLast()
+    {
+        if (playerLevels.Count > 0) playerLevels.RemoveAt(playerLevels.Count - 1);
+    }
 }

@@ -35,6 +35,7 @@ public static class RoomPanels
         CorrectionDialog.Build(parent);
         CalculatorUIPanel.Build(parent);
         BottomSmallDialog.Build(parent);
+        PlayerLevelUI.Build(parent);
         return manager;
     }
 }

@@ -26,9 +26,13 @@ public sealed partial class AutoplayDriver
         yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
         yield return SeatPupils();
         yield return TakeRegister();
+        yield return CloseLevelUp();
         yield return VisitBoardSpot();
+        yield return CloseLevelUp();
         yield return PlayLessons();
+        yield return CloseLevelUp();
         yield return PunishOneMisbehaviour();
+        yield return CloseLevelUp();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");
     }
@@ -46,6 +50,19 @@ public sealed partial class AutoplayDriver
             yield return TapObject((welcome!.btnClose2 ?? welcome.btnClose)?.GameObject, "the welcome panel's OK button");
         }
         yield return WaitFor(() => NoPanelInFront, 5f, "the panels to close before the day");
+    }
+
+    /// <summary>A level reached during the last step shows its panel once the room is calm: its close button.</summary>
+    private IEnumerator CloseLevelUp()
+    {
+        var announcer = Runtime.Scenes.FindObjectOfType<LevelUpAnnouncer>();
+        var panel = Panels?.GetPanel<PlayerLevelUI>();
+        if (announcer == null || panel == null) yield break;
+        yield return WaitUpTo(() => !announcer.Pending, 2f);
+        if (panel.state == UIPanel.State_types.CLOSE) yield break;
+        yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 5f, "the level panel to open");
+        yield return TapObject(panel.btnClose?.GameObject, "the level panel's close button");
+        yield return WaitFor(() => NoPanelInFront, 5f, "the level panel to close");
     }
 
     private IEnumerator RingBell(Model.class_state expected, string what)

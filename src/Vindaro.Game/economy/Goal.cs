@@ -1,0 +1,53 @@
+using quenta;
+
+/// <summary>One goal of a level: do one kind of classroom action <see cref="count"/> times.</summary>
+public class Goal
+{
+    /// <summary>The goal types the catalogue may use, in alphabetical order.</summary>
+    public static readonly string[] GoalTypeArray =
+    [
+        "CONTROLE", "DATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
+        "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT", "WORK_BOARD",
+    ];
+
+    // Each goal type counts exactly one game event.
+    private static readonly Dictionary<string, string> CountedEvents = new(StringComparer.Ordinal)
+    {
+        ["WORK_BOARD"] = GameEventList.GOOD_CORRECTION_BOARD,
+        ["LECTURE"] = GameEventList.GOOD_CORRECTION_LECTURE,
+        ["DEVOIR"] = GameEventList.DEVOIR_CORRECT,
+        ["PUNISH"] = GameEventList.PUNISHMENT,
+        ["RABBIT_ACTIVITY"] = GameEventList.RABBIT_ACTIVITY,
+        ["MAKE_THE_CALL"] = GameEventList.MAKE_THE_CALL_DONE,
+        ["DATE"] = GameEventList.KID_DATE,
+        ["QUESTION_KID"] = GameEventList.KID_QUESTION,
+        ["CONTROLE"] = GameEventList.CONTROLE_CORRECT,
+        ["HAVE_SCHOOL"] = GameEventList.SCHOOL_JOIN,
+        ["WATER_PLANT"] = GameEventList.WATER_PLANT,
+        ["GIVE_GOOD_POINTS"] = GameEventList.GOOD_POINT,
+    };
+
+    public string goalType = "";
+    public int count = 1;
+
+    /// <summary>The localized label; its one placeholder receives <see cref="count"/>.</summary>
+    public string Label => L.T("GOAL/" + goalType);
+
+    public string Help => L.T("GOAL_HELP/" + goalType);
+
+    /// <summary>The one game event of this goal's type; empty (and logged) for an unknown type.</summary>
+    public List<string> GameEvents
+    {
+        get
+        {
+            if (goalType != null && CountedEvents.TryGetValue(goalType, out var e)) return [e];
+            Log.Error("goalType inconu : " + goalType);
+            return [];
+        }
+    }
+
+    public bool HasGameEvent(string gameEventName) =>
+        goalType != null && CountedEvents.TryGetValue(goalType, out var e)
+            ? string.Equals(e, gameEventName, StringComparison.Ordinal)
+            : GameEvents.Contains(gameEventName);
+}

@@ -1,0 +1,199 @@
+using System.Globalization;
+using System.Text;
+using quenta;
+using Vindaro.Engine;
+
+/// <summary>
+/// The level panel ("PLAYER_LEVEL"): the player's level, what the next one unlocks and one
+/// progress bar per goal left to meet, with a spoken help for each; or the news of a new level,
+/// or the last level reached.
+/// </summary>
+public sealed partial class PlayerLevelUI : UIPanel
+{
+    public const string PanelId = "PLAYER_LEVEL";
+
+    public Label? currentLevelLabel;
+    public Label? currentLevelNumber;
+    public GameObject? NewLevelContainer;
+    public GameObject? lastLevelContainer;
+    public GameObject? nextLevelInfoContainer;
+    public Label? SubTitle;
+    public GameObject? RewardsContainer;
+    public List<RewardCard> rewardCards = new();
+    public Label? TextHelp;
+    public List<GoalProgressUI> goalProgressUIs = new();
+    public DateTime LevelUpTime = DateTime.MinValue;
+
+    /// <summary>The page shown by the last opening.</summary>
+    public GameObject? ShownPage { get; private set; }
+
+    /// <summary>Set by a level-up; the next opening shows the new-level page.</summary>
+    public bool announceNewLevel;
+
+    private bool _subscribed;
+    private int _helpShown = -1;
+    private LevelRewards? _rewards;
+
+    /// <summary>One reward card: a picture and a text.</summary>
+    public sealed class RewardCard
+    {
+        public GameObject? root;
+        public Image? picture;
+        public Label? text;
+    }
+
+    private static PlayerLevelController? Controller => Model.Instance?.playerLevelController;
+
+    public override void Init()
+    {
+        goalProgressUIs = GameObject.GetComponentsInChildren<GoalProgressUI>(includeInactive: true).ToList();
+        if (!_subscribed) MessageBus.Subscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
+        _subscribed = true;
+        base.Init();
+        // The level was loaded before the panels existed in some rooms: show it now.
+        if (Controller?.currentPlayerLevel is { } level) Show(level);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed) MessageBus.UnSubscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
+        _subscribed = false;
+    }
+
+    private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
+    {
+        LevelUpTime = DateTime.Now;
+        if (m.playerLevel != null) Show(m.playerLevel);
+    }
+
+    /// <summary>Fills the panel for the level the player is at and the goals of the next one.</summary>
+    public void Show(PlayerLevel level)
+    {
+        if (currentLevelLabel != null) currentLevelLabel.Text = level.Label();
+        if (currentLevelNumber != null) currentLevelNumber.Text = level.levelNumber.ToString(CultureInfo.InvariantCulture);
+        if (SubTitle != null) SubTitle.Text = L.F("UI/REWARD/SUBTITLE", level.levelNumber + 1);
+
+        foreach (var bar in goalProgressUIs) bar.GameObject.SetActive(false);
+        var controller = Controller;
+        if (controller?.nextPlayerLevel == null) return;
+
+        ShowRewards(level.levelNumber + 1);
+        var goals = controller.goals;
+        if (goals.Count > goalProgressUIs.Count) Log.Error("[PlayerLevelUI] trop d'objectifs pour le panneau: " + goals.Count);
+        for (int i = 0; i < goals.Count && i < goalProgressUIs.Count; i++)
+        {
+            goalProgressUIs[i].GameObject.SetActive(true);
+            goalProgressUIs[i].Bind(goals[i]);
+        }
+    }
+
+    private void ShowRewards(int nextLevel)
+    {
+        if (RewardsContainer == null) return;
+        _rewards ??= LevelRewards.Load();
+        var unlocked = _rewards.AtLevel(nextLevel);
+        // Not every level unlocks something in the shop: then the panel shows only the goals.
+        if (unlocked.Count == 0 || rewardCards.Count < 3)
+        {
+            RewardsContainer.SetActive(false);
+            return;
+        }
+        bool single = unlocked.Count == 1;
+        if (single) Fill(rewardCards[0], unlocked[0]);
+        else
+        {
+            Fill(rewardCards[1], unlocked[0]);
+            Fill(rewardCards[2], unlocked[1]);
+        }
+        rewardCards[0].root?.SetActive(single);
+        rewardCards[1].root?.SetActive(!single);
+        rewardCards[2].root?.SetActive(!single);
+        RewardsContainer.SetActive(true);
+    }
+
+    private static void Fill(RewardCard card, LevelRewards.Item item)
+    {
+        if (card.picture != null) card.picture.Picture = item.icon;
+        // Shop names arrive with the shop; until then a card shows its picture only.
+        if (card.text != null)
+            card.text.Text = Runtime.Current?.Localization.HasTerm(item.label) == true ? L.T(item.label) : "";
+    }
+
+    public override void OnOpen()
+    {
+        bool hasNext = Controller?.nextPlayerLevel != null;
+        if (hasNext && announceNewLevel)
+        {
+            ShowPage(NewLevelContainer);
+        }
+        else if (hasNext)
+        {
+            ShowPage(nextLevelInfoContainer);
+            var grade = SaveManager.CurrentPlayerIfAny?.Grade ?? Model.MinGrade;
+            if (currentLevelNumber?.Text != "1" && grade <= 2) OnOpenCompleted += ReadGoalsAloud;
+        }
+        else
+        {
+            ShowPage(lastLevelContainer);
+        }
+        announceNewLevel = false;
+        LevelUpTime = DateTime.MinValue;
+
+        if (TextHelp != null) TextHelp.Text = "";
+        _helpShown = -1;
+        if (hasNext)
+            for (int i = 0; i < goalProgressUIs.Count; i++)
+            {
+                int index = i;
+                var help = goalProgressUIs[i].ButtonHelp;
+                help?.OnClick.RemoveAllListeners();
+                help?.OnClick.AddListener(() => OnHelp(index));
+            }
+        base.OnOpen();
+    }
+
+    public override void OnClose()
+    {
+        OnOpenCompleted -= ReadGoalsAloud;
+        foreach (var bar in goalProgressUIs) bar.ButtonHelp?.OnClick.RemoveAllListeners();
+        PanelServices.StopSpeech();
+        base.OnClose();
+    }
+
+    /// <summary>The help button of bar <paramref name="index"/>: shows and reads the goal's help, or hides it when already shown.</summary>
+    public void OnHelp(int index)
+    {
+        if (TextHelp == null) return;
+        if (_helpShown == index)
+        {
+            TextHelp.Text = "";
+            _helpShown = -1;
+            return;
+        }
+        var goal = goalProgressUIs[index].goalProgress?.goal;
+        if (goal == null) return;
+        TextHelp.Text = goal.Help;
+        PanelServices.Speak(TextHelp.Text);
+        _helpShown = index;
+    }
+
+    /// <summary>"To go up a level:" followed by each goal still to meet.</summary>
+    public string GoalsSentence()
+    {
+        var text = new StringBuilder(L.T("GOAL/TTS_GOALS"));
+        foreach (var bar in goalProgressUIs)
+            if (bar.GameObject.ActiveSelf && bar.goalProgress is { complete: false })
+                text.Append(' ').Append(bar.LabelText).Append('.');
+        return text.ToString();
+    }
+
+    private void ReadGoalsAloud(string id) => PanelServices.Speak(GoalsSentence());
+
+    private void ShowPage(GameObject? page)
+    {
+        ShownPage = page;
+        NewLevelContainer?.SetActive(page == NewLevelContainer);
+        nextLevelInfoContainer?.SetActive(page == nextLevelInfoContainer);
+        lastLevelContainer?.SetActive(page == lastLevelContainer);
+    }
+}
