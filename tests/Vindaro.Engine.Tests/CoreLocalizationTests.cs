@@ -44,6 +44,37 @@ public class CoreLocalizationTests
     }
 
     [Fact]
+    public void Subsystem_tables_join_the_main_table_and_the_first_definition_stays()
+    {
+        using var content = new TempFolder();
+        using var log = new LogCapture();
+        content.Write("i18n/fr.json", """{ "HELLO": "Bonjour" }""");
+        content.Write("i18n/shop/fr.json", """{ "SHOP/TITLE": "Boutique", "HELLO": "Salut" }""");
+        content.Write("i18n/shop/en.json", """{ "SHOP/TITLE": "Shop" }""");
+        var l = new Localization(new ContentStore(content.Path));
+        l.SetLanguage("fr");
+        Assert.Equal("Boutique", l.Get("SHOP/TITLE"));
+        Assert.Equal("Bonjour", l.Get("HELLO"));
+        Assert.Equal(1, log.Count(LogLevel.Warning, "'HELLO'"));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("[1, 2]")]
+    [InlineData("\"text\"")]
+    public void A_table_whose_root_is_not_an_object_is_logged_and_falls_back(string root)
+    {
+        using var content = new TempFolder();
+        using var log = new LogCapture();
+        content.Write("i18n/en.json", """{ "HELLO": "Hello" }""");
+        content.Write("i18n/it.json", root);
+        var l = new Localization(new ContentStore(content.Path));
+        l.SetLanguage("it");
+        Assert.Equal("Hello", l.Get("HELLO"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "it.json"));
+    }
+
+    [Fact]
     public void Unsupported_languages_are_refused_and_a_malformed_table_is_logged()
     {
         using var content = new TempFolder();

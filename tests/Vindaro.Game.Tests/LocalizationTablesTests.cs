@@ -15,10 +15,17 @@ public class LocalizationTablesTests
         throw new DirectoryNotFoundException("repository root not found");
     }
 
+    // the main table and every subsystem's table of that language, as the game joins them
     private static Dictionary<string, string> Table(string code)
     {
-        var path = Path.Combine(RepoRoot(), "data", "i18n", code + ".json");
-        return JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(path))!;
+        var folder = Path.Combine(RepoRoot(), "data", "i18n");
+        var files = new[] { Path.Combine(folder, code + ".json") }
+            .Concat(Directory.GetDirectories(folder).Order(StringComparer.Ordinal).Select(d => Path.Combine(d, code + ".json")).Where(File.Exists));
+        var table = new Dictionary<string, string>();
+        foreach (var file in files)
+            foreach (var (term, text) in JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))!)
+                Assert.True(table.TryAdd(term, text), $"{term} is defined twice in {code} ({Path.GetFileName(Path.GetDirectoryName(file))})");
+        return table;
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class Runtime
         Speech = options.Speech ?? new SilentSpeechEngine();
         TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
         Time = new GameTime();
+        Clock = options.Clock ?? new GameClock(DateTime.Now, () => Time.RealTimeSinceStartup, options.ClockOffsetDays);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Camera = new Camera2D(VirtualSize);
@@ -46,6 +47,9 @@ public sealed class Runtime
     public string? DataFolder { get; }
 
     public GameTime Time { get; }
+
+    /// <summary>The one source of the date and time of day for the whole game.</summary>
+    public IClock Clock { get; }
     public Scheduler Scheduler { get; }
     public SceneManager Scenes { get; }
     public TweenManager Tweens { get; }

@@ -14,4 +14,10 @@ public sealed class RuntimeOptions
     public IAudioOutput? Audio { get; init; }
     public ISpeechEngine? Speech { get; init; }
     public ITextMeasurer? TextMeasurer { get; init; }
+
+    /// <summary>The game's date and time; null starts a <see cref="GameClock"/> at the wall clock.</summary>
+    public IClock? Clock { get; init; }
+
+    /// <summary>Days the default clock starts ahead of the wall clock.</summary>
+    public int ClockOffsetDays { get; init; }
 }

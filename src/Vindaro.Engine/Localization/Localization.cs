@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Vindaro.Engine;
 
 /// <summary>
-/// Term tables, one JSON object per language at "i18n/{code}.json" (term → text). Lookups of a term
+/// Term tables, one JSON object per language at "i18n/{code}.json" (term → text), joined by the tables of
+/// each subsystem at "i18n/{area}/{code}.json" so that subsystems keep their terms apart. Lookups of a term
 /// missing from the current language fall back to English, then to the term itself, and are logged once.
 /// </summary>
 public sealed class Localization
@@ -106,17 +107,40 @@ public sealed class Localization
         if (_tables.TryGetValue(code, out var t)) return t;
         t = new Dictionary<string, string>(StringComparer.Ordinal);
         _tables[code] = t;
-        var text = _content?.LoadText($"i18n/{code}.json");
-        if (text != null)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-                foreach (var p in doc.RootElement.EnumerateObject())
-                    if (p.Value.ValueKind == JsonValueKind.String) t[p.Name] = p.Value.GetString()!;
-            }
-            catch (JsonException e) { EngineLog.Error($"[Localization] i18n/{code}.json is malformed: {e.Message}"); }
-        }
+        foreach (var file in TableFiles(code))
+            ReadTable(file, t);
         return t;
+    }
+
+    private IEnumerable<string> TableFiles(string code)
+    {
+        if (_content == null) yield break;
+        yield return $"i18n/{code}.json";
+        var areas = _content.List("i18n", ".json")
+            .Where(f => f.Count(c => c == '/') == 2 && f.EndsWith("/" + code, StringComparison.Ordinal));
+        foreach (var area in areas) yield return area + ".json";
+    }
+
+    private void ReadTable(string file, Dictionary<string, string> into)
+    {
+        var text = _content?.LoadText(file);
+        if (text == null) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // a table whose root is not an object is as unusable as a malformed one: fall back, never crash
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                EngineLog.Error($"[Localization] {file} is not a table of terms ({doc.RootElement.ValueKind})");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String) continue;
+                if (!into.TryAdd(p.Name, p.Value.GetString()!))
+                    EngineLog.Warning($"[Localization] term '{p.Name}' of {file} is already defined; the first stays");
+            }
+        }
+        catch (JsonException e) { EngineLog.Error($"[Localization] {file} is malformed: {e.Message}"); }
     }
 }

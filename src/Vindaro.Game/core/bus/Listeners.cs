@@ -1,0 +1,46 @@
+using Vindaro.Engine;
+
+namespace quenta;
+
+/// <summary>
+/// Everything one component listens to (bus messages, UI events, C# events), undone in one call when
+/// the component goes away, so no listener outlives its owner and no hand-kept flag is needed.
+/// </summary>
+public sealed class Listeners
+{
+    private readonly List<Action> _undo = new();
+
+    public int Count => _undo.Count;
+
+    public void On<T>(Action<T> handler) where T : Message
+    {
+        MessageBus.Subscribe(handler);
+        _undo.Add(() => MessageBus.UnSubscribe(handler));
+    }
+
+    public void On(UIEvent uiEvent, Action handler)
+    {
+        uiEvent.AddListener(handler);
+        _undo.Add(() => uiEvent.RemoveListener(handler));
+    }
+
+    public void On<T>(UIEvent<T> uiEvent, Action<T> handler)
+    {
+        uiEvent.AddListener(handler);
+        _undo.Add(() => uiEvent.RemoveListener(handler));
+    }
+
+    /// <summary>A C# event or any other pair of add and remove: <c>_listen.On(h => x.Changed += h, h => x.Changed -= h, OnChanged)</c>.</summary>
+    public void On<THandler>(Action<THandler> add, Action<THandler> remove, THandler handler) where THandler : Delegate
+    {
+        add(handler);
+        _undo.Add(() => remove(handler));
+    }
+
+    /// <summary>Undoes every registration, newest first.</summary>
+    public void Clear()
+    {
+        for (int i = _undo.Count - 1; i >= 0; i--) _undo[i]();
+        _undo.Clear();
+    }
+}
