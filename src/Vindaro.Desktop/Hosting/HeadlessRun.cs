@@ -18,7 +18,7 @@ public static class HeadlessRun
         using var termination = new TerminationRequest();
         try
         {
-            VindaroApp.Boot(runtime, options);
+            VindaroApp.Boot(runtime, options.ToGameStart());
             long limit = FrameLimit(options);
             for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++) host.Step();
         }

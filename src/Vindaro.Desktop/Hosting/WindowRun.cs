@@ -24,7 +24,7 @@ public static class WindowRun
         });
         try
         {
-            VindaroApp.Boot(runtime, options);
+            VindaroApp.Boot(runtime, options.ToGameStart());
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
             using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);

@@ -8,7 +8,7 @@ public static class VindaroApp
 {
     public const string DemoScene = "demo";
 
-    public static void Boot(Runtime runtime, LaunchOptions options)
+    public static void Boot(Runtime runtime, GameStartOptions options)
     {
         if (options.Seed is { } seed) SharedRandom.Reseed(seed);
         if (options.Lang != null) runtime.Localization.SetLanguage(options.Lang);

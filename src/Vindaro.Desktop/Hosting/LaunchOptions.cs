@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Vindaro.Desktop.Hosting;
+
 /// <summary>What the executable was asked to do, from its command line.</summary>
 public sealed class LaunchOptions
 {
@@ -53,6 +55,9 @@ public sealed class LaunchOptions
         }
         return o;
     }
+
+    /// <summary>What the game itself needs of the command line.</summary>
+    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

@@ -1,0 +1,15 @@
+/// <summary>What the host asks of the game when it boots it (the host reads its own command line).</summary>
+public sealed record GameStartOptions
+{
+    /// <summary>Seed of every game draw, for repeatable runs.</summary>
+    public long? Seed { get; init; }
+
+    /// <summary>Interface language code chosen by the host.</summary>
+    public string? Lang { get; init; }
+
+    /// <summary>Scene to open first instead of the splash.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>School days the game plays by itself, or null.</summary>
+    public int? AutoplayDays { get; init; }
+}
