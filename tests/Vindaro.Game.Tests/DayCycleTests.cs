@@ -209,4 +209,25 @@ public class DayCycleTests
         Assert.Equal(room.Model.kidManager.PresenCount, room.Pupils.Count);
         Assert.Single(room.Pupils, k => k.kidModel.kidConfig.Id == newId);
     }
+
+    [Fact]
+    public void The_new_pupil_choice_offers_the_same_characters_for_the_same_seed()
+    {
+        using var room = new DayTestClassroom();
+        room.Player.Shop.Buy("DESK_0");
+        room.LoadClassroom();
+        var panel = room.Rt.Runtime.Scenes.FindObjectOfType<KidSelectionIUPanel>(includeInactive: true)!;
+        List<string> Offered(long seed)
+        {
+            SharedRandom.Reseed(seed);
+            panel.Rebuild();
+            return panel.items.Select(i => i.kc!.Id).ToList();
+        }
+
+        var first = Offered(20240304);
+        Assert.Equal(KidSelectionIUPanel.MaxChoices, first.Count);
+        Assert.Equal(first, Offered(20240304));
+        // Some other seed offers another choice: the draw does depend on the source.
+        Assert.Contains(Enumerable.Range(1, 20), s => !Offered(s).SequenceEqual(first));
+    }
 }

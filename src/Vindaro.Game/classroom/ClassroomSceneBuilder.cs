@@ -77,8 +77,6 @@ public static class ClassroomSceneBuilder
         boardSlot.sceneNavigation = nav;
 
         RoomPanels.Build(scene);
-        KidSelectionIUPanel.CreateKidObject = (config, anchor) =>
-            Model.Instance?.kidManager.GetKidModelById(config.Id) is { } km ? KidPrefab.Instantiate(km, anchor) : null;
     }
 
     private static Door BuildDoor(Scene scene, GameObject world, out BoxCollider2D touch)

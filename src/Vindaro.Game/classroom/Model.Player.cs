@@ -24,7 +24,7 @@ public sealed partial class Model
         {
             if (player.Kids2.Count == 0)
                 foreach (var id in StartingKidIds)
-                    player.Kids2[id] = new KidData(id);
+                    player.Kids2[id] = kidConfigManger.NewKidData(id);
             playerName = player.Name ?? "";
             playerGender = player.Gender;
         }

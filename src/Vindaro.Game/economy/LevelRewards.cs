@@ -21,7 +21,7 @@ public sealed class LevelRewards
     {
         LevelRewards? raw = null;
         try { raw = Runtime.Current?.Content.LoadRecord<LevelRewards>("ShopItemManager"); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[LevelRewards] catalogue illisible : ShopItemManager"); }
         raw ??= new LevelRewards();
         // An entry the catalogue check dropped is no reward either; it was reported when the model loaded.
         if (Model.Instance?.shopItemManager is { } shop)

@@ -3,12 +3,6 @@ using quenta;
 /// <summary>The saved record of one pupil of the class.</summary>
 public class KidData
 {
-    /// <summary>
-    /// Where a new pupil's talent per discipline comes from (pupil id, discipline → affinity).
-    /// The pupil catalogue installs it; without it every discipline counts as affinity 0.
-    /// </summary>
-    public static Func<string, DisciplineId, float>? CatalogueAffinity;
-
     internal string? id;
     internal string? name;
     internal bool nameUpdated;
@@ -31,9 +25,7 @@ public class KidData
         }
     }
 
-    /// <summary>A pupil joining the class now, its levels from the catalogue's affinities.</summary>
-    public KidData(string id) : this(id, d => CatalogueAffinity?.Invoke(id, d) ?? 0f) { }
-
+    /// <summary>A pupil joining the class now, its starting levels from its talent per discipline (the catalogue's affinities).</summary>
     public KidData(string id, Func<DisciplineId, float> affinity) : this()
     {
         this.id = id;

@@ -4,17 +4,7 @@ public class ShopData
     public List<string> li = new();
     public bool updated;
 
-    /// <summary>
-    /// Runs before every answer of <see cref="Bought"/> (record, item id); the shop installs its
-    /// repair of old records here.
-    /// </summary>
-    public static Action<ShopData, string>? BeforeBought;
-
-    public bool Bought(string id)
-    {
-        BeforeBought?.Invoke(this, id);
-        return li.Contains(id);
-    }
+    public bool Bought(string id) => li.Contains(id);
 
     public void Buy(string id)
     {

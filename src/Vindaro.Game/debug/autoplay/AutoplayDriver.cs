@@ -58,7 +58,7 @@ public sealed partial class AutoplayDriver : Component
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
         _routine = new AutoplayRoutine(Play());
-        EngineLog.Info("[Autoplay] playing " + days + " day(s)");
+        Log.Info("[Autoplay] playing " + days + " day(s)");
     }
 
     protected override void Update()
@@ -74,7 +74,7 @@ public sealed partial class AutoplayDriver : Component
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[Autoplay] the driver failed");
             Finish("the driver to go on (" + e.GetType().Name + ")");
         }
     }
@@ -84,7 +84,7 @@ public sealed partial class AutoplayDriver : Component
         yield return EnterClassroom();
         for (int day = 1; day <= days; day++)
         {
-            EngineLog.Info("[Autoplay] day " + day);
+            Log.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
         }
@@ -97,7 +97,7 @@ public sealed partial class AutoplayDriver : Component
         if (stuck != null)
         {
             Report.Stuck = stuck;
-            EngineLog.Error("[Autoplay] stuck: " + stuck);
+            Log.Error("[Autoplay] stuck: " + stuck);
         }
         var player = SaveManager.CurrentPlayerIfAny;
         Report.Profile = player?.Name;
@@ -113,7 +113,7 @@ public sealed partial class AutoplayDriver : Component
         var writer = output ?? Console.Out;
         writer.WriteLine(Report.ToJsonLine());
         writer.Flush();
-        EngineLog.Info("[Autoplay] done, exit " + Report.ExitCode);
+        Log.Info("[Autoplay] done, exit " + Report.ExitCode);
         Engine.Quit(Report.ExitCode);
     }
 
