@@ -46,22 +46,23 @@ internal sealed partial class BookCheck(string file, BookKind kind, Func<string,
             if (c.credit.Trim().Length == 0) ok = Fault(where, "crédit de l'image manquant");
             if (c.cartel.Trim().Length == 0) ok = Fault(where, "cartel manquant");
         }
+        bool questionsOk = true;
         for (int q = 0; q < c.questions.Count; q++)
         {
             var question = c.questions[q];
-            if (question == null) { ok = Fault(where, "question " + (q + 1) + " vide"); continue; }
+            if (question == null) { ok = questionsOk = Fault(where, "question " + (q + 1) + " vide"); continue; }
             question.question ??= ""; question.answers ??= new(); question.errors ??= new();
-            if (question.question.Trim().Length == 0) ok = Fault(where, "question " + (q + 1) + " sans texte");
-            if (question.answers.Count == 0 || question.answers.Any(string.IsNullOrWhiteSpace)) ok = Fault(where, "question " + (q + 1) + " sans bonne réponse");
-            if (question.errors.Count == 0 || question.errors.Any(string.IsNullOrWhiteSpace)) ok = Fault(where, "question " + (q + 1) + " sans mauvaise réponse");
+            if (question.question.Trim().Length == 0) ok = questionsOk = Fault(where, "question " + (q + 1) + " sans texte");
+            if (question.answers.Count == 0 || question.answers.Any(string.IsNullOrWhiteSpace)) ok = questionsOk = Fault(where, "question " + (q + 1) + " sans bonne réponse");
+            if (question.errors.Count == 0 || question.errors.Any(string.IsNullOrWhiteSpace)) ok = questionsOk = Fault(where, "question " + (q + 1) + " sans mauvaise réponse");
         }
-        if (!ok) return false;
+        if (!questionsOk) return false;
 
         int invalid = c.questions.Any(q => !q.valid) ? 1 : 0;
         if (c.questions.Count(q => q.valid) + invalid < 3) ok = Fault(where, "moins de 3 questions à proposer");
         if (kind == BookKind.ART && c.questions.Count(q => q.valid && q.difficulty == 1) + invalid < 3)
             ok = Fault(where, "moins de 3 questions de niveau 1 à proposer");
-        if (kind == BookKind.PROBLEMS) ok &= Problem(c, where);
+        if (kind == BookKind.PROBLEMS && ok) ok = Problem(c, where);
         else if (c.variables.Count > 0) ok = Fault(where, "des variables hors d'un problème");
         return ok;
     }
