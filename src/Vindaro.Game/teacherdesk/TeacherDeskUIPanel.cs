@@ -211,9 +211,9 @@ public sealed class TeacherDeskUIPanel : UIPanel
         }
         var asking = Engine.Scenes.FindObjectOfType<TestMathsAskKidsUI>(includeInactive: true);
         if (asking == null) return;
+        // The asking starts once the desk has closed, so the desk's closing does not undo its camera and class state.
+        OnCloseCompleted += _ => asking.StartAsking();
         Close();
-        Model.Instance?.SetHudVisibility(true);
-        asking.StartAsking();
     }
 
     public static TeacherDeskUIPanel Build(GameObject parent)

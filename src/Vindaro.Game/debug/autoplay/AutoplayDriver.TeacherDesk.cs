@@ -34,9 +34,23 @@ public sealed partial class AutoplayDriver
             if (guard > TeacherDeskStore.MaxControles) throw new AutoplayStuckException("the waiting tests to be corrected");
             yield return CorrectFirstTest(panel);
         }
-        yield return WaitFor(() => panel.MenuShown && NoPanelInFront || panel.state == UIPanel.State_types.OPEN && panel.MenuShown, 5f, "the desk menu before closing");
+        yield return CloseRobotMessages("closing the desk");
+        yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN && panel.MenuShown, 5f, "the desk menu before closing");
         yield return TapObject(panel.btnClose?.GameObject, "the desk's close button");
         yield return WaitFor(() => panel.state == UIPanel.State_types.CLOSE && State == Model.class_state.WAIT, 3f, "the desk to close");
+    }
+
+    /// <summary>Taps OK on the robot's messages (a pupil going up a level, a hint) while the desk stays open.</summary>
+    private IEnumerator CloseRobotMessages(string before)
+    {
+        yield return WaitSeconds(0.1f);
+        for (int messages = 0; RobotMessage() is { } message; messages++)
+        {
+            if (messages >= 4) throw new AutoplayStuckException("the robot's messages to stop before " + before);
+            yield return WaitFor(() => message.state == UIPanel.State_types.OPEN, 3f, "the robot's message to open");
+            yield return TapObject(message.btnClose?.GameObject, "the OK button of the robot's message '" + message.Text + "'");
+            yield return WaitFor(() => message.state == UIPanel.State_types.CLOSE, 3f, "the robot's message to close");
+        }
     }
 
     private bool HasDictations() => FrenchSubjectChoiceUI.Subjects(Runtime.Localization.CurrentLanguage).Count > 0;
@@ -118,6 +132,7 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator CorrectFirstTest(TeacherDeskUIPanel panel)
     {
+        yield return CloseRobotMessages("the tests to correct");
         yield return WaitFor(() => panel.MenuShown, 3f, "the desk menu before correcting");
         var test = DeskModel.controles[0];
         yield return TapObject(panel.linesControleButton[0].GameObject, "the first test to correct");
@@ -136,11 +151,13 @@ public sealed partial class AutoplayDriver
             if (!ui.GameObject.ActiveInHierarchy) break;
             for (int line = 0; line < ui.kidAnswers.Count; line++)
             {
+                yield return CloseRobotMessages("the marks");
                 bool right = ui.kidAnswers[line] == ui.rightAnswers[line];
                 yield return TapObject((right ? ui.linesButtonTrue[line] : ui.linesButtonFalse[line]).GameObject, "the mark of line " + (line + 1));
                 if (!right) yield return TypeResult(ui.rightAnswers[line].ToString(), () => !ui.linesButtonFalse[line].GameObject.ActiveSelf);
             }
             yield return WaitFor(() => ui.SheetDone, 2f, "the copy to be fully marked");
+            yield return CloseRobotMessages("the smileys");
             yield return TapObject(ui.smileys[SharedRandom.Range(0, ui.smileys.Count)].GameObject, "a smiley");
             yield return TapObject(ui.nextButton?.GameObject, "the next-copy button");
             yield return WaitSeconds(0.2f);
@@ -154,7 +171,7 @@ public sealed partial class AutoplayDriver
         for (int guard = 0; DeskModel.controles.Contains(test); guard++)
         {
             if (guard > test.sheets.Count + 1) throw new AutoplayStuckException("the dictation's copies to be corrected");
-            yield return ClearPanels("the dictation copy");
+            yield return CloseRobotMessages("the dictation copy");
             if (!ui.GameObject.ActiveInHierarchy) break;
             foreach (var piece in ui.RemainingErrors().ToList())
             {
@@ -166,6 +183,7 @@ public sealed partial class AutoplayDriver
                 yield return TapObject(ui.choiceButtons[rightButton].GameObject, "the right spelling '" + forms[0] + "'");
                 yield return WaitFor(() => !ui.correctPanelOpen, 2f, "the word to be put right");
             }
+            yield return CloseRobotMessages("the next copy");
             yield return TapObject(ui.nextButton?.GameObject, "the next-copy button of the dictation");
             yield return WaitSeconds(0.2f);
         }
@@ -186,14 +204,15 @@ public sealed partial class AutoplayDriver
     {
         var asking = Runtime.Scenes.FindObjectOfType<TestMathsAskKidsUI>(includeInactive: true) ?? throw new AutoplayStuckException("the homework board");
         yield return WaitFor(() => asking.step == TestMathsAskKidsUI.Step.WaitingForPupil, 3f, "the homework to be asked");
-        for (int guard = 0; asking.step != TestMathsAskKidsUI.Step.Idle; guard++)
+        double until = Now + 30 * TeacherDeskStore.MaxQuestions;
+        while (asking.step != TestMathsAskKidsUI.Step.Idle)
         {
-            if (guard > 40) throw new AutoplayStuckException("the homework to end");
+            if (Now > until) throw new AutoplayStuckException("the homework to end");
             yield return WaitFor(() => asking.step is TestMathsAskKidsUI.Step.WaitingForPupil or TestMathsAskKidsUI.Step.Calculator or TestMathsAskKidsUI.Step.Idle
                 || Panels?.GetPanel<CorrectionDialog>() is { state: UIPanel.State_types.OPEN }, 5f, "the homework to go on");
             if (asking.step == TestMathsAskKidsUI.Step.WaitingForPupil && NoPanelInFront)
             {
-                yield return WaitFor(() => RaisedHands().Any(), 3f, "a pupil to raise a hand for the homework");
+                yield return WaitFor(() => RaisedHands().Any() && CameraSettled, 3f, "a pupil to raise a hand for the homework");
                 var pupil = Pick(RaisedHands().ToList());
                 yield return TapObject(pupil.GameObject, pupil.kidModel.Name + " for the homework");
                 yield return WaitFor(() => asking.step == TestMathsAskKidsUI.Step.Judging, 2f, "the pupil to answer the homework");
