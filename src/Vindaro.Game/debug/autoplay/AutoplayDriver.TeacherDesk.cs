@@ -210,7 +210,8 @@ public sealed partial class AutoplayDriver
             if (Now > until) throw new AutoplayStuckException("the homework to end");
             yield return WaitFor(() => asking.step is TestMathsAskKidsUI.Step.WaitingForPupil or TestMathsAskKidsUI.Step.Calculator or TestMathsAskKidsUI.Step.Idle
                 || Panels?.GetPanel<CorrectionDialog>() is { state: UIPanel.State_types.OPEN }, 5f, "the homework to go on");
-            if (asking.step == TestMathsAskKidsUI.Step.WaitingForPupil && NoPanelInFront)
+            if (RobotMessage() != null) yield return CloseRobotMessages("the homework's next question");
+            else if (asking.step == TestMathsAskKidsUI.Step.WaitingForPupil && NoPanelInFront)
             {
                 yield return WaitFor(() => RaisedHands().Any() && CameraSettled, 3f, "a pupil to raise a hand for the homework");
                 var pupil = Pick(RaisedHands().ToList());
