@@ -77,6 +77,9 @@ public static class ClassroomSceneBuilder
         boardSlot.sceneNavigation = nav;
 
         RoomPanels.Build(scene);
+        root.AddComponent<TeacherDeskController>();
+        TestMathsAskKidsUI.Build(scene);
+        ActivityBooksBuild.Build(scene, world, board);
     }
 
     private static Door BuildDoor(Scene scene, GameObject world, out BoxCollider2D touch)
@@ -111,6 +114,10 @@ public static class ClassroomSceneBuilder
         RoomBuild.TouchArea(book, new Vector2(170, 120));
         var tap = book.AddComponent<EventSystemButton>();
         tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(papers, new Vector2(150, 100));
+        papers.AddComponent<TeacherDeskOpener>();
         RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(230, 10), RoomBuild.FurnitureLayer, 29, standing: true);
     }
 

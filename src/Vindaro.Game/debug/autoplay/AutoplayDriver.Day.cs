@@ -31,6 +31,10 @@ public sealed partial class AutoplayDriver
         yield return CloseLevelUp();
         yield return PlayLessons();
         yield return CloseLevelUp();
+        yield return PlayBooks();
+        yield return CloseLevelUp();
+        yield return PlayTeacherDesk();
+        yield return CloseLevelUp();
         yield return PunishOneMisbehaviour();
         yield return CloseLevelUp();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
