@@ -62,7 +62,7 @@ public sealed partial class PlayerLevelUI : UIPanel
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
     {
-        LevelUpTime = DateTime.Now;
+        LevelUpTime = GameNow.Now;
         if (m.playerLevel != null) Show(m.playerLevel);
     }
 

@@ -87,6 +87,7 @@ public sealed partial class AutoplayDriver : Component
             EngineLog.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
+            if (day < days) yield return StartNextDay();
         }
     }
 
