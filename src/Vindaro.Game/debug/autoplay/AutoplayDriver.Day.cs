@@ -13,7 +13,9 @@ public sealed partial class AutoplayDriver
 
     private static UIPanelManager? Panels => UIPanelManager.Instance is { IsDestroyed: false } p ? p : null;
 
-    private static bool NoPanelInFront => Panels is not { } p || (p.OpenedPanels.Count == 0 && p.ClosingPanel == null && p.nextPanelID == null);
+    // The sticker shortcut after a correction stands aside, not in front: it is no panel to wait for.
+    private static bool NoPanelInFront => Panels is not { } p
+        || (p.OpenedPanels.All(o => o.ID == SmallGoodPointMenuUIPanel.PanelId) && p.ClosingPanel == null && p.nextPanelID == null);
 
     private static bool CameraSettled => CameraController.Instance?.rig is not { } rig || (!rig.IsMoving && !rig.IsPanning);
 
