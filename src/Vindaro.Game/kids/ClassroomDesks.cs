@@ -11,7 +11,7 @@ public static class ClassroomDesks
     public const int FurnitureLayer = 2;
 
     /// <summary>Layer of the desks' drop areas, under the furniture.</summary>
-    public const int SlotLayer = 1;
+    public const int SlotLayer = 0;
 
     // two pairs either side of the aisle, all in view from the desks' camera spot
     public static readonly float[] Columns = [1100f, 1330f, 1770f, 2000f];

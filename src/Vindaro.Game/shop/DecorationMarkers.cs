@@ -17,13 +17,13 @@ public static class DecorationMarkers
         Marker(scene, world, SkinItem.Type.BOARD, "0", ClassroomSceneBuilder.BoardCenter + new Vector2(-250, -130), Sprite(world, "board"));
         Marker(scene, world, SkinItem.Type.TABLE, "0", ClassroomSceneBuilder.TeacherDeskFloor + new Vector2(120, -120), Sprite(world, "teacherDesk"));
         Marker(scene, world, SkinItem.Type.SUSPENSION, "0", new Vector2(1250, 130), Sprite(world, "lamp_left"), Sprite(world, "lamp_right"));
-        Marker(scene, world, SkinItem.Type.BUNNY, "0", ClassroomSceneBuilder.HutchFloor + new Vector2(100, -190), Sprite(world, "rabbitHutch"));
+        Marker(scene, world, SkinItem.Type.BUNNY, "0", ClassroomSceneBuilder.HutchFloor + new Vector2(100, -250), Sprite(world, "rabbitHutch"));
         foreach (var desk in world.GetComponentsInChildren<Desk>(includeInactive: true))
         {
             var art = desk.GameObject.Find("art")?.GetComponent<SpriteRenderer>();
             var chair = desk.GameObject.Find("chair")?.GetComponent<SpriteRenderer>();
             var marker = Marker(scene, desk.GameObject, SkinItem.Type.DESK, desk.order.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                new Vector2(80, -30), art, chair);
+                new Vector2(80, -200), art, chair);
             marker.GameObject.Order = 60;
         }
     }

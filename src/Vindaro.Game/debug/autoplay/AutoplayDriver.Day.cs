@@ -25,6 +25,7 @@ public sealed partial class AutoplayDriver
     {
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED, 10f, "the day not to be started yet");
         yield return CloseWelcome();
+        yield return Decorate();
         yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
         yield return SeatPupils();
         yield return TakeRegister();
@@ -34,6 +35,10 @@ public sealed partial class AutoplayDriver
         yield return PlayLessons();
         yield return CloseLevelUp();
         yield return PunishOneMisbehaviour();
+        yield return CloseLevelUp();
+        yield return Shop();
+        yield return CloseLevelUp();
+        yield return CareForRoom();
         yield return CloseLevelUp();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");
