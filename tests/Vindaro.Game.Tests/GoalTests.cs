@@ -28,10 +28,10 @@ public class GoalTests
     }
 
     [Fact]
-    public void TheGoalTypesAreInAlphabeticalOrder()
+    public void TheGoalTypesAreDistinctInAlphabeticalOrderAndEachCountsAGameEvent()
     {
-        Assert.Equal(14, Goal.GoalTypeArray.Length);
-        Assert.Equal(Goal.GoalTypeArray.Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.Equal(Goal.GoalTypeArray.Distinct().Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.All(Goal.GoalTypeArray, t => Assert.NotEmpty(new Goal { goalType = t }.GameEvents));
     }
 
     [Fact]

@@ -34,6 +34,10 @@ public sealed partial class AutoplayDriver
         yield return CloseLevelUp();
         yield return PlayLessons();
         yield return CloseLevelUp();
+        yield return PlayBooks();
+        yield return CloseLevelUp();
+        yield return PlayTeacherDesk();
+        yield return CloseLevelUp();
         yield return PunishOneMisbehaviour();
         yield return CloseLevelUp();
         yield return Shop();
