@@ -88,9 +88,10 @@ public class ExecutableTests
         var runs = new List<string>();
         for (int run = 0; run < 2; run++)
         {
+            // Whether the play went well is the other self-play checks' business; here both runs must only agree.
             var (code, stdout, stderr) = RunGame($"--headless --autoplay 5 --seed 4242 --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false, timeoutSeconds: 300);
-            Assert.True(code == 0, $"run {run}: exit {code}: {stderr}");
-            runs.Add(GameSummary(stdout));
+            Assert.True(code is 0 or 1 && stdout.Trim().Length > 0, $"run {run}: exit {code} without a summary: {stderr}");
+            runs.Add(GameSummary(stdout) + " exit " + code);
         }
         // The game's clock starts at the wall clock: runs on either side of midnight may differ by rights.
         Skip.If(DateTime.Now.Date != day, "the two runs started on different days");

@@ -230,4 +230,20 @@ public class DayCycleTests
         // Some other seed offers another choice: the draw does depend on the source.
         Assert.Contains(Enumerable.Range(1, 20), s => !Offered(s).SequenceEqual(first));
     }
+
+    [Fact]
+    public void An_old_record_that_bought_the_first_plant_but_holds_none_gets_it_back_when_the_shop_asks()
+    {
+        using var room = new DayTestClassroom();
+        room.Player.Shop.li.Add(FirstPlantRepair.FirstPlantItem);
+        room.LoadClassroom();
+        using var log = new TestRuntime.LogCapture();
+        var item = room.Model.shopItemManager.GetById(FirstPlantRepair.FirstPlantItem)!;
+
+        // Bought once: the card is out of stock, and the plant is back, once.
+        Assert.Equal(ShopItemState.OUT_OF_STOCK, ShopItemStates.Current(item));
+        Assert.Single(room.Player.Plants);
+        Assert.Equal(ShopItemState.OUT_OF_STOCK, ShopItemStates.Current(item));
+        Assert.Single(room.Player.Plants);
+    }
 }

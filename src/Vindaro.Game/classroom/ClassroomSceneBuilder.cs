@@ -44,6 +44,8 @@ public static class ClassroomSceneBuilder
         ClassroomDesks.Build(world);
         BuildTeacherDesk(scene, world);
         BuildPetCorner(scene, world);
+        RoomLifeBuild.Build(scene, world);
+        DecorationMarkers.Build(scene, world);
 
         var spots = scene.CreateObject("spots", root);
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.DOOR, DoorSpot);
@@ -76,7 +78,8 @@ public static class ClassroomSceneBuilder
         boardSlot.boardController = board;
         boardSlot.sceneNavigation = nav;
 
-        RoomPanels.Build(scene);
+        var panels = RoomPanels.Build(scene);
+        ClassroomLifePanels.Build(scene, panels.GameObject, nav);
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);

@@ -71,6 +71,22 @@ public sealed class AutoplayReport
     /// <summary>The profile was created by this run (else an existing one was played).</summary>
     public bool ProfileCreated { get; set; }
 
+    /// <summary>Levels gained during the run.</summary>
+    public int LevelUps { get; set; }
+
+    /// <summary>Shop item IDs bought, in order.</summary>
+    public List<string> Purchases { get; set; } = new();
+
+    public int CreditsSpent { get; set; }
+
+    /// <summary>Pupils in the class at the end.</summary>
+    public int ClassSize { get; set; }
+
+    public int SkinsApplied { get; set; }
+    public int GoodPointsGiven { get; set; }
+    public int PlantsWatered { get; set; }
+    public int RabbitCares { get; set; }
+
     public string? Profile { get; set; }
     public int Credits { get; set; }
     public int Level { get; set; }
