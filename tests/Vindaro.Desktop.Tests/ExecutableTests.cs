@@ -44,15 +44,30 @@ public class ExecutableTests
             UseShellExecute = false,
         };
         using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        await Task.Delay(1500); // past start-up, inside the frame loop
+        var err = new System.Text.StringBuilder();
+        var ready = new TaskCompletionSource();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data == Vindaro.Desktop.Hosting.HeadlessRun.ReadyLine) ready.TrySetResult();
+        };
+        process.BeginErrorReadLine();
+        // The signal goes once the frame loop runs, however long the start-up took.
+        var first = await Task.WhenAny(ready.Task, Task.Delay(60_000));
+        if (first != ready.Task)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game never said it was running: " + err);
+        }
         using (var kill = Process.Start("kill", $"-TERM {process.Id}")) kill.WaitForExit();
         if (!process.WaitForExit(30_000))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the run ignored the termination signal");
         }
-        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {await stderr}");
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {err}");
     }
 
     [Theory]
@@ -69,7 +84,7 @@ public class ExecutableTests
     [SkippableFact]
     public void Window_screenshot_is_a_full_non_blank_frame()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the window smoke test needs an X server (e.g. Xvfb)");
+        Needs.Display("the window smoke test");
         var folder = TestContent.NewTempFolder();
         var png = Path.Combine(folder, "shots", "frame.png");
         var (code, _, stderr) = RunGame($"--screenshot \"{png}\" --frames 5 --data-dir \"{Path.Combine(folder, "data")}\"", keepDisplay: true);
@@ -88,7 +103,7 @@ public class ExecutableTests
     [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no DISPLAY: the screenshot needs the window");
+        Needs.Display("a screenshot run");
         var folder = TestContent.NewTempFolder();
         var blocker = Path.Combine(folder, "file");
         File.WriteAllText(blocker, "");
@@ -108,13 +123,20 @@ public class ExecutableTests
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        using var first = Process.Start(start)!;
-        var firstErr = first.StandardError.ReadToEndAsync();
+        var firstErr = new System.Text.StringBuilder();
+        var ready = new TaskCompletionSource();
+        using var first = new Process { StartInfo = start };
+        first.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (firstErr) firstErr.AppendLine(e.Data);
+            if (e.Data == Vindaro.Desktop.Hosting.HeadlessRun.ReadyLine) ready.TrySetResult();
+        };
+        first.Start();
+        first.BeginErrorReadLine();
         try
         {
-            // The first game holds the folder once its log file is open.
-            for (int i = 0; i < 100 && !File.Exists(Path.Combine(data, "logs", "vindaro.log")); i++) await Task.Delay(100);
-            await Task.Delay(500);
+            Assert.True(await Task.WhenAny(ready.Task, Task.Delay(60_000)) == ready.Task, "the first game never got going");
             var (code, stdout, stderr) = RunGame($"--headless --frames 5 --data-dir \"{data}\"", keepDisplay: false);
             Assert.Equal(3, code);
             Assert.Contains("Vindaro is already open", stderr);
@@ -126,7 +148,7 @@ public class ExecutableTests
             using (var kill = Process.Start("kill", $"-TERM {first.Id}")) kill.WaitForExit();
             if (!first.WaitForExit(30_000)) first.Kill(entireProcessTree: true);
         }
-        Assert.True(first.ExitCode == 130, $"exit {first.ExitCode}: {await firstErr}");
+        Assert.True(first.ExitCode == 130, $"exit {first.ExitCode}: {firstErr}");
         var text = File.ReadAllText(Path.Combine(data, "saveData.json"));
         Assert.Contains("Qx7bT2mK9pLa", text);
         Assert.Contains("b8FhZ0aQw3Ne", text);

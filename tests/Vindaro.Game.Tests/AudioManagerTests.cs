@@ -28,7 +28,11 @@ public class AudioManagerTests
         using var _ = rig;
         var config = audio.audioManagerConfig;
 
-        Assert.Equal(65, AudioItemList.All.Count);
+        // The list holds every path the code names, once each, in their order.
+        var named = typeof(AudioItemList).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.NotEmpty(named);
+        Assert.Equal(named, AudioItemList.All);
+        Assert.Equal(named.Count, named.Distinct().Count());
         foreach (var path in AudioItemList.All)
         {
             var item = config.GetAudioItem(path, AudioManagerConfig.search_mode.FULL_PATH);

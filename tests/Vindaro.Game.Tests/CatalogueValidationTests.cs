@@ -76,6 +76,8 @@ public class CatalogueValidationTests
     {
         var kids = Shipped("KidConfigManager");
         var alice = kids["kidConfigs"]![0]!.AsObject();
+        int shippedMisbehaviours = alice["badBehaviorAnimations"]!.AsArray().Count;
+        int shippedGrades = alice["disciplineGradeAnimation"]!.AsArray().Count;
         alice["badBehaviorAnimations"]!.AsArray().Add(JsonNode.Parse("{\"animationName\":\"bad_juggle\",\"minLoop\":1,\"maxLoop\":2}"));
         alice["badBehaviorAnimations"]!.AsArray().Add(JsonNode.Parse("{\"animationName\":\"bad_dance\",\"minLoop\":1,\"maxLoop\":2,\"audioPath\":\"SFX/kid/NOPE.ogg\"}"));
         alice["disciplineGradeAnimation"]!.AsArray().Add(JsonNode.Parse("{\"grade\":5,\"animation\":\"sit_raise_hand_A\"}"));
@@ -83,8 +85,9 @@ public class CatalogueValidationTests
         var catalogue = CatalogueValidation.Validate<KidConfigManager>(References, "KidConfigManager", kids.ToJsonString(), kidReport)!;
 
         Assert.Equal(kids["kidConfigs"]!.AsArray().Count, catalogue.count);
-        Assert.Equal(2, catalogue.GetById("ALICE")!.badBehaviorAnimations.Count);
-        Assert.Equal(3, catalogue.GetById("ALICE")!.disciplineGradeAnimation.Count);
+        // The three faulty additions go; what was shipped stays.
+        Assert.Equal(shippedMisbehaviours, catalogue.GetById("ALICE")!.badBehaviorAnimations.Count);
+        Assert.Equal(shippedGrades, catalogue.GetById("ALICE")!.disciplineGradeAnimation.Count);
         Assert.Equal(3, kidReport.Issues.Count);
         Assert.Equal(0, kidReport.SkippedEntries);
         Assert.Contains(kidReport.Issues, i => i.Where == "kidConfigs[0] 'ALICE'.badBehaviorAnimations[3] dropped" && i.Reason.Contains("no sound 'SFX/kid/NOPE.ogg'"));

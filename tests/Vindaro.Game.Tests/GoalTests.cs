@@ -26,10 +26,10 @@ public class GoalTests
     }
 
     [Fact]
-    public void TheGoalTypesAreTheTwelveInAlphabeticalOrder()
+    public void TheGoalTypesAreDistinctInAlphabeticalOrderAndEachCountsAGameEvent()
     {
-        Assert.Equal(12, Goal.GoalTypeArray.Length);
-        Assert.Equal(Goal.GoalTypeArray.Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.Equal(Goal.GoalTypeArray.Distinct().Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.All(Goal.GoalTypeArray, t => Assert.NotEmpty(new Goal { goalType = t }.GameEvents));
     }
 
     [Fact]

@@ -11,6 +11,9 @@ public static class HeadlessRun
     /// <summary>Frames run when neither a frame count nor autoplay says how long.</summary>
     public const int DefaultFrames = 600;
 
+    /// <summary>Written on standard error once the first frame has run, so a supervisor knows the loop is going.</summary>
+    public const string ReadyLine = "[Vindaro] ready: the frame loop is running";
+
     public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder });
@@ -20,7 +23,11 @@ public static class HeadlessRun
         {
             VindaroApp.Boot(runtime, options.ToGameStart());
             long limit = FrameLimit(options);
-            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++) host.Step();
+            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++)
+            {
+                host.Step();
+                if (frame == 0) Console.Error.WriteLine(ReadyLine);
+            }
         }
         finally
         {

@@ -76,12 +76,15 @@ public static class RoomBuild
     }
 
     /// <summary>The camera rig and its controller, the camera put at <paramref name="start"/>.</summary>
+    public const float DragEdgeBand = 160f;
+
     public static CameraController Camera(Scene scene, Vector2 worldSize, Vector2 start)
     {
         var go = scene.CreateObject("camera");
         var rig = go.AddComponent<CameraRig>();
         rig.Bounds = new Rect(0, 0, worldSize.X, worldSize.Y);
-        rig.DeadZone = new Vector2(320, 0);
+        // The camera window of a drag: the room scrolls only while the pupil is carried within 160 px of the screen's edge.
+        rig.DeadZone = new Vector2(Runtime.RequireCurrent.VirtualSize.X - 2 * DragEdgeBand, 0);
         rig.MinZoom = 1f;
         rig.MaxZoom = 1.6f;
         var camera = Runtime.RequireCurrent.Camera;
