@@ -59,6 +59,8 @@ public static class DesktopEntry
             int code = options.Headless
                 ? HeadlessRun.Run(options, contentRoot, dataFolder)
                 : WindowRun.Run(options, contentRoot, dataFolder);
+            // An error logged anywhere fails the run, in the window as headless.
+            if (code == ExitCodes.Done && EngineLog.ErrorCount > 0) code = ExitCodes.Error;
             EngineLog.Info("[Vindaro] end, exit " + code);
             return code;
         }

@@ -22,6 +22,8 @@ public sealed class DeviceSettings
     private bool _dirty;
     // The file read at start is copied over the backup once, before this run first replaces it.
     private bool _backupDue;
+    // A full disk fails every write; saying it once until a write succeeds again is enough.
+    private bool _failureTold;
 
     /// <summary>In-memory settings (headless tests).</summary>
     public DeviceSettings() { }
@@ -101,10 +103,13 @@ public sealed class DeviceSettings
             }
             AtomicFile.WriteAllText(_path, json);
             _dirty = false;
+            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
+            _failureTold = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message}");
+            if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message} (tried again at each change)");
+            _failureTold = true;
         }
     }
 

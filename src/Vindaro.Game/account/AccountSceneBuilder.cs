@@ -75,13 +75,13 @@ public static partial class AccountSceneBuilder
         var dialog = root.AddComponent<SaveNoticeDialog>();
         // Catches every press around the card: the player reads it before going on.
         AccountUi.Fill(scene, root, "blocker", AccountUi.Navy.WithAlpha(0.45f)).GameObject.AddComponent<Button>();
-        var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(760, 360), Vector2.Zero);
+        var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(760, 340), Vector2.Zero);
         card.PreserveAspect = false;
-        var text = AccountUi.Term(scene, card.GameObject, "text", "SAVES/USED_COPY", Centre, new Vector2(640, 190), new Vector2(0, -50), 30);
+        var text = AccountUi.Term(scene, card.GameObject, "text", "SAVES/USED_COPY", Centre, new Vector2(640, 170), new Vector2(0, -35), 30);
         text.WordWrap = true;
         dialog.text = text.GameObject.GetComponent<TermLabel>();
         AccountUi.PillButton(scene, card.GameObject, "ok", AccountUi.ButtonGreen, "COMMON/OK", "", Centre,
-            new Vector2(180, 64), new Vector2(0, 110), dialog.Close);
+            new Vector2(180, 64), new Vector2(0, 100), dialog.Close);
         root.SetActive(false);
         return dialog;
     }

@@ -131,9 +131,12 @@ public static class RoomBuild
         root.AddComponent(new Canvas { SortOrder = SaveNoticeSortOrder });
         var notice = root.AddComponent<SaveProblemNotice>();
         var card = UIBuild.Node(root, "card", new Vector2(640, 64), new Vector2(0, 120), new Vector2(0.5f, 0f));
-        card.AddComponent(new Image { Color = Palette.Cream.WithAlpha(0.95f), CornerRadius = 24 });
+        card.AddComponent(new Image { Color = Palette.Coral, CornerRadius = 26 });
         card.GetComponent<UIRect>()!.RaycastTarget = false;
-        var text = UIBuild.Text(card, "text", "", new Vector2(600, 56), Vector2.Zero, 24, "body", TextAlignment.Center, Palette.Coral);
+        var inner = UIBuild.Node(card, "inner", new Vector2(632, 56), Vector2.Zero);
+        inner.AddComponent(new Image { Color = Palette.Cream, CornerRadius = 22 });
+        inner.GetComponent<UIRect>()!.RaycastTarget = false;
+        var text = UIBuild.Text(card, "text", "", new Vector2(600, 56), Vector2.Zero, 24, "title", TextAlignment.Center, Palette.Navy);
         text.GameObject.AddComponent(new TermLabel { Term = "SAVES/WRITE_FAILED" });
         notice.card = card;
         card.SetActive(false);
