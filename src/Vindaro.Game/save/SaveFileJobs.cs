@@ -108,6 +108,11 @@ public sealed class SaveFileJobs
         }
     }
 
+    /// <summary>Removes temporary files of writes a crash interrupted, unless another game uses the folder.</summary>
+    public void DeleteLeftovers(IEnumerable<string> fileNames) =>
+        Vindaro.Engine.AtomicFile.DeleteLeftovers(Folder, fileNames,
+            problem => _report(new(SaveFileReport.Kinds.Warning, "[SaveManager] leftover temporary files could not be removed: " + problem)));
+
     /// <summary>Replaces <paramref name="to"/> with the content of <paramref name="from"/>.</summary>
     public void CopyOver(string from, string to)
     {

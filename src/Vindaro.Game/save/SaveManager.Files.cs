@@ -55,15 +55,27 @@ public sealed partial class SaveManager
 
     private SaveFileWorker Worker => _worker ??= new SaveFileWorker();
 
-    private SaveFileJobs Jobs => _jobs ??= new SaveFileJobs(_fileSystem, DataFolderPath, Path.GetFullPath(SaveName),
-        Path.GetFullPath(SaveNameBackup), r => Worker.Report(r));
+    private SaveFileJobs Jobs
+    {
+        get
+        {
+            if (_jobs != null) return _jobs;
+            var worker = Worker;
+            return _jobs = new SaveFileJobs(_fileSystem, DataFolderPath, Path.GetFullPath(SaveName), Path.GetFullPath(SaveNameBackup), worker.Report);
+        }
+    }
 
-    private void Post(Action job) => Worker.Post(job);
+    /// <summary>Queues file work; the jobs object (and so the file system) is the one of the moment it is asked.</summary>
+    private void Post(Action<SaveFileJobs> job)
+    {
+        var jobs = Jobs;
+        Worker.Post(() => job(jobs));
+    }
 
     private void PostSetAside(string path)
     {
         var now = ClockNow;
-        Post(() => Jobs.SetAside(path, now));
+        Post(jobs => jobs.SetAside(path, now));
     }
 
     /// <summary>Waits for the queued file work and takes its reports; false when the time ran out.</summary>

@@ -72,7 +72,7 @@ public sealed partial class SaveManager
         if (HasDataFolder)
         {
             var now = ClockNow;
-            Post(() => Jobs.KeepOriginal(Path.GetFullPath(fileName), original, a, now));
+            Post(jobs => jobs.KeepOriginal(Path.GetFullPath(fileName), original, a, now));
         }
         bool Due(PlayerData p, int step) => Math.Max(a, p.Version) < step;
 

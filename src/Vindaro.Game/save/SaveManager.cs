@@ -109,8 +109,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
         if (IsInitialized) return;
         nextSave = Now + saveIntervale * 60.0;
         if (!HasDataFolder) Log.Warning("[SaveManager] no data folder: the save stays in memory");
-        else Post(() => AtomicFile.DeleteLeftovers(DataFolderPath, [SaveFileName.TrimStart('/'), BackupFileName.TrimStart('/')],
-            problem => Worker.Report(new(SaveFileReport.Kinds.Warning, "[SaveManager] leftover temporary files could not be removed: " + problem))));
+        else Post(jobs => jobs.DeleteLeftovers([SaveFileName.TrimStart('/'), BackupFileName.TrimStart('/')]));
 
         bool loaded = LoadSaveOrBackup();
         if (loaded) OnLocalSaveLoaded();
@@ -156,7 +155,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
         Recovery = copy == SaveNameBackup ? SaveRecovery.FromBackup : SaveRecovery.FromDatedCopy;
         Log.Warning("[SaveManager] the save was read from " + Jobs.Relative(copy));
         // A migration of the copy has already written the save file; a newer game's copy is never moved.
-        if (!_mainWrittenDuringLoad && !IsReadOnly) Post(() => Jobs.CopyOver(copy, SaveName));
+        if (!_mainWrittenDuringLoad && !IsReadOnly) Post(jobs => jobs.CopyOver(copy, SaveName));
     }
 
     /// <summary>Writes the save file now (on the writer; see <see cref="WaitForFileWork"/>).</summary>
@@ -188,7 +187,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         var now = ClockNow;
-        Post(() => Jobs.WriteSave(text, now));
+        Post(jobs => jobs.WriteSave(text, now));
     }
 
     /// <summary>The save written and the writer idle, for the end of a run: true when the file is written.</summary>
@@ -206,7 +205,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
         if (!isBackupDone && HasDataFolder && !IsReadOnly)
         {
             var now = ClockNow;
-            Post(() => Jobs.RefreshBackup(now));
+            Post(jobs => jobs.RefreshBackup(now));
             isBackupDone = true;
         }
         SaveLocal();
