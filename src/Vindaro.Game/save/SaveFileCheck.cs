@@ -7,12 +7,6 @@ using System.Text.Json;
 /// </summary>
 public static class SaveFileCheck
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
-
     public static SaveFileVerdict Check(byte[] bytes) => Check(Encoding.UTF8.GetString(bytes));
 
     public static SaveFileVerdict Check(string text)
@@ -21,7 +15,7 @@ public static class SaveFileCheck
         bool newer;
         try
         {
-            using var doc = JsonDocument.Parse(text, Options);
+            using var doc = JsonDocument.Parse(text, SaveJsonReader.Options);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return Broken("the text does not hold a JSON object but " + root.ValueKind);
             if (!root.TryGetProperty("_key", out var key) || key.ValueKind != JsonValueKind.String || key.GetString() != SaveManager.SaveData.ValidKey)

@@ -9,7 +9,8 @@ using System.Text.Json;
 /// </summary>
 internal static class SaveJsonReader
 {
-    private static readonly JsonDocumentOptions Options = new()
+    /// <summary>What the reader tolerates in a file (also used by the whole-file check).</summary>
+    internal static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
