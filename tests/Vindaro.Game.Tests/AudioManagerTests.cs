@@ -42,7 +42,7 @@ public class AudioManagerTests
 
         string[] names = [AudioConfigList.CREDITS_DOWN, AudioConfigList.CREDITS_UP, AudioConfigList.KID_DRAG, AudioConfigList.KID_DROP,
             AudioConfigList.KID_HAPPY, AudioConfigList.KID_PRESENT, AudioConfigList.KID_RAISE, AudioConfigList.MUSIC_CALM,
-            AudioConfigList.MUSIC_HAUNTED, AudioConfigList.MUSIC_NORMAL, AudioConfigList.MUSIC_REFLEXION];
+            AudioConfigList.MUSIC_HAUNTED, AudioConfigList.MUSIC_NORMAL, AudioConfigList.MUSIC_REFLEXION, RadioConfigs.COMPTINE, RadioConfigs.FANFARE];
         foreach (var name in names)
         {
             var players = audio.PlayAudioConfig(name);

@@ -46,7 +46,7 @@ public class CatalogueValidationTests
     [InlineData("ShopItemManager", "items", 4, "type", "\"SPACESHIP\"", "unknown shop item type 'SPACESHIP'")]
     [InlineData("ShopItemManager", "items", 4, "count", "3", "outside -1…1")]
     [InlineData("ShopItemManager", "items", 4, "count", "0", "count must be 1")]
-    [InlineData("ShopItemManager", "items", 4, "intParameter", null, "no intParameter")]
+    [InlineData("ShopItemManager", "items", 5, "intParameter", null, "no intParameter")]
     [InlineData("ShopItemManager", "items", 4, "price", "\"cheap\"", "price is not a number")]
     [InlineData("ShopItemManager", "items", 4, "icon", "\"art/classroom/spaceship\"", "no picture")]
     [InlineData("AudioManagerConfig", "audioConfigs", 0, "chanel", "\"VOICES\"", "no channel 'VOICES'")]
@@ -104,8 +104,8 @@ public class CatalogueValidationTests
         Assert.Equal(4, manager.Count);
         Assert.Equal([1, 2, 3, 4], manager.playerLevels.Select(l => l.levelNumber));
         Assert.Equal(list.Count - 4, levelReport.SkippedEntries);
-        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[2] dropped" && i.Reason.Contains("unknown goal type 'FLY_TO_THE_MOON'"));
-        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[3] dropped" && i.Reason.Contains("count 0 is outside"));
+        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[3] dropped" && i.Reason.Contains("unknown goal type 'FLY_TO_THE_MOON'"));
+        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[4] dropped" && i.Reason.Contains("count 0 is outside"));
         Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[4] '9' skipped" && i.Reason.Contains("out of sequence (expected 5)"));
     }
 

@@ -17,6 +17,8 @@ public class GoalTests
     [InlineData("HAVE_SCHOOL", "SCHOOL_JOIN")]
     [InlineData("WATER_PLANT", "WATER_PLANT")]
     [InlineData("GIVE_GOOD_POINTS", "GOOD_POINT")]
+    [InlineData("BUY_ITEM", "SHOP_BUY_ITEM")]
+    [InlineData("DECORATE", "SKIN_APPLY")]
     public void EachGoalTypeCountsExactlyItsOneGameEvent(string goalType, string gameEvent)
     {
         var goal = new Goal { goalType = goalType };

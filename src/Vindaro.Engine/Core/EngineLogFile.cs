@@ -72,7 +72,7 @@ public sealed partial class EngineLogFile : IDisposable
 
     private void OnWritten(LogEntry entry)
     {
-        var line = DateTime.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" +
+        var line = WallClock.Instance.Now.ToString("HH:mm:ss.fff", CultureInfo.InvariantCulture) + " [" +
                    entry.Level.ToString().ToLowerInvariant() + "] " + Clean(entry.Message);
         lock (_gate)
         {

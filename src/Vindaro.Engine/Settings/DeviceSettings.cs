@@ -167,7 +167,7 @@ public sealed class DeviceSettings
     /// <summary>Moves the file to a free ".unreadable-" name; the name it got, or null when it could not be moved.</summary>
     private static string? SetAside(string path)
     {
-        var stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var stamp = WallClock.Instance.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = path + UnreadableSuffix + stamp;
         // A second failure within the same second must not lose the first file kept aside.
         for (int n = 1; File.Exists(aside); n++) aside = path + UnreadableSuffix + stamp + "-" + n;

@@ -40,5 +40,9 @@ public sealed partial class Model
             kidManager.LoadSave();
         }
         deskManager.LoadSave();
+        goodPointModel.LoadSave();
+        plantManager.LoadSave();
+        bunnyController?.LoadSave();
+        basicItemManager.LoadSave();
     }
 }

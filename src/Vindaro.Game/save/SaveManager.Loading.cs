@@ -44,6 +44,7 @@ public sealed partial class SaveManager
                     return 1;
             }
             var data = verdict.Data!;
+            StoredDates.ClampFuture(data.playersList);
             if (verdict.Version < CurrentSaveVersion) Migrate(data, verdict.Version, fileName, bytes);
             _saveData = data;
             return 1;
