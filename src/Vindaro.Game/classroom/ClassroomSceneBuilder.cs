@@ -61,6 +61,7 @@ public static class ClassroomSceneBuilder
         day.AddComponent<KidBadBehaviorController>();
 
         var hud = RoomBuild.Hud(scene, out var hudGroup);
+        RoomBuild.SaveNotice(scene);
         model.HUDcanvas.Add(hudGroup);
         classroom.hud = hud;
 
