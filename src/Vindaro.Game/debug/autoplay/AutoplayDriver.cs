@@ -115,7 +115,7 @@ public sealed partial class AutoplayDriver : Component
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
-        if (!Report.Saved) EngineLog.Error("[Autoplay] the final save could not be written");
+        if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
