@@ -4,6 +4,9 @@ public class ShopData
     public List<string> li = new();
     public bool updated;
 
+    internal static readonly SaveFields<ShopData> Fields = new SaveFields<ShopData>()
+        .TextList("li", s => s.li, Travel.WhenChanged, changedWhen: s => s.updated);
+
     public bool Bought(string id) => li.Contains(id);
 
     public void Buy(string id)
@@ -13,8 +16,5 @@ public class ShopData
         updated = true;
     }
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        if (updated) dic["Shop/li"] = li.ToList();
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Shop/", this);
 }
