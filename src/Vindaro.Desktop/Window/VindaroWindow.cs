@@ -34,6 +34,8 @@ public sealed class VindaroWindow : Game
     private readonly FontLibrary _fonts;
     private readonly MonoGameAudioOutput? _audio;
     private readonly PointerFeed _pointer;
+    private readonly SdlMouseWatch? _mouseWatch;
+    private readonly List<MouseEdge> _mouseEvents = new();
     private DrawListRenderer? _renderer;
     private SpriteBatch? _present;
     private RenderTarget2D? _target;
@@ -53,6 +55,7 @@ public sealed class VindaroWindow : Game
         _fonts = fonts;
         _audio = audio;
         _pointer = new PointerFeed(runtime.Input);
+        _mouseWatch = IsScreenshotRun ? null : SdlMouseWatch.TryStart();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = (int)runtime.VirtualSize.X,
@@ -92,6 +95,7 @@ public sealed class VindaroWindow : Game
 
     protected override void UnloadContent()
     {
+        _mouseWatch?.Dispose();
         _renderer?.Dispose();
         _present?.Dispose();
         _target?.Dispose();
@@ -220,7 +224,13 @@ public sealed class VindaroWindow : Game
 
         var mouse = Mouse.GetState();
         bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < w && mouse.Y < h;
-        _pointer.Mouse(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, box, inside);
+        if (_mouseWatch != null)
+        {
+            _mouseEvents.Clear();
+            _mouseWatch.Drain(_mouseEvents);
+            _pointer.MouseEvents(_mouseEvents, mouse.ScrollWheelValue, box, inside);
+        }
+        else _pointer.Mouse(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, box, inside);
     }
 
     private void OnResized()

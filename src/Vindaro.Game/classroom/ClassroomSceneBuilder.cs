@@ -113,7 +113,8 @@ public static class ClassroomSceneBuilder
         RoomBuild.TouchArea(book, new Vector2(170, 120));
         var tap = book.AddComponent<EventSystemButton>();
         tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
-        RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(230, 10), RoomBuild.FurnitureLayer, 29, standing: true);
+        // the bin stands between the board and the desk, clear of the rabbit's hutch
+        RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(-215, 10), RoomBuild.FurnitureLayer, 29, standing: true);
     }
 
     private static void BuildPetCorner(Scene scene, GameObject world)
