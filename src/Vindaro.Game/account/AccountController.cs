@@ -17,6 +17,9 @@ public sealed class AccountController : Component
     /// <summary>Opens the "coming soon" card in place of the parent area, not built yet.</summary>
     public ComingSoonDialog? comingSoon;
 
+    /// <summary>The language code asked for on the command line, or null.</summary>
+    public string? requestedLanguage;
+
     private FirebaseInit? _monitor;
     private bool _initialized;
 
@@ -49,7 +52,19 @@ public sealed class AccountController : Component
         UpdateIndicator();
 
         var settings = Engine.Settings;
-        if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
+        var requested = SystemLanguages.FromCode(requestedLanguage);
+        if (requested != SystemLanguage.Unknown)
+        {
+            bool firstLaunch = !settings.HasKey(UIS_LanguageSelection.LanguageIdKey);
+            UIS_LanguageSelection.SetLang(requested);
+            if (firstLaunch)
+            {
+                // the first launch still asks, in the language asked for and with it chosen
+                screens?.Show("LanguageSelection");
+                return;
+            }
+        }
+        else if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
             UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
         else
         {
