@@ -113,7 +113,8 @@ public static class RoomBuild
 
         var credits = UIBuild.Node(root, "credits", new Vector2(230, 70), new Vector2(-150, 52), topRight);
         credits.AddComponent(new Image { Picture = UIBuild.ButtonOrange });
-        UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        var coin = UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        hud.creditEffect = coin.GameObject.AddComponent<CreditEffect>();
         hud.creditsText = UIBuild.Text(credits, "text", "x 0", new Vector2(150, 56), new Vector2(30, -2), 30, "title", TextAlignment.Center, Color.White);
         hud.creditsText.OutlineWidth = 2;
         hud.creditsText.OutlineColor = Navy;

@@ -111,6 +111,7 @@ public sealed partial class AutoplayDriver
         if (board.LastTurn is { Phase: BoardTurn.Step.Calculator }) yield return TypeOnCalculator(board, answered.RightResult);
         yield return WaitFor(() => board.LastTurn is { Phase: BoardTurn.Step.Ended or BoardTurn.Step.Proposals or BoardTurn.Step.NoQuestion },
             3f, "the turn to end after the judgement");
+        if (answered.KidIsRight) yield return RewardPupil(pupil);
     }
 
     private IEnumerable<KidController> RaisedHands() =>
