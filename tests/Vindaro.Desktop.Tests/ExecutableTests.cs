@@ -170,6 +170,12 @@ public class ExecutableTests
             Assert.Contains("Vindaro is already open", stderr);
             Assert.DoesNotContain("   at ", stderr);
             Assert.Equal("", stdout.Trim());
+
+            // in the window the second game shows the same news on a card before it closes
+            var card = Path.Combine(TestContent.NewTempFolder(), "in-use.png");
+            var (windowCode, _, _) = RunGame($"--screenshot \"{card}\" --frames 10 --data-dir \"{data}\"", keepDisplay: false);
+            Assert.Equal(3, windowCode);
+            Assert.True(File.Exists(card), "the second game's window drew no card");
         }
         finally
         {

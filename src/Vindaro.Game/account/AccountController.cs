@@ -20,6 +20,9 @@ public sealed class AccountController : Component
     /// <summary>Tells the player, once per run, what had to be done with the save at start.</summary>
     public SaveNoticeDialog? saveNotice;
 
+    /// <summary>The language code asked for on the command line, or null.</summary>
+    public string? requestedLanguage;
+
     private FirebaseInit? _monitor;
     private bool _initialized;
 
@@ -52,7 +55,19 @@ public sealed class AccountController : Component
         UpdateIndicator();
 
         var settings = Engine.Settings;
-        if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
+        var requested = SystemLanguages.FromCode(requestedLanguage);
+        if (requested != SystemLanguage.Unknown)
+        {
+            bool firstLaunch = !settings.HasKey(UIS_LanguageSelection.LanguageIdKey);
+            UIS_LanguageSelection.SetLang(requested);
+            if (firstLaunch)
+            {
+                // the first launch still asks, in the language asked for and with it chosen
+                screens?.Show("LanguageSelection");
+                return;
+            }
+        }
+        else if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
             UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
         else
         {

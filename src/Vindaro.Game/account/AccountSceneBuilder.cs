@@ -19,7 +19,10 @@ public static partial class AccountSceneBuilder
     private static readonly Vector2 BottomLeft = new(0f, 1f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <param name="requestedLanguage">The interface language the player asked for on the command line, which wins over the stored and the system one.</param>
+    public static void Build(Scene scene, string? requestedLanguage)
     {
         var canvasObject = scene.CreateObject("AccountCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -67,6 +70,7 @@ public static partial class AccountSceneBuilder
         controller.noInternetImg = offline;
         controller.comingSoon = comingSoon;
         controller.saveNotice = saveNotice;
+        controller.requestedLanguage = requestedLanguage;
     }
 
     private static SaveNoticeDialog BuildSaveNotice(Scene scene, GameObject canvas)
