@@ -39,6 +39,22 @@ public class PlayerDataTests
         Assert.DoesNotContain("inviteCode etait vide !", log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void TwoComputersStartedWithOneSeedNeverMakeTheSameProfileIdOrInviteCode()
+    {
+        using var rt = new TestRuntime();
+        (string?, string) Created()
+        {
+            SharedRandom.Reseed(2024);
+            var p = new PlayerData("Zoé", 8, Model.player_gender.SHE, 3);
+            return (p.Id, p.InviteCode);
+        }
+        var (firstId, firstCode) = Created();
+        var (secondId, secondCode) = Created();
+        Assert.NotEqual(firstId, secondId);
+        Assert.NotEqual(firstCode, secondCode);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("", true)]

@@ -143,10 +143,14 @@ public class PlayerData
         return dic;
     }
 
+    /// <summary>
+    /// A code of uniformly drawn glyphs. Never from the game's seeded source: two computers started with
+    /// one seed must not make the same profile id or invite code.
+    /// </summary>
     public static string _generateCode(int length, string glyphs)
     {
         var chars = new char[length];
-        for (int i = 0; i < length; i++) chars[i] = glyphs[SharedRandom.Range(0, glyphs.Length)];
+        for (int i = 0; i < length; i++) chars[i] = glyphs[System.Security.Cryptography.RandomNumberGenerator.GetInt32(glyphs.Length)];
         return new string(chars);
     }
 
