@@ -25,7 +25,9 @@ internal static class ServerApp
 
         if (string.IsNullOrEmpty(builder.Configuration["urls"]) && string.IsNullOrEmpty(builder.Configuration["ASPNETCORE_URLS"]))
             builder.WebHost.UseUrls(DefaultUrl);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.MaxBodyBytes);
+        // The endpoints answer 413 past MaxBodyBytes themselves; Kestrel's own limit sits above it so the
+        // rest of a refused body is drained and the client reads that answer instead of a reset.
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = Math.Max(2 * options.MaxBodyBytes, options.MaxBodyBytes + (1 << 20)));
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole();
         // The framework's request lines print the whole query string (tokens included): ours redact it.

@@ -103,7 +103,8 @@ internal sealed class TreeEndpoint(TreeService tree, EventStream streams, Server
     /// <summary>The tree path from the raw request target, each key decoded exactly once.</summary>
     private static TreePath ParsePath(HttpContext http)
     {
-        var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget ?? http.Request.Path.Value ?? "/";
+        var raw = http.Features.Get<IHttpRequestFeature>()?.RawTarget;
+        if (string.IsNullOrEmpty(raw) || raw[0] != '/') raw = http.Request.PathBase.Add(http.Request.Path).ToUriComponent();
         int qm = raw.IndexOf('?');
         if (qm >= 0) raw = raw[..qm];
         if (!raw.EndsWith(".json", StringComparison.Ordinal)) throw new TreeRequestException("Not found: paths end with .json", 404);

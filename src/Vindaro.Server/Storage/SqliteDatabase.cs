@@ -111,7 +111,7 @@ internal sealed class SqliteDatabase : IDatabase
             using var tx = conn.BeginTransaction(deferred: false);
             for (int i = 0; i < batch.Count; i++)
             {
-                var s = new TreeSession(conn, tx, cache) { OwnsCommands = false };
+                var s = new TreeSession(conn, tx, cache) { OwnsCommands = false, ReuseCommands = true };
                 sessions[i] = s;
                 tx.Save("w");
                 try

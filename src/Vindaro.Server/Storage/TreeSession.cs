@@ -40,13 +40,18 @@ internal class TreeSession : IDisposable
 
     // ---- plain SQL helpers (accounts, counters, settings) ----
 
+    /// <summary>Set on the SQLite writer: its statements are prepared once and kept.</summary>
+    public bool ReuseCommands { get; init; }
+
     private DbCommand Command(string sql, (string Name, object? Value)[] args)
     {
-        if (!_commands.TryGetValue(sql, out var cmd))
+        DbCommand? cmd = null;
+        if (ReuseCommands && _commands.TryGetValue(sql, out var cached)) cmd = cached;
+        if (cmd is null)
         {
             cmd = _conn.CreateCommand();
             cmd.CommandText = sql;
-            _commands[sql] = cmd;
+            if (ReuseCommands) _commands[sql] = cmd;
         }
         cmd.Transaction = Transaction;
         cmd.Parameters.Clear();
@@ -60,24 +65,43 @@ internal class TreeSession : IDisposable
         return cmd;
     }
 
-    public int Execute(string sql, params (string, object?)[] args) => Command(sql, args).ExecuteNonQuery();
+    private void Done(DbCommand cmd)
+    {
+        if (!ReuseCommands) cmd.Dispose();
+    }
+
+    public int Execute(string sql, params (string, object?)[] args)
+    {
+        var cmd = Command(sql, args);
+        try { return cmd.ExecuteNonQuery(); } finally { Done(cmd); }
+    }
 
     public object? Scalar(string sql, params (string, object?)[] args)
     {
-        var v = Command(sql, args).ExecuteScalar();
-        return v is DBNull ? null : v;
+        var cmd = Command(sql, args);
+        try
+        {
+            var v = cmd.ExecuteScalar();
+            return v is DBNull ? null : v;
+        }
+        finally { Done(cmd); }
     }
 
     public List<object?[]> Rows(string sql, params (string, object?)[] args)
     {
         var list = new List<object?[]>();
-        using var r = Command(sql, args).ExecuteReader();
-        while (r.Read())
+        var cmd = Command(sql, args);
+        try
         {
-            var row = new object?[r.FieldCount];
-            for (int i = 0; i < row.Length; i++) row[i] = r.IsDBNull(i) ? null : r.GetValue(i);
-            list.Add(row);
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                var row = new object?[r.FieldCount];
+                for (int i = 0; i < row.Length; i++) row[i] = r.IsDBNull(i) ? null : r.GetValue(i);
+                list.Add(row);
+            }
         }
+        finally { Done(cmd); }
         return list;
     }
 

@@ -93,6 +93,30 @@ internal static class JsonTree
         }
     }
 
+    /// <summary>The value as it will be stored: nulls and empty objects or arrays removed (null when nothing is left).</summary>
+    public static JsonNode? Prune(JsonNode? value)
+    {
+        switch (value)
+        {
+            case JsonObject o:
+            {
+                var copy = new JsonObject();
+                foreach (var (k, v) in o) if (Prune(v) is { } p) copy[k] = p;
+                return copy.Count == 0 ? null : copy;
+            }
+            case JsonArray a:
+            {
+                var items = a.Select(Prune).ToList();
+                if (items.All(i => i is null)) return null;
+                var copy = new JsonArray();
+                foreach (var i in items) copy.Add(i);
+                return copy;
+            }
+            default:
+                return value?.DeepClone();
+        }
+    }
+
     /// <summary>The element behind a value, whether it was parsed or built in code.</summary>
     public static JsonElement Element(JsonValue v) =>
         v.TryGetValue<JsonElement>(out var e) ? e : JsonDocument.Parse(v.ToJsonString()).RootElement.Clone();

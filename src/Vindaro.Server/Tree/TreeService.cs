@@ -35,7 +35,7 @@ internal sealed class TreeService(IDatabase db, RuleSet rules, TimeProvider cloc
         {
             s.LockForWrite(targets.Select(t => t.Path));
             var writes = targets
-                .Select(t => new PendingWrite(t.Path, ServerValues.Resolve(t.Value, t.Path, now, p => s.GetSmall(p))))
+                .Select(t => new PendingWrite(t.Path, JsonTree.Prune(ServerValues.Resolve(t.Value, t.Path, now, p => s.GetSmall(p)))))
                 .ToList();
             if (!rules.CanWrite(caller, s, writes)) return new WriteOutcome(true, false, null, null, null);
             if (ifMatch is not null)
