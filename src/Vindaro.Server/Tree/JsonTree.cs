@@ -146,8 +146,8 @@ internal static class JsonTree
             top = new JsonObject();
             nodes[""] = top;
         }
-        // Parents before children: shorter paths first.
-        pending.Sort((a, b) => Depth(a.Path).CompareTo(Depth(b.Path)));
+        // Parents before children (shorter paths first), siblings in key order on every store.
+        pending.Sort((a, b) => Depth(a.Path) != Depth(b.Path) ? Depth(a.Path).CompareTo(Depth(b.Path)) : string.CompareOrdinal(a.Path, b.Path));
         foreach (var (path, kind, json) in pending)
         {
             JsonNode node = kind == NodeKind.Object ? new JsonObject() : JsonNode.Parse(json!)!;
