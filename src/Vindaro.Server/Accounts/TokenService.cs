@@ -14,7 +14,26 @@ internal sealed class TokenService(byte[] key, TimeSpan lifetime, TimeProvider c
     private readonly SymmetricSecurityKey _key = new(key);
     private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
 
+    // Clients send the same ID token on every request for up to an hour: its checked claims are
+    // kept so each request does not parse and verify it again.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, (ClaimsPrincipal Principal, DateTimeOffset Expires)> _checked = new(StringComparer.Ordinal);
+
     public TimeSpan Lifetime => lifetime;
+
+    public ClaimsPrincipal? Remembered(string token)
+    {
+        if (!_checked.TryGetValue(token, out var hit)) return null;
+        if (hit.Expires > clock.GetUtcNow()) return hit.Principal;
+        _checked.TryRemove(token, out _);
+        return null;
+    }
+
+    public void Remember(string token, ClaimsPrincipal principal)
+    {
+        if (!long.TryParse(principal.FindFirst("exp")?.Value, out long exp)) return;
+        if (_checked.Count > 20_000) _checked.Clear();
+        _checked[token] = (principal, DateTimeOffset.FromUnixTimeSeconds(exp));
+    }
 
     public TokenValidationParameters ValidationParameters => new()
     {

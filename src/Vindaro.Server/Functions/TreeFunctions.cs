@@ -13,45 +13,61 @@ namespace Vindaro.Server.Functions;
 /// </summary>
 internal static class TreeFunctions
 {
-    public sealed class Snapshot
+    private static readonly HashSet<string> Followed = new(StringComparer.Ordinal) { "parent", "SaveNum", "inviteCode", "SchoolId" };
+
+    /// <summary>A touched profile: replaced whole, or only some of the members the functions follow.</summary>
+    public sealed class Touched
     {
-        public Dictionary<string, ProfileState> Profiles { get; } = new(StringComparer.Ordinal);
-        public HashSet<string> Schools { get; } = new(StringComparer.Ordinal);
+        public bool Whole;
+        public HashSet<string> Members { get; } = new(StringComparer.Ordinal);
+        public ProfileState? Before;
+        public bool FollowsInvite => Whole || Members.Contains("inviteCode") || Members.Contains("SchoolId");
+        public bool ParentMayChange => Whole || Members.Contains("parent");
     }
 
-    /// <summary>Notes the state of every profile and school the writes touch, before they are applied.</summary>
+    public sealed class Snapshot
+    {
+        public Dictionary<string, Touched> Profiles { get; } = new(StringComparer.Ordinal);
+        public HashSet<string> Schools { get; } = new(StringComparer.Ordinal);
+        public bool AllProfiles;
+    }
+
+    /// <summary>Notes what the writes touch, and the state they may change, before they are applied.</summary>
     public static Snapshot Before(TreeSession s, IEnumerable<TreePath> written)
     {
         var snap = new Snapshot();
+        Touched For(string pid) => snap.Profiles.TryGetValue(pid, out var t) ? t : snap.Profiles[pid] = new Touched();
         foreach (var p in written)
         {
             var seg = p.Segments;
             if (seg.Length == 0 || (seg.Length == 1 && seg[0] == "players"))
             {
                 // A write above the profiles (operator tools only): follow every profile there is.
+                snap.AllProfiles = true;
                 if (s.Shallow(new TreePath("players")) is JsonObject all)
-                    foreach (var (pid, _) in all) snap.Profiles.TryAdd(pid, Read(s, pid));
+                    foreach (var (pid, _) in all) For(pid).Whole = true;
             }
-            else if (seg[0] == "players") snap.Profiles.TryAdd(seg[1], Read(s, seg[1]));
+            else if (seg[0] == "players" && seg.Length == 2) For(seg[1]).Whole = true;
+            else if (seg[0] == "players" && Followed.Contains(seg[2])) For(seg[1]).Members.Add(seg[2]);
             if (seg.Length >= 2 && seg[0] == "schools") snap.Schools.Add(seg[1]);
         }
+        foreach (var (pid, t) in snap.Profiles)
+            if (t.Whole || t.Members.Overlaps(["parent", "inviteCode", "SchoolId"])) t.Before = Read(s, pid);
         return snap;
     }
 
     public static void After(TreeSession s, Snapshot snap, IEnumerable<TreePath> written)
     {
-        foreach (var p in written)
-        {
-            var seg = p.Segments;
-            if (seg.Length == 0 || (seg.Length == 1 && seg[0] == "players"))
-                if (s.Shallow(new TreePath("players")) is JsonObject all)
-                    foreach (var (pid, _) in all) snap.Profiles.TryAdd(pid, new ProfileState(false, null, null, null, null));
-        }
-        foreach (var (pid, before) in snap.Profiles)
+        if (snap.AllProfiles && s.Shallow(new TreePath("players")) is JsonObject all)
+            foreach (var (pid, _) in all)
+                if (!snap.Profiles.ContainsKey(pid))
+                    snap.Profiles[pid] = new Touched { Whole = true, Before = new ProfileState(false, null, null, null, null) };
+        foreach (var (pid, t) in snap.Profiles)
         {
             var now = Read(s, pid);
+            var before = t.Before ?? now; // only members that cannot move the index or the invite were written
             if (before.Exists && !now.Exists) ProfileDeleted(s, pid, before);
-            else if (now.Exists) ProfileChanged(s, pid, before, now);
+            else if (now.Exists) ProfileChanged(s, pid, before, now, t.FollowsInvite);
         }
         foreach (var sid in snap.Schools) DropEmptySchool(s, sid);
     }
@@ -73,7 +89,7 @@ internal static class TreeFunctions
 
     private static TreePath IndexEntry(string uid, string pid) => new("parents/" + uid + "/players/" + pid);
 
-    private static void ProfileChanged(TreeSession s, string pid, ProfileState before, ProfileState now)
+    private static void ProfileChanged(TreeSession s, string pid, ProfileState before, ProfileState now, bool followInvite)
     {
         // The save-number index follows the profile's parent and its SaveNum.
         if (IsKey(before.Parent) && before.Parent != now.Parent && s.Exists(IndexEntry(before.Parent!, pid)))
@@ -81,13 +97,11 @@ internal static class TreeFunctions
         if (IsKey(now.Parent) && now.SaveNum is { } num)
         {
             var entry = IndexEntry(now.Parent!, pid);
-            var current = s.GetSmall(entry);
-            bool tombstone = current is JsonValue cv && JsonTree.Element(cv) is { ValueKind: JsonValueKind.Number } ce && ce.GetDouble() == -1;
-            bool same = current is JsonValue sv && JsonTree.Element(sv) is { ValueKind: JsonValueKind.Number } se && se.TryGetInt64(out long cur) && cur == num;
-            if (!tombstone && !same) s.SetAndNotify(entry, JsonValue.Create(num));
+            if (s.SetNumberUnlessTombstone(entry, num)) s.Notices.Add(new ChangeNotice(entry.Value, false, null));
         }
 
         // The invite-code index: code -> profile and its school, so joining reads one small node.
+        if (!followInvite) return;
         if (IsKey(before.InviteCode) && before.InviteCode != now.InviteCode) DropInvite(s, before.InviteCode!, pid);
         if (IsKey(now.InviteCode))
         {

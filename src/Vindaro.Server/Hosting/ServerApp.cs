@@ -68,6 +68,19 @@ internal static class ServerApp
                 OnMessageReceived = ctx =>
                 {
                     if (ctx.Request.Query["auth"] is { Count: > 0 } a) ctx.Token = a.ToString();
+                    var token = ctx.Token ?? (ctx.Request.Headers.Authorization.ToString() is var h && h.StartsWith("Bearer ", StringComparison.Ordinal) ? h[7..].Trim() : null);
+                    if (token is not null && tokens.Remembered(token) is { } known)
+                    {
+                        var uid = known.FindFirst("sub")?.Value;
+                        long.TryParse(known.FindFirst("iat")?.Value, out long iat);
+                        var accounts = ctx.HttpContext.RequestServices.GetRequiredService<AccountService>();
+                        if (uid is not null && accounts.IsTokenCurrent(uid, iat))
+                        {
+                            ctx.Principal = known;
+                            ctx.Success();
+                        }
+                        else ctx.Fail("The credential was revoked.");
+                    }
                     return Task.CompletedTask;
                 },
                 OnTokenValidated = ctx =>
@@ -76,6 +89,7 @@ internal static class ServerApp
                     long.TryParse(ctx.Principal?.FindFirst("iat")?.Value, out long iat);
                     var accounts = ctx.HttpContext.RequestServices.GetRequiredService<AccountService>();
                     if (uid is null || !accounts.IsTokenCurrent(uid, iat)) ctx.Fail("The credential was revoked.");
+                    else if (ctx.SecurityToken is Microsoft.IdentityModel.JsonWebTokens.JsonWebToken jwt && ctx.Principal is { } p) tokens.Remember(jwt.EncodedToken, p);
                     return Task.CompletedTask;
                 },
             };

@@ -127,17 +127,30 @@ internal sealed class TreeEndpoint(TreeService tree, EventStream streams, Server
     private async Task<string> ReadBodyAsync(HttpContext http)
     {
         if (http.Request.ContentLength > options.MaxBodyBytes) throw new TreeRequestException("Payload too large", 413);
-        using var ms = new MemoryStream();
-        var buffer = new byte[16384];
-        int n;
-        while ((n = await http.Request.Body.ReadAsync(buffer, http.RequestAborted)) > 0)
+        int size = http.Request.ContentLength is { } n0 and > 0 ? (int)n0 + 1 : 4096;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(size);
+        try
         {
-            if (ms.Length + n > options.MaxBodyBytes) throw new TreeRequestException("Payload too large", 413);
-            ms.Write(buffer, 0, n);
+            int total = 0, n;
+            while ((n = await http.Request.Body.ReadAsync(buffer.AsMemory(total), http.RequestAborted)) > 0)
+            {
+                total += n;
+                if (total > options.MaxBodyBytes) throw new TreeRequestException("Payload too large", 413);
+                if (total == buffer.Length)
+                {
+                    var bigger = System.Buffers.ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, total).CopyTo(bigger);
+                    System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = bigger;
+                }
+            }
+            try { return Utf8Strict.GetString(buffer, 0, total); }
+            catch (DecoderFallbackException) { throw new TreeRequestException("Invalid data; the body is not UTF-8 text."); }
         }
-        try { return new UTF8Encoding(false, true).GetString(ms.GetBuffer(), 0, (int)ms.Length); }
-        catch (DecoderFallbackException) { throw new TreeRequestException("Invalid data; the body is not UTF-8 text."); }
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(buffer); }
     }
+
+    private static readonly UTF8Encoding Utf8Strict = new(false, true);
 
     private static async Task Json(HttpContext http, int status, JsonNode? value, string? print)
     {

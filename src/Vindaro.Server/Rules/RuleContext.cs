@@ -20,18 +20,30 @@ internal sealed class RuleContext(Caller caller, TreeSession session, IReadOnlyL
         _ => null,
     };
 
-    public JsonNode? ReadCurrent(TreePath p) => session.GetSmall(p);
+    // Rules run before the write is applied, so what they read cannot change while they run.
+    private readonly Dictionary<string, JsonNode?> _read = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> _exists = new(StringComparer.Ordinal);
+
+    public JsonNode? ReadCurrent(TreePath p)
+    {
+        if (!_read.TryGetValue(p.Value, out var v)) _read[p.Value] = v = session.GetSmall(p);
+        return v;
+    }
 
     public JsonNode? ReadCurrentShallow(TreePath p) => session.Shallow(p);
 
-    public bool ExistsCurrent(TreePath p) => session.Exists(p);
+    public bool ExistsCurrent(TreePath p)
+    {
+        if (!_exists.TryGetValue(p.Value, out var e)) _exists[p.Value] = e = session.Exists(p);
+        return e;
+    }
 
     public bool ExistsNew(TreePath p)
     {
         foreach (var w in writes)
             if (p.IsAtOrUnder(w.Path)) return JsonTree.At(w.Value, p.RelativeTo(w.Path)) is not null;
         var below = writes.Where(w => w.Path.IsAtOrUnder(p)).ToList();
-        if (below.Count == 0) return session.Exists(p);
+        if (below.Count == 0) return ExistsCurrent(p);
         if (below.Any(w => w.Value is not null)) return true;
         return ReadNew(p) is not null;
     }
@@ -68,7 +80,7 @@ internal sealed class RuleContext(Caller caller, TreeSession session, IReadOnlyL
     {
         if (caller.Uid is null || !TreePath.IsValidKey(pid, out _)) return false;
         if (caller.Pupil == pid) return true;
-        return session.GetSmall(new TreePath("players/" + pid + "/parent")) is JsonValue v
+        return ReadCurrent(new TreePath("players/" + pid + "/parent")) is JsonValue v
             && v.TryGetValue<string>(out var parent) && parent == caller.Uid;
     }
 }

@@ -86,6 +86,8 @@ internal sealed class SqliteDatabase : IDatabase
             cmd.ExecuteNonQuery();
         }
         var cache = new Dictionary<string, DbCommand>(StringComparer.Ordinal);
+        var rows = new RowCache();
+        long dataVersion = -1;
         var batch = new List<IWork>(MaxBatch);
         var reader = _queue.Reader;
         while (true)
@@ -97,13 +99,25 @@ internal sealed class SqliteDatabase : IDatabase
             catch (ChannelClosedException) { break; }
             batch.Clear();
             while (batch.Count < MaxBatch && reader.TryRead(out var w)) batch.Add(w);
-            RunBatch(conn, cache, batch);
+            // Another connection (an operator command) committed since the last batch: forget what we knew.
+            long v = DataVersion(conn);
+            if (v != dataVersion) { rows.Clear(); dataVersion = v; }
+            if (!RunBatch(conn, cache, rows, batch)) rows.Clear();
         }
         foreach (var c in cache.Values) c.Dispose();
     }
 
-    private void RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, List<IWork> batch)
+    private static long DataVersion(SqliteConnection conn)
     {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA data_version";
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+
+    /// <summary>Runs and commits a batch; false when something was rolled back.</summary>
+    private bool RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, RowCache rowCache, List<IWork> batch)
+    {
+        bool clean = true;
         var ok = new bool[batch.Count];
         var sessions = new TreeSession[batch.Count];
         try
@@ -111,7 +125,7 @@ internal sealed class SqliteDatabase : IDatabase
             using var tx = conn.BeginTransaction(deferred: false);
             for (int i = 0; i < batch.Count; i++)
             {
-                var s = new TreeSession(conn, tx, cache) { OwnsCommands = false, ReuseCommands = true };
+                var s = new TreeSession(conn, tx, cache, rowCache) { OwnsCommands = false, ReuseCommands = true };
                 sessions[i] = s;
                 tx.Save("w");
                 try
@@ -124,6 +138,8 @@ internal sealed class SqliteDatabase : IDatabase
                 {
                     tx.Rollback("w");
                     tx.Release("w");
+                    rowCache.Clear();
+                    clean = false;
                     batch[i].Fail(e);
                 }
             }
@@ -132,6 +148,7 @@ internal sealed class SqliteDatabase : IDatabase
         catch (Exception e)
         {
             _log.LogError(e, "Write batch failed");
+            clean = false;
             for (int i = 0; i < batch.Count; i++) if (ok[i]) { batch[i].Fail(e); ok[i] = false; }
         }
         var notices = new List<ChangeNotice>();
@@ -143,6 +160,7 @@ internal sealed class SqliteDatabase : IDatabase
         }
         try { Feed.Publish(notices); }
         catch (Exception e) { _log.LogError(e, "Change delivery failed"); }
+        return clean;
     }
 
     public ValueTask DisposeAsync()

@@ -13,8 +13,11 @@ internal class TreeSession : IDisposable
     private readonly DbConnection _conn;
     private readonly Dictionary<string, DbCommand> _commands;
 
-    public TreeSession(DbConnection conn, DbTransaction? tx, Dictionary<string, DbCommand>? commandCache = null)
+    private readonly RowCache? _cache;
+
+    public TreeSession(DbConnection conn, DbTransaction? tx, Dictionary<string, DbCommand>? commandCache = null, RowCache? rowCache = null)
     {
+        _cache = rowCache;
         _conn = conn;
         Transaction = tx;
         _commands = commandCache ?? new Dictionary<string, DbCommand>(StringComparer.Ordinal);
@@ -125,14 +128,23 @@ internal class TreeSession : IDisposable
     public JsonNode? GetSmall(TreePath p)
     {
         if (p.IsRoot) return Get(p);
-        var rows = Rows("SELECT kind, json FROM tree WHERE path = @p", ("@p", p.Value));
-        if (rows.Count == 0) return null;
-        var kind = (NodeKind)Convert.ToInt32(rows[0][0]);
-        return kind == NodeKind.Object ? Get(p) : JsonNode.Parse((string)rows[0][1]!);
+        var (exists, kind, json) = Row(p.Value);
+        if (!exists) return null;
+        return kind == NodeKind.Object ? Get(p) : JsonNode.Parse(json!);
+    }
+
+    /// <summary>One row's kind and text (the writer remembers them between requests).</summary>
+    private (bool Exists, NodeKind Kind, string? Json) Row(string path)
+    {
+        if (_cache is not null && _cache.TryGet(path, out var hit)) return hit;
+        var rows = Rows("SELECT kind, json FROM tree WHERE path = @p", ("@p", path));
+        var row = rows.Count == 0 ? (false, NodeKind.Null, (string?)null) : (true, (NodeKind)Convert.ToInt32(rows[0][0]), (string?)rows[0][1]);
+        _cache?.Put(path, row.Item1, row.Item2, row.Item3);
+        return row;
     }
 
     public bool Exists(TreePath p) =>
-        p.IsRoot ? Scalar("SELECT 1 FROM tree LIMIT 1") is not null : Scalar("SELECT 1 FROM tree WHERE path = @p", ("@p", p.Value)) is not null;
+        p.IsRoot ? Scalar("SELECT 1 FROM tree LIMIT 1") is not null : Row(p.Value).Exists;
 
     /// <summary>Children of a node as the shallow form gives them: objects become true.</summary>
     public JsonNode? Shallow(TreePath p)
@@ -195,25 +207,118 @@ internal class TreeSession : IDisposable
         "INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES (@path, @parent, @gparent, @key, @kind, @num, @str, @json) " +
         "ON CONFLICT (path) DO UPDATE SET kind = excluded.kind, num = excluded.num, str = excluded.str, json = excluded.json";
 
-    private void Upsert(NodeRow r) => Execute(UpsertSql,
-        ("@path", r.Path), ("@parent", r.Parent), ("@gparent", r.GrandParent), ("@key", r.Key),
-        ("@kind", (int)r.Kind), ("@num", r.Num), ("@str", r.Str), ("@json", r.Json));
+    private void Upsert(NodeRow r)
+    {
+        Execute(UpsertSql,
+            ("@path", r.Path), ("@parent", r.Parent), ("@gparent", r.GrandParent), ("@key", r.Key),
+            ("@kind", (int)r.Kind), ("@num", r.Num), ("@str", r.Str), ("@json", r.Json));
+        _cache?.Put(r.Path, true, r.Kind, r.Json);
+    }
+
+    // Paths known to be stored objects in this session: their ancestors need no check either.
+    private readonly HashSet<string> _knownObjects = new(StringComparer.Ordinal);
+
+    // Stores a leaf over a leaf (or nothing); does nothing over an object, which Set then clears first.
+    private const string UpsertOverLeafSql =
+        "INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES (@path, @parent, @gparent, @key, @kind, @num, @str, @json) " +
+        "ON CONFLICT (path) DO UPDATE SET kind = excluded.kind, num = excluded.num, str = excluded.str, json = excluded.json WHERE tree.kind <> 6";
 
     /// <summary>Replaces the value at a path (null removes it, and any parent left empty).</summary>
     public void Set(TreePath p, JsonNode? value)
     {
-        if (p.IsRoot) Execute("DELETE FROM tree");
-        else Execute("DELETE FROM tree WHERE path > @lo AND path < @hi", ("@lo", Range(p).Lo), ("@hi", Range(p).Hi));
-
         var rows = new List<NodeRow>();
         JsonTree.Flatten(p, value, rows);
-        if (rows.Count == 0)
+        if (rows.Count == 0 || p.IsRoot)
         {
-            if (!p.IsRoot)
+            if (p.IsRoot) Execute("DELETE FROM tree");
+            else Execute("DELETE FROM tree WHERE path = @p OR (path > @lo AND path < @hi)", ("@p", p.Value), ("@lo", Range(p).Lo), ("@hi", Range(p).Hi));
+            _knownObjects.Clear(); // emptied parents may be pruned below
+            _cache?.Clear();
+            if (!p.IsRoot) PruneEmptyAncestors(p);
+            if (rows.Count == 0) return;
+        }
+        EnsureAncestors(p);
+        if (rows.Count == 1 && rows[0].Kind != NodeKind.Object)
+        {
+            // The usual partial update: one statement when the old value was a leaf too.
+            var r = rows[0];
+            if (Execute(UpsertOverLeafSql, ("@path", r.Path), ("@parent", r.Parent), ("@gparent", r.GrandParent), ("@key", r.Key),
+                    ("@kind", (int)r.Kind), ("@num", r.Num), ("@str", r.Str), ("@json", r.Json)) == 1)
             {
-                Execute("DELETE FROM tree WHERE path = @p", ("@p", p.Value));
-                PruneEmptyAncestors(p);
+                _cache?.Put(r.Path, true, r.Kind, r.Json);
+                return;
             }
+        }
+        if (!p.IsRoot && Execute("DELETE FROM tree WHERE path > @lo AND path < @hi", ("@lo", Range(p).Lo), ("@hi", Range(p).Hi)) > 0)
+        {
+            _knownObjects.Clear();
+            _cache?.Clear();
+        }
+        foreach (var r in rows)
+        {
+            Upsert(r);
+            if (r.Kind == NodeKind.Object) _knownObjects.Add(r.Path);
+        }
+    }
+
+    /// <summary>
+    /// Applies several writes. Plain values replacing plain values (the usual partial update) go into
+    /// the table as one multi-row statement; anything else takes the general path of Set.
+    /// </summary>
+    public void SetMany(IReadOnlyList<(TreePath Path, JsonNode? Value)> writes)
+    {
+        var leaves = new List<NodeRow>();
+        var others = new List<(TreePath, JsonNode?)>();
+        foreach (var (path, value) in writes)
+        {
+            if (value is JsonValue v && !path.IsRoot && path.Depth >= 2) leaves.Add(JsonTree.Leaf(path.Value, v));
+            else others.Add((path, value));
+        }
+        if (leaves.Count < 2)
+        {
+            foreach (var (path, value) in writes) Set(path, value);
+            return;
+        }
+        foreach (var (path, value) in others) Set(path, value);
+        foreach (var r in leaves) EnsureAncestors(new TreePath(r.Path));
+        for (int start = 0; start < leaves.Count; start += 100)
+        {
+            var chunk = leaves.Skip(start).Take(100).ToList();
+            var sql = new System.Text.StringBuilder("INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES ");
+            var args = new List<(string, object?)>(chunk.Count * 8);
+            for (int i = 0; i < chunk.Count; i++)
+            {
+                var r = chunk[i];
+                if (i > 0) sql.Append(", ");
+                sql.Append($"(@p{i}, @pa{i}, @g{i}, @k{i}, @t{i}, @n{i}, @s{i}, @j{i})");
+                args.AddRange([($"@p{i}", r.Path), ($"@pa{i}", r.Parent), ($"@g{i}", r.GrandParent), ($"@k{i}", r.Key),
+                    ($"@t{i}", (int)r.Kind), ($"@n{i}", r.Num), ($"@s{i}", r.Str), ($"@j{i}", r.Json)]);
+            }
+            sql.Append(" ON CONFLICT (path) DO UPDATE SET kind = excluded.kind, num = excluded.num, str = excluded.str, json = excluded.json WHERE tree.kind <> 6");
+            int changed = Execute(sql.ToString(), args.ToArray());
+            if (changed == chunk.Count)
+            {
+                foreach (var r in chunk) _cache?.Put(r.Path, true, r.Kind, r.Json);
+                continue;
+            }
+            // Some of them replace objects: those need their subtree cleared first (the rest are already stored).
+            foreach (var r in chunk)
+            {
+                _cache?.Forget(r.Path);
+                Set(new TreePath(r.Path), JsonNode.Parse(r.Json!));
+            }
+        }
+    }
+
+    /// <summary>Every ancestor becomes (or stays) an object; a stored object parent proves the rest.</summary>
+    private void EnsureAncestors(TreePath p)
+    {
+        if (p.Depth < 2) return;
+        var parent = p.Parent.Value;
+        if (_knownObjects.Contains(parent)) return;
+        if (Row(parent) is { Exists: true, Kind: NodeKind.Object })
+        {
+            _knownObjects.Add(parent);
             return;
         }
         foreach (var a in p.Ancestors())
@@ -222,8 +327,26 @@ internal class TreeSession : IDisposable
             Execute("INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES (@path, @parent, @gparent, @key, 6, NULL, NULL, NULL) " +
                     "ON CONFLICT (path) DO UPDATE SET kind = 6, num = NULL, str = NULL, json = NULL WHERE tree.kind <> 6",
                 ("@path", a.Value), ("@parent", a.Parent.Value), ("@gparent", new NodeRow(a.Value, NodeKind.Object, null, null, null).GrandParent), ("@key", a.LastKey));
+            _knownObjects.Add(a.Value);
+            _cache?.Put(a.Value, true, NodeKind.Object, null);
         }
-        foreach (var r in rows) Upsert(r);
+    }
+
+    /// <summary>
+    /// Stores a number in a server-kept index unless the entry holds -1, atomically (no read first).
+    /// Returns true when the stored value changed.
+    /// </summary>
+    public bool SetNumberUnlessTombstone(TreePath p, long value)
+    {
+        EnsureAncestors(p);
+        var json = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var r = new NodeRow(p.Value, NodeKind.Number, value, null, json);
+        bool changed = Execute("INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES (@path, @parent, @gparent, @key, 3, @num, NULL, @json) " +
+                       "ON CONFLICT (path) DO UPDATE SET kind = 3, num = excluded.num, str = NULL, json = excluded.json " +
+                       "WHERE tree.kind <> 6 AND NOT (tree.kind = 3 AND tree.num = -1) AND (tree.json IS NULL OR tree.json <> excluded.json)",
+            ("@path", r.Path), ("@parent", r.Parent), ("@gparent", r.GrandParent), ("@key", r.Key), ("@num", (double)value), ("@json", json)) == 1;
+        if (changed) _cache?.Put(r.Path, true, NodeKind.Number, json);
+        return changed;
     }
 
     private void PruneEmptyAncestors(TreePath p)
@@ -231,6 +354,7 @@ internal class TreeSession : IDisposable
         foreach (var a in p.Ancestors().Reverse())
         {
             int n = Execute("DELETE FROM tree WHERE path = @p AND kind = 6 AND NOT EXISTS (SELECT 1 FROM tree c WHERE c.parent = @p)", ("@p", a.Value));
+            if (n > 0) _cache?.Clear();
             if (n == 0) return;
         }
     }

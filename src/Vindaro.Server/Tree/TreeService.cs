@@ -45,7 +45,7 @@ internal sealed class TreeService(IDatabase db, RuleSet rules, TimeProvider cloc
                 if (Unquote(ifMatch) != tag) return new WriteOutcome(false, true, null, current, tag);
             }
             var snapshot = TreeFunctions.Before(s, writes.Select(w => w.Path));
-            foreach (var w in writes) s.Set(w.Path, w.Value);
+            s.SetMany(writes.Select(w => (w.Path, w.Value)).ToList());
             TreeFunctions.After(s, snapshot, writes.Select(w => w.Path));
             s.Notices.Insert(0, kind == WriteKind.Patch
                 ? new ChangeNotice(path.Value, true, writes.Select(w => w.Path.RelativeTo(path)).ToArray())
