@@ -56,7 +56,7 @@ var lastRaw = new int[clients];
 var lastService = new int[clients];
 var results = new List<(string Side, double PerSecond, double P50, double P99, double Max, double CpuUs, double ServerCpuUs)>();
 // Warm-up (not counted): the server's code paths and the JIT settle first.
-await Block("server", i => ServerUpdate(i), seconds: 3);
+await Block("server", i => ServerUpdate(i), seconds: 10);
 await Block("raw", i => RawUpdate(i), seconds: 2);
 await Block("no-http", i => ServiceUpdate(i), seconds: 2);
 Console.WriteLine("(warm-up done)");
