@@ -35,13 +35,11 @@ internal sealed class SqliteDatabase : IDatabase
 
     public ChangeFeed Feed { get; } = new();
 
+    // A busy database is retried for DefaultTimeout seconds by the provider itself.
     private SqliteConnection Open()
     {
         var c = new SqliteConnection(_connectionString);
         c.Open();
-        using var cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA busy_timeout = 10000";
-        cmd.ExecuteNonQuery();
         return c;
     }
 
