@@ -43,10 +43,10 @@ internal static class ServerValues
         _ => false,
     };
 
-    private static JsonNode ResolveOne(JsonNode? spec, TreePath at, long nowMs, Func<TreePath, JsonNode?> current)
+    private static JsonNode ResolveOne(JsonNode? what, TreePath at, long nowMs, Func<TreePath, JsonNode?> current)
     {
-        if (spec is JsonValue v && v.TryGetValue<string>(out var name) && name == "timestamp") return JsonValue.Create(nowMs);
-        if (spec is JsonObject o && o.Count == 1 && o["increment"] is JsonValue inc && JsonTree.Element(inc).ValueKind == JsonValueKind.Number)
+        if (what is JsonValue v && v.TryGetValue<string>(out var name) && name == "timestamp") return JsonValue.Create(nowMs);
+        if (what is JsonObject o && o.Count == 1 && o["increment"] is JsonValue inc && JsonTree.Element(inc).ValueKind == JsonValueKind.Number)
         {
             var by = JsonTree.Element(inc);
             var old = current(at) is JsonValue ov && JsonTree.Element(ov) is { ValueKind: JsonValueKind.Number } oe ? oe : (JsonElement?)null;
