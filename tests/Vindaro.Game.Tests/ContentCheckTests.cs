@@ -14,12 +14,19 @@ public class ContentCheckTests
         Assert.NotEmpty(report.Menus);
         Assert.All(report.Exercises, kv => Assert.True(kv.Value.UsableSentenceIndices().Count >= 15, kv.Key + " has fewer than 15 sentences"));
 
-        // every exercise is offered by some menu, and both languages span the grades
+        // every exercise is offered by some menu, and every language spans the grades with ten exercises or more
         var offered = report.Menus.Values.SelectMany(BoardAutoModelLoader.Exercises).Select(e => e.FileName).ToHashSet();
         Assert.DoesNotContain(report.Exercises.Keys, k => !offered.Contains(k));
-        foreach (var language in new[] { "fr/", "en/" })
+        foreach (var code in Vindaro.Engine.Localization.SupportedCodes)
+        {
+            var own = report.Exercises.Where(kv => kv.Key.StartsWith(code + "/")).ToList();
+            Assert.True(own.Count >= 10, $"{code} has {own.Count} exercises");
             for (int grade = 1; grade <= 5; grade++)
-                Assert.Contains(report.Exercises, kv => kv.Key.StartsWith(language) && Model.DifficultyIsApropriate(kv.Value.Difficulty, grade));
+                Assert.True(own.Any(kv => Model.DifficultyIsApropriate(kv.Value.Difficulty, grade)), $"{code} has nothing for grade {grade}");
+        }
+        // the menus the board names for each language lesson exist
+        foreach (var lesson in BoardBuild.LanguageLessons)
+            Assert.All(lesson.Menus, m => Assert.True(report.Menus.ContainsKey("Menus/" + m.File), m.File + " is missing"));
     }
 
     [Fact]
