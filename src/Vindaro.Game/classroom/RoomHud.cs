@@ -15,7 +15,7 @@ public sealed class RoomHud : Component
     public Label? levelText;
     public int currentCredit { get; private set; }
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
     private Tween? _count;
 
     public void Init()
@@ -26,8 +26,7 @@ public sealed class RoomHud : Component
         if (levelText != null) levelText.Text = L.F("HUD/LEVEL", Math.Max(1, player?.Level ?? 1));
         InitLevelBadge();
         if (gainText != null) gainText.Text = "";
-        if (!_subscribed) MessageBus.Subscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnCreditUpdatedMessage>(OnCreditUpdated);
     }
 
     /// <summary>The level badge: follows the level controller and opens the level panel when pressed.</summary>
@@ -48,11 +47,7 @@ public sealed class RoomHud : Component
         levelBadge.Init();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnCreditUpdated(OnCreditUpdatedMessage m)
     {

@@ -5,13 +5,17 @@ public class CreditModel
 {
     public GameEventManager gameEventManager = new();
 
+    // Ends with the room: the model's destruction empties the bus, and a second Init does not pay twice.
+    private readonly Listeners _listen = new();
+
     /// <summary>The current player's spendable balance (0 without a player).</summary>
     public int Credits => SaveManager.CurrentPlayerIfAny?.Credits ?? 0;
 
     public void Init(GameEventManager gameEventManager)
     {
         this.gameEventManager = gameEventManager;
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEventMessageHandler);
+        _listen.Clear();
+        _listen.On<OnGameEventMessage>(OnGameEventMessageHandler);
     }
 
     /// <summary>Adds (or, for a negative value, spends) credits; the balance never goes below 0 by spending.</summary>

@@ -15,7 +15,7 @@ public class PlayerLevelController
     public PlayerLevelManager playerLevelManager = new();
     public int currentLevelNumber;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public PlayerLevelController(int currentLevelNumber)
     {
@@ -143,15 +143,11 @@ public class PlayerLevelController
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        MessageBus.Subscribe<OnGameEventMessage>(OngameEventMessageHandler);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnGameEventMessage>(OngameEventMessageHandler);
     }
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        MessageBus.UnSubscribe<OnGameEventMessage>(OngameEventMessageHandler);
-        _subscribed = false;
+        _listen.Clear();
     }
 }

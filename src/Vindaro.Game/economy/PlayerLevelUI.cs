@@ -30,7 +30,7 @@ public sealed partial class PlayerLevelUI : UIPanel
     /// <summary>Set by a level-up; the next opening shows the new-level page.</summary>
     public bool announceNewLevel;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
     private int _helpShown = -1;
     private LevelRewards? _rewards;
 
@@ -47,18 +47,13 @@ public sealed partial class PlayerLevelUI : UIPanel
     public override void Init()
     {
         goalProgressUIs = GameObject.GetComponentsInChildren<GoalProgressUI>(includeInactive: true).ToList();
-        if (!_subscribed) MessageBus.Subscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
         base.Init();
         // The level was loaded before the panels existed in some rooms: show it now.
         if (Controller?.currentPlayerLevel is { } level) Show(level);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
     {
