@@ -49,7 +49,8 @@ public class ContentCheckTests
             Assert.Equal(2, report.Exercises["fr/homophones_a"].Sentences.Count(string.IsNullOrEmpty));
             Assert.Single(report.ProblemsOf("en/broken"));
             Assert.False(report.Exercises.ContainsKey("en/broken"));
-            Assert.Equal(4, report.ProblemsOf("Menus/en_verbs").Count()); // three entries of unknown type, then a menu left empty
+            int entries = System.Text.RegularExpressions.Regex.Count(File.ReadAllText(menu), "JsonExercice");
+            Assert.Equal(entries + 1, report.ProblemsOf("Menus/en_verbs").Count()); // each entry of unknown type, then a menu left empty
             Assert.Equal(new[] { "Menus/en_verbs", "en/broken", "fr/homophones_a" }, report.Problems.Select(p => p.File).Distinct().Order(StringComparer.Ordinal));
             Assert.All(report.Problems, p => Assert.Contains(log.Messages(Vindaro.Engine.LogLevel.Error), m => m.Contains(p.ToString())));
             Assert.Equal(Directory.GetFiles(JsonFolder(), "*.json", SearchOption.AllDirectories).Length, report.Exercises.Count + report.Menus.Count);
