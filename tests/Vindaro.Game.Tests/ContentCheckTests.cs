@@ -53,7 +53,11 @@ public class ContentCheckTests
             Assert.Equal(entries + 1, report.ProblemsOf("Menus/en_verbs").Count()); // each entry of unknown type, then a menu left empty
             Assert.Equal(new[] { "Menus/en_verbs", "en/broken", "fr/homophones_a" }, report.Problems.Select(p => p.File).Distinct().Order(StringComparer.Ordinal));
             Assert.All(report.Problems, p => Assert.Contains(log.Messages(Vindaro.Engine.LogLevel.Error), m => m.Contains(p.ToString())));
-            Assert.Equal(Directory.GetFiles(JsonFolder(), "*.json", SearchOption.AllDirectories).Length, report.Exercises.Count + report.Menus.Count);
+            // books and dictations are read and checked by their own readers
+            var boardFiles = Directory.GetFiles(JsonFolder(), "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(JsonFolder(), f).Replace('\\', '/'))
+                .Count(f => !f.StartsWith(BookLibrary.FolderName + "/") && !f.StartsWith(DictationLibrary.FolderName + "/"));
+            Assert.Equal(boardFiles, report.Exercises.Count + report.Menus.Count);
         }
         finally
         {

@@ -44,6 +44,16 @@ public class LocalizationTablesTests
     }
 
     [Fact]
+    public void FrenchQuestionAndExclamationMarksKeepTheirSpaceOnTheLine()
+    {
+        // French puts a space before ? and !; a plain one lets the mark wrap alone onto the next line
+        var faults = Table("fr")
+            .Where(t => t.Value.Any(text => System.Text.RegularExpressions.Regex.IsMatch(text, @"( [?!])|([\p{L}\p{N}»)][?!])")))
+            .Select(t => t.Key + ": " + string.Join(" / ", t.Value)).ToList();
+        Assert.True(faults.Count == 0, "French texts without a no-break space before ? or !:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
     public void AllLanguagesHoldTheSameTermsAndNoneIsEmpty()
     {
         var english = Table("en");

@@ -42,7 +42,7 @@ public sealed class BoardContentDate : BoardContent
     public static string Today()
     {
         var dates = DateController.HasInstance ? DateController.Instance : null;
-        var today = dates?.clock().Date ?? DateTime.Today;
+        var today = dates?.clock().Date ?? GameNow.Today;
         var culture = dates?.cultureInfo ?? Runtime.Current?.Localization.Culture;
         return BoardDateText.Format(today, culture);
     }

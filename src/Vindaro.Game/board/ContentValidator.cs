@@ -8,6 +8,8 @@ using System.Text.Json;
 /// </summary>
 public static class ContentValidator
 {
+    private static readonly string[] OwnFolders = [BookLibrary.FolderName, DictationLibrary.FolderName];
+
     public static ContentReport ValidateFolder(string folder)
     {
         var report = new ContentReport();
@@ -22,6 +24,8 @@ public static class ContentValidator
         foreach (var path in Directory.EnumerateFiles(folder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             var name = Path.GetRelativePath(folder, path).Replace('\\', '/')[..^".json".Length];
+            // Books and dictations have their own reader and check.
+            if (OwnFolders.Any(f => name.StartsWith(f + "/", StringComparison.Ordinal))) continue;
             string text;
             try { text = File.ReadAllText(path); }
             catch (IOException e) { Report(report, new ContentProblem(name, "", "illisible : " + e.Message)); continue; }

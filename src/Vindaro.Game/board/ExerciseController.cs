@@ -109,7 +109,7 @@ public class ExerciseController : Component
     public virtual void ShowQuestion()
     {
         _pending = null;
-        startTime = DateTime.Now;
+        startTime = GameNow.Now;
         var board = boardContentExercise;
         int nb = GetNbQuestionsToShow();
         listQuestions = new List<Question>();

@@ -10,6 +10,7 @@ public static class RoomBuild
     public const int StandingLayer = 4;
     public const int HudSortOrder = 20;
     public const int NavigationSortOrder = 30;
+    public const int SaveNoticeSortOrder = 90;
 
     public static readonly Color Navy = Palette.Navy;
     public static readonly Color Cream = Palette.Cream;
@@ -75,12 +76,15 @@ public static class RoomBuild
     }
 
     /// <summary>The camera rig and its controller, the camera put at <paramref name="start"/>.</summary>
+    public const float DragEdgeBand = 160f;
+
     public static CameraController Camera(Scene scene, Vector2 worldSize, Vector2 start)
     {
         var go = scene.CreateObject("camera");
         var rig = go.AddComponent<CameraRig>();
         rig.Bounds = new Rect(0, 0, worldSize.X, worldSize.Y);
-        rig.DeadZone = new Vector2(320, 0);
+        // The camera window of a drag: the room scrolls only while the pupil is carried within 160 px of the screen's edge.
+        rig.DeadZone = new Vector2(Runtime.RequireCurrent.VirtualSize.X - 2 * DragEdgeBand, 0);
         rig.MinZoom = 1f;
         rig.MaxZoom = 1.6f;
         var camera = Runtime.RequireCurrent.Camera;
@@ -110,7 +114,8 @@ public static class RoomBuild
 
         var credits = UIBuild.Node(root, "credits", new Vector2(230, 70), new Vector2(-150, 52), topRight);
         credits.AddComponent(new Image { Picture = UIBuild.ButtonOrange });
-        UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        var coin = UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        hud.creditEffect = coin.GameObject.AddComponent<CreditEffect>();
         hud.creditsText = UIBuild.Text(credits, "text", "x 0", new Vector2(150, 56), new Vector2(30, -2), 30, "title", TextAlignment.Center, Color.White);
         hud.creditsText.OutlineWidth = 2;
         hud.creditsText.OutlineColor = Navy;
@@ -118,6 +123,25 @@ public static class RoomBuild
         hud.gainText.OutlineWidth = 2;
         hud.gainText.OutlineColor = Color.White;
         return hud;
+    }
+
+    /// <summary>The notice shown while saves fail: top centre, above everything, transparent to the pointer.</summary>
+    public static SaveProblemNotice SaveNotice(Scene scene)
+    {
+        var root = scene.CreateObject("SaveNotice");
+        root.AddComponent(new Canvas { SortOrder = SaveNoticeSortOrder });
+        var notice = root.AddComponent<SaveProblemNotice>();
+        var card = UIBuild.Node(root, "card", new Vector2(640, 64), new Vector2(0, 120), new Vector2(0.5f, 0f));
+        card.AddComponent(new Image { Color = Palette.Coral, CornerRadius = 26 });
+        card.GetComponent<UIRect>()!.RaycastTarget = false;
+        var inner = UIBuild.Node(card, "inner", new Vector2(632, 56), Vector2.Zero);
+        inner.AddComponent(new Image { Color = Palette.Cream, CornerRadius = 22 });
+        inner.GetComponent<UIRect>()!.RaycastTarget = false;
+        var text = UIBuild.Text(card, "text", "", new Vector2(600, 56), Vector2.Zero, 24, "title", TextAlignment.Center, Palette.Navy);
+        text.GameObject.AddComponent(new TermLabel { Term = "SAVES/WRITE_FAILED" });
+        notice.card = card;
+        card.SetActive(false);
+        return notice;
     }
 
     /// <summary>A menu entry of the navigation: a pill with an icon and a caption, faded as one.</summary>

@@ -15,6 +15,9 @@ public sealed class RoomHud : Component
     public Label? levelText;
     public int currentCredit { get; private set; }
 
+    /// <summary>The coin's little jump on every change of the balance.</summary>
+    public CreditEffect? creditEffect;
+
     private readonly Listeners _listen = new();
     private Tween? _count;
 
@@ -52,6 +55,7 @@ public sealed class RoomHud : Component
     private void OnCreditUpdated(OnCreditUpdatedMessage m)
     {
         int target = m.credits;
+        int shownBefore = currentCredit;
         _count?.Kill();
         if (target > currentCredit && gainText != null)
         {
@@ -62,14 +66,24 @@ public sealed class RoomHud : Component
         }
         if (target > currentCredit)
         {
+            GameSounds.PlayConfig(AudioConfigList.CREDITS_UP);
             _count = Tween.Int(currentCredit, target, CountDuration, v => { currentCredit = v; WriteCredits(v); })
-                .SetTarget(this).OnComplete(() => { currentCredit = target; WriteCredits(target); });
+                .SetTarget(this).OnComplete(() =>
+                {
+                    // settles on the balance as it is now, whatever happened during the count
+                    currentCredit = SaveManager.CurrentPlayerIfAny?.Credits ?? target;
+                    WriteCredits(currentCredit);
+                    GameSounds.StopConfig(AudioConfigList.CREDITS_UP);
+                });
         }
         else
         {
+            GameSounds.StopConfig(AudioConfigList.CREDITS_UP);
             currentCredit = target;
             WriteCredits(target);
+            GameSounds.PlayConfig(AudioConfigList.CREDITS_DOWN);
         }
+        creditEffect?.Play(target - shownBefore);
     }
 
     private void WriteCredits(int value)

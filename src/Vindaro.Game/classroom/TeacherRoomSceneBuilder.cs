@@ -24,6 +24,7 @@ public static class TeacherRoomSceneBuilder
         RoomBuild.Camera(scene, WorldSize, WorldSize / 2f);
 
         var hud = RoomBuild.Hud(scene, out var hudGroup);
+        RoomBuild.SaveNotice(scene);
         root.GetComponent<Model>()!.HUDcanvas.Add(hudGroup);
         room.hud = hud;
 
@@ -33,5 +34,9 @@ public static class TeacherRoomSceneBuilder
         room.sceneNavigation = nav;
 
         RoomPanels.Build(scene);
+        root.AddComponent<TeacherDeskController>();
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(-150, -250), RoomBuild.FurnitureLayer, 11);
+        RoomBuild.TouchArea(papers, new Vector2(200, 140));
+        papers.AddComponent<TeacherDeskOpener>();
     }
 }

@@ -48,8 +48,9 @@ public class CreditModel
             Log.Error("[CreditModel OnGameEventMessageHandler] SaveManager.Instance.CurrentPlayer is null");
             return;
         }
-        player.Credits += gameEvent.credits;
-        player.CreditsTot += gameEvent.credits;
+        // A catalogue value below 0 takes credits away but never below 0, and never lowers the total earned.
+        player.Credits = Math.Max(0, player.Credits + gameEvent.credits);
+        if (gameEvent.credits > 0) player.CreditsTot += gameEvent.credits;
         MessageBus.Send(new OnCreditUpdatedMessage(player.Credits));
     }
 }

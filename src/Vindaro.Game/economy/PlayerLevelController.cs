@@ -59,9 +59,11 @@ public class PlayerLevelController
             foreach (var goal in nextPlayerLevel.goals)
             {
                 if (goal == null) continue;
+                // One entry per goal of the level, so a change of language never moves saved progress onto another goal.
                 if (!fullContent && (goal.HasGameEvent(GameEventList.GOOD_CORRECTION_LECTURE) || goal.HasGameEvent(GameEventList.KID_QUESTION)))
-                    continue;
-                goals.Add(new GoalProgress(goal));
+                    goals.Add(GoalProgress.Untracked(goal));
+                else
+                    goals.Add(new GoalProgress(goal));
             }
             // A level set back below the last one (tutorial, tools) counts again.
             Subscribe();
@@ -136,6 +138,7 @@ public class PlayerLevelController
         int n = Math.Min(goals.Count, saved.Count);
         for (int i = 0; i < n; i++)
         {
+            if (!goals[i].tracked) continue;
             goals[i].SetProgress(saved[i]);
             MessageBus.Send(new OnGoalProgressMessage(goals[i]));
         }

@@ -112,6 +112,7 @@ public class KidSlot : Component
         isEmpty = false;
         kc.GameObject.SetParent(Anchor);
         kc.GameObject.LocalPosition = System.Numerics.Vector2.Zero;
+        KidPrefab.FitTouchArea(kc.GameObject, slotType == KidSlotTypes.DESK);
         if (!string.IsNullOrEmpty(kidAnimation)) kc.SetAnimation(0, kidAnimation, true);
         kc.SetSortingLayer(sortingLayer, orderInLayer);
         MessageBus.Send(new OnKidDroppedInKidSlotMessage(kc));

@@ -31,6 +31,7 @@ public sealed partial class AutoplayDriver : Component
     private AutoplayRoutine? _routine;
     private AutoplayGestures? _gestures;
     private long _startFrame;
+    private int _startLevel = 1;
     private double _startTime;
 
     public AutoplayReport Report { get; } = new();
@@ -82,11 +83,13 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator Play()
     {
         yield return EnterClassroom();
+        _startLevel = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
         for (int day = 1; day <= days; day++)
         {
             EngineLog.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
+            if (day < days) yield return StartNextDay();
         }
     }
 
@@ -103,11 +106,16 @@ public sealed partial class AutoplayDriver : Component
         Report.Profile = player?.Name;
         Report.Credits = player?.Credits ?? 0;
         Report.Level = player?.Level ?? 0;
+        Report.LevelUps = Math.Max(0, Report.Level - _startLevel);
+        Report.ClassSize = player?.Kids2.Count ?? 0;
         if (player?.Activities is { } activities)
             Report.Levels = new[] { "add", "sub", "mul", "div", "dou" }.ToDictionary(a => a, activities.GetLevel);
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        // The quit save comes before the summary, so a save that cannot be written fails the run.
+        Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
+        if (!Report.Saved) EngineLog.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;

@@ -1,0 +1,5 @@
+/// <summary>One book file: its books, in display order.</summary>
+public sealed class ActivityBooks_Data
+{
+    public List<Book> books = new();
+}

@@ -1,0 +1,54 @@
+using Vindaro.Engine;
+
+/// <summary>
+/// Reads the book files of one kind ("Data/JSON/Books/" + kind folder, every file) and checks each
+/// book and chapter: a faulty chapter or book is logged with its file and left out, so the books
+/// offered can always be read and asked.
+/// </summary>
+public static class BookLibrary
+{
+    public const string FolderName = "Books";
+    public const string Folder = JsonExerciseLoader.Folder + FolderName + "/";
+    /// <summary>Where the book pictures are, by name.</summary>
+    public const string PictureFolder = "art/books/";
+
+    public static readonly IReadOnlyList<string> LanguageNames = ["French", "English", "Spanish", "Portuguese", "Italian", "German"];
+
+    public static string PicturePath(string name) => PictureFolder + name;
+
+    /// <summary>Every usable book of that kind, in file then file order; problems are logged and added to <paramref name="problems"/>.</summary>
+    public static List<Book> Load(BookKind kind, ContentStore? content, List<ContentProblem>? problems = null)
+    {
+        var books = new List<Book>();
+        if (content == null) return books;
+        var ids = new HashSet<string>();
+        foreach (var file in content.List(Folder + kind.Folder(), ".json"))
+        {
+            var text = content.LoadText(file + ".json");
+            var name = file[JsonExerciseLoader.Folder.Length..];
+            books.AddRange(Parse(text, name, kind, ids, n => content.Exists(PicturePath(n), ".svg"), problems));
+        }
+        return books;
+    }
+
+    /// <summary>The usable books of one file; <paramref name="pictureExists"/> answers for picture names (null: not checked).</summary>
+    public static List<Book> Parse(string? text, string fileName, BookKind kind, HashSet<string>? ids = null,
+        Func<string, bool>? pictureExists = null, List<ContentProblem>? problems = null)
+    {
+        var found = new List<ContentProblem>();
+        var books = new List<Book>();
+        var data = JsonUtil.FromJson<ActivityBooks_Data>(text ?? "", out var error);
+        if (string.IsNullOrWhiteSpace(text)) found.Add(new ContentProblem(fileName, "", "fichier vide"));
+        else if (data == null) found.Add(new ContentProblem(fileName, "", "JSON illisible : " + error));
+        else
+        {
+            ids ??= new HashSet<string>();
+            var check = new BookCheck(fileName, kind, pictureExists, found);
+            foreach (var book in data.books ?? new())
+                if (book != null && check.Book(book, ids)) books.Add(book);
+        }
+        foreach (var p in found) Log.Error("[Books] " + p);
+        problems?.AddRange(found);
+        return books;
+    }
+}
