@@ -44,15 +44,30 @@ public class ExecutableTests
             UseShellExecute = false,
         };
         using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        await Task.Delay(1500); // past start-up, inside the frame loop
+        var err = new System.Text.StringBuilder();
+        var ready = new TaskCompletionSource();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (err) err.AppendLine(e.Data);
+            if (e.Data == Vindaro.Desktop.Hosting.HeadlessRun.ReadyLine) ready.TrySetResult();
+        };
+        process.BeginErrorReadLine();
+        // The signal goes once the frame loop runs, however long the start-up took.
+        var first = await Task.WhenAny(ready.Task, Task.Delay(60_000));
+        if (first != ready.Task)
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game never said it was running: " + err);
+        }
         using (var kill = Process.Start("kill", $"-TERM {process.Id}")) kill.WaitForExit();
         if (!process.WaitForExit(30_000))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail("the run ignored the termination signal");
         }
-        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {await stderr}");
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {err}");
     }
 
     [Theory]
@@ -66,14 +81,10 @@ public class ExecutableTests
         Assert.Contains("usage:", stderr);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Window_screenshot_is_a_full_non_blank_frame()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("skipped: no DISPLAY, the window smoke test needs an X server (e.g. Xvfb)");
-            return;
-        }
+        Needs.Display("the window smoke test");
         var folder = TestContent.NewTempFolder();
         var png = Path.Combine(folder, "shots", "frame.png");
         var (code, _, stderr) = RunGame($"--screenshot \"{png}\" --frames 5 --data-dir \"{Path.Combine(folder, "data")}\"", keepDisplay: true);
@@ -89,10 +100,10 @@ public class ExecutableTests
         Assert.True(colours.Count >= 3, $"only {colours.Count} colours: the frame looks blank");
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return; // needs the window, as above
+        Needs.Display("a screenshot run");
         var folder = TestContent.NewTempFolder();
         var blocker = Path.Combine(folder, "file");
         File.WriteAllText(blocker, "");

@@ -20,14 +20,10 @@ public class RendererTests
         Kind = kind, Bounds = bounds, Color = color, Transform = transform ?? Matrix3x2.Identity, ScreenSpace = screen, Font = "",
     };
 
-    [Fact]
+    [SkippableFact]
     public void Draw_lists_land_where_their_transforms_say()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.WriteLine("skipped: no DISPLAY for the graphics device");
-            return;
-        }
+        Needs.Display("the graphics device");
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = TestContent.DataRoot });
         using var fonts = FontLibrary.Load(TestContent.DataRoot);
         using var canvas = OffscreenCanvas.Create(1280, 720);

@@ -4,11 +4,11 @@ namespace Vindaro.Desktop.Tests;
 
 public class SpeechTests
 {
-    [Fact]
+    [SkippableFact]
     public void InstalledSpeechSaysFrenchAndEnglishIntoSamples()
     {
         using var engine = EspeakSpeechEngine.TryCreate();
-        if (engine == null) return; // no speech library on this machine: nothing to check
+        Skip.If(engine == null, "no speech library on this machine (Debian package libespeak-ng1; the CI script installs it)");
 
         foreach (var (text, culture) in new[] { ("Bonjour", "fr-FR"), ("Hello", "en-US") })
         {

@@ -15,6 +15,8 @@ public class GameClockTests
 
         clock.AdvanceDays(1);
         Assert.Equal(new DateTime(2026, 12, 28, 0, 1, 0), clock.Now);
+        // the real clock knows nothing of the days the game was moved forward
+        Assert.Equal(new DateTime(2026, 12, 25, 0, 1, 0), clock.RealNow);
         Assert.Throws<ArgumentOutOfRangeException>(() => clock.AdvanceDays(-1));
         Assert.Throws<ArgumentOutOfRangeException>(() => new GameClock(start, () => 0, -1));
     }

@@ -28,7 +28,11 @@ public class AudioManagerTests
         using var _ = rig;
         var config = audio.audioManagerConfig;
 
-        Assert.Equal(65, AudioItemList.All.Count);
+        // The list holds every path the code names, once each, in their order.
+        var named = typeof(AudioItemList).GetFields().Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
+        Assert.NotEmpty(named);
+        Assert.Equal(named, AudioItemList.All);
+        Assert.Equal(named.Count, named.Distinct().Count());
         foreach (var path in AudioItemList.All)
         {
             var item = config.GetAudioItem(path, AudioManagerConfig.search_mode.FULL_PATH);
@@ -38,7 +42,7 @@ public class AudioManagerTests
 
         string[] names = [AudioConfigList.CREDITS_DOWN, AudioConfigList.CREDITS_UP, AudioConfigList.KID_DRAG, AudioConfigList.KID_DROP,
             AudioConfigList.KID_HAPPY, AudioConfigList.KID_PRESENT, AudioConfigList.KID_RAISE, AudioConfigList.MUSIC_CALM,
-            AudioConfigList.MUSIC_HAUNTED, AudioConfigList.MUSIC_NORMAL, AudioConfigList.MUSIC_REFLEXION];
+            AudioConfigList.MUSIC_HAUNTED, AudioConfigList.MUSIC_NORMAL, AudioConfigList.MUSIC_REFLEXION, RadioConfigs.COMPTINE, RadioConfigs.FANFARE];
         foreach (var name in names)
         {
             var players = audio.PlayAudioConfig(name);

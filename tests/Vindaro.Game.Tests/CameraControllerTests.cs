@@ -79,4 +79,31 @@ public class CameraControllerTests
         if (on) Assert.Equal(before + 400f, rt.Runtime.Camera.Position.X, 10f);
         else Assert.Equal(before, rt.Runtime.Camera.Position.X, 1f);
     }
+
+    [Theory]
+    [InlineData(300f, false)]   // well inside the screen: the room stays
+    [InlineData(-300f, false)]
+    [InlineData(600f, true)]    // within the edge band: the room scrolls, at a bounded speed
+    [InlineData(-620f, true)]
+    public void A_carried_pupil_scrolls_the_room_only_near_the_screens_edge(float fromCentre, bool scrolls)
+    {
+        var (rt, camera) = Room();
+        using var _ = rt;
+        camera.StartDrag();
+        float start = rt.Runtime.Camera.Position.X;
+        // the finger is held still on the screen, so its world point moves with the camera
+        for (int frame = 0; frame < 60; frame++)
+        {
+            camera.OnDrag(new Vector2(rt.Runtime.Camera.Position.X + fromCentre, 400));
+            rt.Host.Step();
+        }
+        float moved = rt.Runtime.Camera.Position.X - start;
+        if (!scrolls) Assert.Equal(0f, moved, 0.5f);
+        else
+        {
+            Assert.True(Math.Sign(moved) == Math.Sign(fromCentre) && Math.Abs(moved) > 50f, "moved " + moved);
+            Assert.True(Math.Abs(moved) <= CameraController.DragScrollSpeed * 60 * HeadlessHost.DefaultStep + 1f, "moved " + moved);
+        }
+        camera.StopDrag();
+    }
 }

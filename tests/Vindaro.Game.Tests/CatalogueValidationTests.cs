@@ -46,7 +46,7 @@ public class CatalogueValidationTests
     [InlineData("ShopItemManager", "items", 4, "type", "\"SPACESHIP\"", "unknown shop item type 'SPACESHIP'")]
     [InlineData("ShopItemManager", "items", 4, "count", "3", "outside -1…1")]
     [InlineData("ShopItemManager", "items", 4, "count", "0", "count must be 1")]
-    [InlineData("ShopItemManager", "items", 4, "intParameter", null, "no intParameter")]
+    [InlineData("ShopItemManager", "items", 5, "intParameter", null, "no intParameter")]
     [InlineData("ShopItemManager", "items", 4, "price", "\"cheap\"", "price is not a number")]
     [InlineData("ShopItemManager", "items", 4, "icon", "\"art/classroom/spaceship\"", "no picture")]
     [InlineData("AudioManagerConfig", "audioConfigs", 0, "chanel", "\"VOICES\"", "no channel 'VOICES'")]
@@ -76,6 +76,8 @@ public class CatalogueValidationTests
     {
         var kids = Shipped("KidConfigManager");
         var alice = kids["kidConfigs"]![0]!.AsObject();
+        int shippedMisbehaviours = alice["badBehaviorAnimations"]!.AsArray().Count;
+        int shippedGrades = alice["disciplineGradeAnimation"]!.AsArray().Count;
         alice["badBehaviorAnimations"]!.AsArray().Add(JsonNode.Parse("{\"animationName\":\"bad_juggle\",\"minLoop\":1,\"maxLoop\":2}"));
         alice["badBehaviorAnimations"]!.AsArray().Add(JsonNode.Parse("{\"animationName\":\"bad_dance\",\"minLoop\":1,\"maxLoop\":2,\"audioPath\":\"SFX/kid/NOPE.ogg\"}"));
         alice["disciplineGradeAnimation"]!.AsArray().Add(JsonNode.Parse("{\"grade\":5,\"animation\":\"sit_raise_hand_A\"}"));
@@ -83,8 +85,9 @@ public class CatalogueValidationTests
         var catalogue = CatalogueValidation.Validate<KidConfigManager>(References, "KidConfigManager", kids.ToJsonString(), kidReport)!;
 
         Assert.Equal(kids["kidConfigs"]!.AsArray().Count, catalogue.count);
-        Assert.Equal(2, catalogue.GetById("ALICE")!.badBehaviorAnimations.Count);
-        Assert.Equal(3, catalogue.GetById("ALICE")!.disciplineGradeAnimation.Count);
+        // The three faulty additions go; what was shipped stays.
+        Assert.Equal(shippedMisbehaviours, catalogue.GetById("ALICE")!.badBehaviorAnimations.Count);
+        Assert.Equal(shippedGrades, catalogue.GetById("ALICE")!.disciplineGradeAnimation.Count);
         Assert.Equal(3, kidReport.Issues.Count);
         Assert.Equal(0, kidReport.SkippedEntries);
         Assert.Contains(kidReport.Issues, i => i.Where == "kidConfigs[0] 'ALICE'.badBehaviorAnimations[3] dropped" && i.Reason.Contains("no sound 'SFX/kid/NOPE.ogg'"));
@@ -101,8 +104,8 @@ public class CatalogueValidationTests
         Assert.Equal(4, manager.Count);
         Assert.Equal([1, 2, 3, 4], manager.playerLevels.Select(l => l.levelNumber));
         Assert.Equal(list.Count - 4, levelReport.SkippedEntries);
-        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[2] dropped" && i.Reason.Contains("unknown goal type 'FLY_TO_THE_MOON'"));
-        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[3] dropped" && i.Reason.Contains("count 0 is outside"));
+        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[3] dropped" && i.Reason.Contains("unknown goal type 'FLY_TO_THE_MOON'"));
+        Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[2] '3'.goals[4] dropped" && i.Reason.Contains("count 0 is outside"));
         Assert.Contains(levelReport.Issues, i => i.Where == "playerLevels[4] '9' skipped" && i.Reason.Contains("out of sequence (expected 5)"));
     }
 

@@ -134,6 +134,33 @@ public class DayCycleTests
     }
 
     [Fact]
+    public void Calling_a_pupil_from_the_class_book_raises_that_pupils_finger_and_no_other()
+    {
+        using var room = new DayTestClassroom(3, "Camille", "LEA");
+        room.Player.Shop.Buy("DESK_0");
+        room.LoadClassroom();
+        room.RingBell();
+        Assert.True(room.SeatEveryone(), "the entrance did not end");
+        var seated = room.Pupils;
+        Assert.True(seated.Count >= 2, "the check needs two pupils in the room");
+        Assert.All(seated, k => Assert.NotEqual(KidController.RAISED_FINGER, k.kidView.CurrentAnimation()));
+
+        UIPanelManager.Instance!.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        room.Host.Advance(1f);
+        var entries = UIPanelManager.Instance.GetPanel<SchoolbookUIPanel>()!.classbook!.items;
+        foreach (var called in seated)
+        {
+            var entry = entries.Single(e => e.km == called.kidModel);
+            room.Host.Tap(room.Host.ScreenPositionOf(entry.btnCall!.GameObject));
+            Assert.True(called.kidModel.makeTheCallDone);
+            Assert.Equal(KidController.RAISED_FINGER, called.kidView.CurrentAnimation());
+            Assert.All(seated.Where(k => k != called), k => Assert.NotEqual(KidController.RAISED_FINGER, k.kidView.CurrentAnimation()));
+            // The finger goes down before the next pupil is called.
+            room.Host.Advance(3f);
+        }
+    }
+
+    [Fact]
     public void The_morning_ends_even_when_the_class_has_more_pupils_than_free_desks()
     {
         using var room = new DayTestClassroom(3, "Camille", "LEA");

@@ -29,7 +29,10 @@ public class GalleryTests
 
         Assert.Equal(0, EngineLog.ErrorCount);
         var skins = PuppetData.Load(rt.Runtime.Content, "kid")!.Skins.Keys.Where(k => k != PuppetData.DefaultSkinName).ToList();
-        Assert.Equal(12, skins.Count);
+        // Every pupil of the catalogue has its own look among them.
+        var pupils = rt.Runtime.Content.LoadRecord<KidConfigManager>("KidConfigManager")!.kidConfigs;
+        Assert.NotEmpty(pupils);
+        Assert.All(pupils, k => Assert.Contains(k.spineSkin, skins));
         Assert.Equal(skins.Count * GalleryScene.PupilPoses.Length, posed.Count);
         foreach (var folder in new[] { "art/classroom", "art/teacherroom", "art/plants", "art/ui" })
             Assert.Empty(rt.Runtime.Content.List(folder, ".svg").Except(pictures));

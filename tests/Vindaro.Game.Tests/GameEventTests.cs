@@ -8,8 +8,9 @@ public class GameEventTests
     public void EveryEventNameIsItsOwnValueAndListedOnce()
     {
         var constants = typeof(GameEventList).GetFields().Where(f => f.IsLiteral).ToList();
-        Assert.Equal(28, constants.Count);
+        Assert.NotEmpty(constants);
         Assert.All(constants, f => Assert.Equal(f.Name, f.GetRawConstantValue()));
+        Assert.Equal(GameEventList.All.Count, GameEventList.All.Distinct().Count());
         Assert.Equal(constants.Select(f => (string)f.GetRawConstantValue()!), GameEventList.All);
     }
 

@@ -17,6 +17,8 @@ public class GoalTests
     [InlineData("HAVE_SCHOOL", "SCHOOL_JOIN")]
     [InlineData("WATER_PLANT", "WATER_PLANT")]
     [InlineData("GIVE_GOOD_POINTS", "GOOD_POINT")]
+    [InlineData("BUY_ITEM", "SHOP_BUY_ITEM")]
+    [InlineData("DECORATE", "SKIN_APPLY")]
     public void EachGoalTypeCountsExactlyItsOneGameEvent(string goalType, string gameEvent)
     {
         var goal = new Goal { goalType = goalType };
@@ -26,10 +28,10 @@ public class GoalTests
     }
 
     [Fact]
-    public void TheGoalTypesAreTheTwelveInAlphabeticalOrder()
+    public void TheGoalTypesAreDistinctInAlphabeticalOrderAndEachCountsAGameEvent()
     {
-        Assert.Equal(12, Goal.GoalTypeArray.Length);
-        Assert.Equal(Goal.GoalTypeArray.Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.Equal(Goal.GoalTypeArray.Distinct().Order(StringComparer.Ordinal), Goal.GoalTypeArray);
+        Assert.All(Goal.GoalTypeArray, t => Assert.NotEmpty(new Goal { goalType = t }.GameEvents));
     }
 
     [Fact]

@@ -31,6 +31,24 @@ public class KidControllerTests
         Assert.True(b.isSelected);
     }
 
+    [Fact]
+    public void APupilThatLeavesTakesEveryOneOfItsListenersWithIt()
+    {
+        using var room = new KidTestRoom();
+        room.UnlockDesks(1);
+        int before = MessageBus.ListenerCount<OnDisciplineQuestionAskedMessage>() + MessageBus.ListenerCount<OnCloseBoardMessage>();
+        int registerBefore = MessageBus.ListenerCount<OnMakeTheCallMessage>();
+        var kc = room.Seat("ALICE", 0);
+        // The pupil hears its own call, never the broadcast every call goes out on.
+        Assert.Equal(1, MessageBus.ListenerCount<OnMakeTheCallMessage>(KidController.CallTarget(kc.kidModel)));
+        Assert.Equal(registerBefore, MessageBus.ListenerCount<OnMakeTheCallMessage>());
+
+        kc.GameObject.Destroy();
+        room.Host.Step();
+        Assert.Equal(0, MessageBus.ListenerCount<OnMakeTheCallMessage>(KidController.CallTarget(kc.kidModel)));
+        Assert.Equal(before, MessageBus.ListenerCount<OnDisciplineQuestionAskedMessage>() + MessageBus.ListenerCount<OnCloseBoardMessage>());
+    }
+
     [Theory]
     [InlineData(true, new[] { GameEventList.GOOD_POINT_DESERVED, GameEventList.GOOD_POINT, GameEventList.GOOD_POINT })]
     [InlineData(false, new[] { GameEventList.GOOD_POINT_NOT_DESERVED, GameEventList.GOOD_POINT, GameEventList.GOOD_POINT })]

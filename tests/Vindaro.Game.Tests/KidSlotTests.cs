@@ -118,8 +118,11 @@ public class KidSlotTests
         var slots = room.DeskManager.desks.Take(3).Select(d => d.kidSlot!).ToList();
         var hidden = room.DeskManager.desks[3].kidSlot!;
 
-        room.Host.Runtime.Input.PointerMoved(room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(dragged)));
-        room.Host.Runtime.Input.PointerDown(room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(dragged)));
+        var press = room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(dragged));
+        room.Host.Runtime.Input.PointerMoved(press);
+        room.Host.Runtime.Input.PointerDown(press);
+        room.Host.Step();
+        room.Host.Runtime.Input.PointerMoved(press + new System.Numerics.Vector2(0, -20));
         room.Host.Step();
 
         Assert.True(dragged.isDragging);
@@ -158,6 +161,63 @@ public class KidSlotTests
         Assert.True(slot.IsDisplayShown);
         room.Host.Advance(0.4f);
         Assert.False(slot.IsDisplayShown);
+    }
+
+    [Theory]
+    [InlineData(0)]   // front row
+    [InlineData(4)]   // back row, its drop area overlapping the front row's
+    public void ATapOnASeatedPupilLeavesItInItsSeatAndTheCameraStill(int deskIndex)
+    {
+        using var room = new KidTestRoom();
+        room.UnlockDesks(8);
+        var kc = room.Seat("ALICE", deskIndex);
+        room.Seat("MICKAEL", deskIndex == 0 ? 4 : 0);
+        room.Model.kidEntranceDone = true;
+        room.SetState(Model.class_state.WAIT);
+        var home = kc.kidSlot;
+        var camera = room.Host.Runtime.Camera.Position;
+        var started = new List<KidController>();
+        MessageBus.Subscribe<OnStartDragKidMessage>(m => started.Add(m.value));
+
+        room.TapPupil(kc);
+        room.Host.Advance(0.5f);
+
+        Assert.Empty(started);
+        Assert.Same(home, kc.kidSlot);
+        Assert.Same(kc, home!.kc);
+        Assert.False(kc.isDragging || kc.isSelected);
+        Assert.Equal(home.slotPosition, kc.GameObject.WorldPosition);
+        Assert.Equal(camera, room.Host.Runtime.Camera.Position);
+    }
+
+    [Fact]
+    public void ALiftedPupilFollowsThePointerOnEveryFrame()
+    {
+        using var room = new KidTestRoom();
+        room.UnlockDesks(2);
+        room.SetState(Model.class_state.KID_ENTRANCE);
+        var kc = AtTheDoor(room, "ALICE");
+        var input = room.Host.Runtime.Input;
+        var press = room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(kc));
+        input.PointerMoved(press);
+        input.PointerDown(press);
+        room.Host.Step();
+        Assert.False(kc.isDragging); // pressed, not yet moved
+
+        float anchor = kc.dragAnchor?.LocalPosition.Y ?? 0f;
+        for (int i = 1; i <= 12; i++)
+        {
+            var screen = press + new System.Numerics.Vector2(-25 * i, 6 * i);
+            input.PointerMoved(screen);
+            room.Host.Step();
+            Assert.True(kc.isDragging);
+            var world = room.Host.Runtime.Camera.ScreenToWorld(screen);
+            Assert.Equal(world.X, kc.GameObject.WorldPosition.X, 0.5f);
+            Assert.Equal(world.Y - anchor, kc.GameObject.WorldPosition.Y, 0.5f);
+        }
+        input.PointerUp(press + new System.Numerics.Vector2(-300, 72));
+        room.Host.Step();
+        Assert.False(kc.isDragging);
     }
 }
 

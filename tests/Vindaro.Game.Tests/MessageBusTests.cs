@@ -196,4 +196,62 @@ public class MessageBusTests : IDisposable
         Assert.Empty(r.Calls);
         Assert.Empty(dispatcher.Listeners);
     }
+
+    [Fact]
+    public void ATargetedSendReachesOnlyTheListenersOfThatTarget()
+    {
+        var heard = new List<string>();
+        MessageBus.Subscribe<Ping>(p => heard.Add("all" + p.n));
+        MessageBus.SubscribeTo<Ping>("alice", p => heard.Add("alice" + p.n));
+        MessageBus.SubscribeTo<Ping>("hugo", p => heard.Add("hugo" + p.n));
+
+        // Targets compare by value: an id built elsewhere reaches the same listener.
+        MessageBus.SendTo(new string("alice".ToCharArray()), new Ping(1));
+        MessageBus.SendTo("nobody", new Ping(2));
+        MessageBus.Send(new Ping(3));
+        Assert.Equal(["alice1", "all3"], heard);
+
+        MessageBus.UnSubscribeAll();
+        MessageBus.SendTo("alice", new Ping(4));
+        Assert.Equal(0, MessageBus.ListenerCount<Ping>("alice"));
+        Assert.Equal(["alice1", "all3"], heard);
+    }
+
+    [Fact]
+    public void ListenersUndoEveryKindOfRegistrationInOneClear()
+    {
+        var heard = new List<string>();
+        var click = new Vindaro.Engine.UIEvent();
+        var typed = new Vindaro.Engine.UIEvent<int>();
+        Action<string>? changed = null;
+        var bag = new Listeners();
+        Assert.False(bag.IsListening);
+        bag.On<Ping>(p => heard.Add("bus" + p.n));
+        bag.OnSentTo<Ping>("alice", p => heard.Add("alice" + p.n));
+        bag.On(click, () => heard.Add("click"));
+        bag.On(typed, v => heard.Add("typed" + v));
+        bag.On<Action<string>>(h => changed += h, h => changed -= h, v => heard.Add("event" + v));
+        Assert.True(bag.IsListening);
+
+        void Fire()
+        {
+            MessageBus.Send(new Ping(1));
+            MessageBus.SendTo("alice", new Ping(2));
+            click.Invoke();
+            typed.Invoke(3);
+            changed?.Invoke("4");
+        }
+        Fire();
+        Assert.Equal(["bus1", "alice2", "click", "typed3", "event4"], heard);
+
+        bag.Clear();
+        bag.Clear();
+        heard.Clear();
+        Fire();
+        Assert.Empty(heard);
+        Assert.False(bag.IsListening);
+        Assert.Null(changed);
+        Assert.Equal(0, MessageBus.ListenerCount<Ping>());
+        Assert.Equal(0, MessageBus.ListenerCount<Ping>("alice"));
+    }
 }

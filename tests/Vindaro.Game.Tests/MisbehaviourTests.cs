@@ -87,7 +87,10 @@ public class MisbehaviourTests
         var events = room.GameEvents();
         controller.badBehaviorProbability = -1f;
         listener.SetAllowDrag(true);
-        room.Host.Runtime.Input.PointerDown(room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(listener)));
+        var at = room.Host.Runtime.Camera.WorldToScreen(KidTestRoom.Body(listener));
+        room.Host.Runtime.Input.PointerDown(at);
+        room.Host.Step();
+        room.Host.Runtime.Input.PointerMoved(at + new System.Numerics.Vector2(40, 0));
         room.Host.Step();
         Assert.True(listener.isDragging);
         Assert.Empty(events);

@@ -156,12 +156,14 @@ public class PlayerLevelTests
     }
 
     [Fact]
-    public void GoalsWithoutContentInTheLanguageAreSkippedSoTheNextEventLevelsUp()
+    public void GoalsWithoutContentInTheLanguageCountAsMetSoTheNextEventLevelsUp()
     {
         using var f = new Fixture();
         f.Rt.Runtime.Localization.SetLanguage("de");
         var c = f.Start(Fixture.Catalogue([], [("LECTURE", 2), ("QUESTION_KID", 1)], [("PUNISH", 1)]));
-        Assert.Empty(c.goals);
+        // they keep their places, so saved progress of the other goals never moves when the language changes
+        Assert.Equal(2, c.goals.Count);
+        Assert.All(c.goals, g => Assert.True(g.complete && !g.tracked));
 
         Fixture.Send(GameEventList.DAY_START);
         Assert.Equal(2, c.currentLevelNumber);

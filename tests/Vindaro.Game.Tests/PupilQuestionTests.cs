@@ -35,7 +35,8 @@ public class PupilQuestionTests
         var file = PupilQuestions.Parse(rt.Runtime.Content.LoadText(PupilQuestions.FilePath));
         Assert.NotNull(file);
         var pupils = rt.Runtime.Content.LoadRecord<KidConfigManager>("KidConfigManager")!.kidConfigs.Select(k => k.Id).ToList();
-        Assert.Equal(12, pupils.Count);
+        Assert.NotEmpty(pupils);
+        Assert.Equal(pupils.Count, pupils.Distinct().Count());
         var problems = new List<string>();
         foreach (var lang in new[] { "French", "English", "Spanish", "Portuguese", "Italian", "German" })
         {

@@ -13,7 +13,10 @@ public class SceneBuildTests
         var scenes = room.Rt.Runtime.Scenes;
 
         Assert.Single(scenes.FindObjectsOfType<KidSlot>(true), s => s.slotType == KidSlotTypes.DOOR);
-        Assert.Equal(8, room.Model.deskManager.desks.Count);
+        // One desk at every place of the layout, none stacked on another.
+        var desks = room.Model.deskManager.desks;
+        Assert.Equal(ClassroomDesks.Columns.Length * ClassroomDesks.Rows.Length, desks.Count);
+        Assert.Equal(desks.Count, desks.Select(d => d.GameObject.WorldPosition).Distinct().Count());
         Assert.Equal(
             Enum.GetValues<CameraPosition.spot_types>().OrderBy(v => v),
             scenes.FindObjectsOfType<CameraPosition>().Select(p => p.ID).OrderBy(v => v));

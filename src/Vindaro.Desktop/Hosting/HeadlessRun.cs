@@ -11,16 +11,23 @@ public static class HeadlessRun
     /// <summary>Frames run when neither a frame count nor autoplay says how long.</summary>
     public const int DefaultFrames = 600;
 
+    /// <summary>Written on standard error once the first frame has run, so a supervisor knows the loop is going.</summary>
+    public const string ReadyLine = "[Vindaro] ready: the frame loop is running";
+
     public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder });
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder, ClockOffsetDays = options.ClockOffsetDays });
         var runtime = host.Runtime;
         using var termination = new TerminationRequest();
         try
         {
             VindaroApp.Boot(runtime, options.ToGameStart());
             long limit = FrameLimit(options);
-            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++) host.Step();
+            for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++)
+            {
+                host.Step();
+                if (frame == 0) Console.Error.WriteLine(ReadyLine);
+            }
         }
         finally
         {

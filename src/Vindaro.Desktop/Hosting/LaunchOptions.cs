@@ -13,10 +13,15 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? Scene;
     public int? AutoplayDays;
+    public int ClockOffsetDays;
+    public int? Level;
+
+    /// <summary>Highest level <c>--level</c> accepts.</summary>
+    public const int MaxLevel = 99;
 
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
-        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS]";
+        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N]";
 
     /// <summary>Parses the command line; null with <paramref name="error"/> set when it is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -50,6 +55,12 @@ public sealed class LaunchOptions
                 case "--autoplay":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) || d < 1) { error = "--autoplay takes a positive number of days"; return null; }
                     o.AutoplayDays = d; break;
+                case "--clock-offset-days":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
+                    o.ClockOffsetDays = off; break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MaxLevel) { error = "--level takes a level from 1 to " + MaxLevel; return null; }
+                    o.Level = lv; break;
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
@@ -57,7 +68,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>What the game itself needs of the command line.</summary>
-    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays };
+    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

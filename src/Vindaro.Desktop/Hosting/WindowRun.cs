@@ -18,6 +18,7 @@ public static class WindowRun
         {
             ContentRoot = contentRoot,
             PersistentDataFolder = dataFolder,
+            ClockOffsetDays = options.ClockOffsetDays,
             Audio = audio,
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,

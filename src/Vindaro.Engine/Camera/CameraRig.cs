@@ -53,6 +53,9 @@ public sealed class CameraRig : Component
     /// </summary>
     public float FollowSmoothness { get; set; } = 0.15f;
 
+    /// <summary>Highest speed of the follow, in world units per second; 0 leaves it unbounded.</summary>
+    public float MaxFollowSpeed { get; set; }
+
     /// <summary>Width and height, in world units, of the window around the centre in which the target may move without the camera following; 0 × 0 sticks to the target.</summary>
     public Vector2 DeadZone { get; set; }
 
@@ -153,7 +156,10 @@ public sealed class CameraRig : Component
         if (FollowX) desired.X = OutOfDeadZone(pos.X, target.X, DeadZone.X / 2f);
         if (FollowY) desired.Y = OutOfDeadZone(pos.Y, target.Y, DeadZone.Y / 2f);
         float share = FollowSmoothness <= 0f ? 1f : 1f - MathF.Exp(-MathF.Max(0f, dt) / FollowSmoothness);
-        cam.Position = ClampToBounds(pos + (desired - pos) * share, cam);
+        var step = (desired - pos) * share;
+        float limit = MaxFollowSpeed * MathF.Max(0f, dt);
+        if (MaxFollowSpeed > 0f && step.Length() > limit) step = Vector2.Normalize(step) * limit;
+        cam.Position = ClampToBounds(pos + step, cam);
     }
 
     private static float OutOfDeadZone(float camera, float target, float halfWindow)

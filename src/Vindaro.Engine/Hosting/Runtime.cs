@@ -27,7 +27,7 @@ public sealed class Runtime
         Speech = options.Speech ?? new SilentSpeechEngine();
         TextMeasurer = options.TextMeasurer ?? new EstimatedTextMeasurer();
         Time = new GameTime();
-        Clock = options.Clock ?? new GameClock(DateTime.Now, () => Time.RealTimeSinceStartup, options.ClockOffsetDays);
+        Clock = options.Clock ?? new GameClock(WallClock.Instance.Now, () => Time.RealTimeSinceStartup, options.ClockOffsetDays);
         Scheduler = new Scheduler(this);
         Scenes = new SceneManager(this);
         Camera = new Camera2D(VirtualSize);

@@ -103,7 +103,7 @@ public sealed class DeviceSettings
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            var aside = _path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+            var aside = _path + ".unreadable-" + WallClock.Instance.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             try { File.Move(_path, aside); } catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
             EngineLog.Error($"[Settings] unreadable settings file set aside as {Path.GetFileName(aside)}: {e.Message}");
             _values.Clear();

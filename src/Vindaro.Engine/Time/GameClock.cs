@@ -26,6 +26,8 @@ public sealed class GameClock : IClock
 
     public DateTime UtcNow => Now.ToUniversalTime();
 
+    public DateTime RealNow => _start.AddSeconds(_elapsedSeconds());
+
     /// <summary>Moves the clock forward (a simulated school day passes).</summary>
     public void AdvanceDays(int days)
     {

@@ -10,4 +10,7 @@ public interface IClock
     DateTime Today => Now.Date;
 
     DateTime UtcNow => Now.ToUniversalTime();
+
+    /// <summary>The wall clock's date and time, without any days the game was moved forward.</summary>
+    DateTime RealNow => Now;
 }

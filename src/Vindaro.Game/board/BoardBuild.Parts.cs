@@ -7,18 +7,20 @@ public static partial class BoardBuild
     {
         var content = Content<BoardContentExercise>(parent, BoardContentExercise.ContentId, layer);
         var go = content.GameObject;
-        content.Instruction = Text(go, "instruction", "", new Vector2(0, -88), 22, layer, 4, maxWidth: 540);
+        content.Instruction = Text(go, "instruction", "", new Vector2(0, -93), 20, layer, 4, maxWidth: 540);
 
         var rows = Node(go, "historic", Vector2.Zero, layer, 3);
         content.historic = rows;
-        float[] rowY = [-52, -12, 28, 68];
+        // The newest question sits in the third row; the fourth is where the next one is written before it slides up.
+        // Everything stays above the heads of the front-row pupils, which hide the board's lowest strip.
+        float[] rowY = [-62, -26, 10, 46];
         content.rowHeight = rowY[1] - rowY[0];
         for (int i = 0; i < rowY.Length; i++)
         {
             var row = Node(rows, "row_" + i, new Vector2(0, rowY[i]), layer, 3);
             var icon = Node(row, "kidIcon", new Vector2(-250, 0), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(36, 36), Color = Color.White.WithAlpha(0f) });
             content.histKidIcons.Add(icon);
-            var text = Text(row, "text", "", new Vector2(-222, 0), 36, layer, 4, maxWidth: 440, rich: true);
+            var text = Text(row, "text", "", new Vector2(-222, 0), 32, layer, 4, maxWidth: 440, rich: true);
             text.Alignment = TextAlignment.Left;
             text.Pivot = new Vector2(0f, 0.5f);
             content.histTexts.Add(text);
@@ -32,18 +34,21 @@ public static partial class BoardBuild
         content.UniqImg = Node(uniq, "img", new Vector2(245, -10), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(56, 56) });
         uniq.SetActive(false);
 
-        content.ButtonChoice1 = ChoiceButton(go, "ButtonChoice1", "", new Vector2(-130, 88), layer);
-        content.ButtonChoice2 = ChoiceButton(go, "ButtonChoice2", "", new Vector2(110, 88), layer);
-        content.ButtonSingleChoice = ChoiceButton(go, "ButtonSingleChoice", L.T("BOARD/ASK_THE_CLASS"), new Vector2(-10, 88), layer);
+        content.ButtonChoice1 = ChoiceButton(go, "ButtonChoice1", "", new Vector2(-130, ChoiceRowY), layer);
+        content.ButtonChoice2 = ChoiceButton(go, "ButtonChoice2", "", new Vector2(110, ChoiceRowY), layer);
+        content.ButtonSingleChoice = ChoiceButton(go, "ButtonSingleChoice", L.T("BOARD/ASK_THE_CLASS"), new Vector2(-10, ChoiceRowY), layer);
         content.ButtonChoice1.GameObject.SetActive(false);
         content.ButtonChoice2.GameObject.SetActive(false);
         content.ButtonSingleChoice.GameObject.SetActive(false);
         return content;
     }
 
+    // The question buttons: above the chalk tray and the front-row pupils' heads.
+    private const float ChoiceRowY = 52f;
+
     private static Button ChoiceButton(GameObject parent, string name, string label, Vector2 at, int layer)
     {
-        var go = CardObject(parent, name, label, at, new Vector2(220, 44), layer, 26, 0, rich: true);
+        var go = CardObject(parent, name, label, at, new Vector2(220, 40), layer, 26, 0, rich: true);
         return go.GetComponent<Button>()!;
     }
 

@@ -20,33 +20,29 @@ public sealed class BoardContentDate : BoardContent
     public int counter;
 
     private Tween? _writing;
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public bool isWriting => _writing is { IsActive: true };
 
     public override void Init()
     {
         if (dateText != null) dateText.Text = date;
-        if (_subscribed) return;
-        _subscribed = true;
-        MessageBus.Subscribe<OnDateActivitySelectedMessage>(OnDateActivitySelected);
-        MessageBus.Subscribe<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
+        if (_listen.IsListening) return;
+        _listen.On<OnDateActivitySelectedMessage>(OnDateActivitySelected);
+        _listen.On<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
     }
 
     public override void Clean()
     {
         StopWriting();
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnDateActivitySelectedMessage>(OnDateActivitySelected);
-        MessageBus.UnSubscribe<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
+        _listen.Clear();
     }
 
     /// <summary>Today in the date controller's language, as a teacher writes it on the board.</summary>
     public static string Today()
     {
         var dates = DateController.HasInstance ? DateController.Instance : null;
-        var today = dates?.clock().Date ?? DateTime.Today;
+        var today = dates?.clock().Date ?? GameNow.Today;
         var culture = dates?.cultureInfo ?? Runtime.Current?.Localization.Culture;
         return BoardDateText.Format(today, culture);
     }

@@ -26,7 +26,7 @@ public sealed class BoardContentSimpleQuestion : BoardContent
     /// <summary>Draws an index below the given count; the shared generator unless a test sets it.</summary>
     public Func<int, int> drawIndex = count => SharedRandom.Range(0, count);
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
     private bool _answering;
     private double _answerStart;
     private ScheduledHandle? _answerTimer;
@@ -52,18 +52,14 @@ public sealed class BoardContentSimpleQuestion : BoardContent
     public override void Clean()
     {
         StopAnswerWait();
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnSimpleQuestionActivitySelectedMessage>(OnSimpleQuestionActivitySelected);
-        MessageBus.UnSubscribe<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
+        _listen.Clear();
     }
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        MessageBus.Subscribe<OnSimpleQuestionActivitySelectedMessage>(OnSimpleQuestionActivitySelected);
-        MessageBus.Subscribe<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
+        if (_listen.IsListening) return;
+        _listen.On<OnSimpleQuestionActivitySelectedMessage>(OnSimpleQuestionActivitySelected);
+        _listen.On<OnBoardSlotControllerEmptied>(OnBoardSlotControllerEmptied);
     }
 
     // ---------- choosing the questions ----------

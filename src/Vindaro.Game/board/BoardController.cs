@@ -31,7 +31,9 @@ public sealed class BoardController : SingletonObject<BoardController>
 
     public string? CurrentId => currentBoardContent?.Id;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
+    // The back and close buttons answer only while the board is active.
+    private readonly Listeners _navigation = new();
     private bool _initialized;
 
     // The room's start-up normally initializes the board; a board in a room that does not still starts blank.
@@ -48,18 +50,15 @@ public sealed class BoardController : SingletonObject<BoardController>
         sceneNavigation ??= Engine.Scenes.FindObjectOfType<SceneNavigation>(includeInactive: true);
         Title?.GameObject.SetActive(false);
         SetContent(EmptyId);
-        if (_subscribed) return;
-        _subscribed = true;
-        MessageBus.Subscribe<OnKidEntranceCompleteMessage>(OnKidEntranceComplete);
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEvent);
+        if (_listen.IsListening) return;
+        _listen.On<OnKidEntranceCompleteMessage>(OnKidEntranceComplete);
+        _listen.On<OnGameEventMessage>(OnGameEvent);
     }
 
     protected override void OnDestroy()
     {
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnKidEntranceCompleteMessage>(OnKidEntranceComplete);
-        MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEvent);
+        _listen.Clear();
+        _navigation.Clear();
     }
 
     private void OnKidEntranceComplete(OnKidEntranceCompleteMessage m) => SetDefaultContent();
@@ -164,16 +163,16 @@ public sealed class BoardController : SingletonObject<BoardController>
 
     public void Activate()
     {
-        if (ButtonBack != null) { ButtonBack.OnClick.RemoveListener(OnBackHandler); ButtonBack.OnClick.AddListener(OnBackHandler); }
-        if (ButtonClose != null) { ButtonClose.OnClick.RemoveListener(Close); ButtonClose.OnClick.AddListener(Close); }
+        _navigation.Clear();
+        if (ButtonBack != null) _navigation.On(ButtonBack.OnClick, OnBackHandler);
+        if (ButtonClose != null) _navigation.On(ButtonClose.OnClick, Close);
         currentBoardContent?.Activate();
         NavButtons?.SetActive(currentBoardContent?.ShowNavButtons == true);
     }
 
     public void Deactivate()
     {
-        ButtonBack?.OnClick.RemoveListener(OnBackHandler);
-        ButtonClose?.OnClick.RemoveListener(Close);
+        _navigation.Clear();
         Title?.GameObject.SetActive(false);
         currentBoardContent?.Deactivate();
     }

@@ -33,7 +33,7 @@ public sealed class BoardSlotController : Component
     /// </summary>
     public string? questionsJson;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public KidController? kc => kidSlot?.kc;
 
@@ -55,10 +55,9 @@ public sealed class BoardSlotController : Component
         {
             kidSlot.Init();
             kidSlot.Hide();
-            kidSlot.OnKidSlotFilled -= OnKidSlotFilled;
-            kidSlot.OnKidSlotEmptied -= OnKidSlotEmptied;
-            kidSlot.OnKidSlotFilled += OnKidSlotFilled;
-            kidSlot.OnKidSlotEmptied += OnKidSlotEmptied;
+            var slot = kidSlot;
+            _listen.On<Action<KidSlot>>(h => slot.OnKidSlotFilled += h, h => slot.OnKidSlotFilled -= h, OnKidSlotFilled);
+            _listen.On<Action<KidSlot>>(h => slot.OnKidSlotEmptied += h, h => slot.OnKidSlotEmptied -= h, OnKidSlotEmptied);
             kidSlot.Activate();
         }
         boardController ??= BoardController.Instance;
@@ -68,7 +67,6 @@ public sealed class BoardSlotController : Component
         bool questionsOffered = QuestionsOffered();
         foreach (var button in buttons)
         {
-            button.OnActionSelected -= OnActionSelected;
             if (button.action == action_types.QUESTION && !questionsOffered)
             {
                 var p = button.GameObject.LocalPosition;
@@ -77,15 +75,14 @@ public sealed class BoardSlotController : Component
                 continue;
             }
             button.Activate();
-            button.OnActionSelected += OnActionSelected;
+            var b = button;
+            _listen.On<Action<action_types>>(h => b.OnActionSelected += h, h => b.OnActionSelected -= h, OnActionSelected);
         }
         ApplyMenuInteraction();
 
-        if (_subscribed) return;
-        _subscribed = true;
-        MessageBus.Subscribe<OnDateActivityCompleteMessage>(OnDateActivityComplete);
-        MessageBus.Subscribe<OnSimpleQuestionActivityMessage>(OnSimpleQuestionActivity);
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEvent);
+        _listen.On<OnDateActivityCompleteMessage>(OnDateActivityComplete);
+        _listen.On<OnSimpleQuestionActivityMessage>(OnSimpleQuestionActivity);
+        _listen.On<OnGameEventMessage>(OnGameEvent);
     }
 
     private bool QuestionsOffered()
@@ -189,18 +186,5 @@ public sealed class BoardSlotController : Component
         if (m.currentState == OnSimpleQuestionActivityMessage.state.STOP) OpenMenu();
     }
 
-    protected override void OnDestroy()
-    {
-        if (kidSlot != null)
-        {
-            kidSlot.OnKidSlotFilled -= OnKidSlotFilled;
-            kidSlot.OnKidSlotEmptied -= OnKidSlotEmptied;
-        }
-        foreach (var button in buttons) button.OnActionSelected -= OnActionSelected;
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnDateActivityCompleteMessage>(OnDateActivityComplete);
-        MessageBus.UnSubscribe<OnSimpleQuestionActivityMessage>(OnSimpleQuestionActivity);
-        MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEvent);
-    }
+    protected override void OnDestroy() => _listen.Clear();
 }

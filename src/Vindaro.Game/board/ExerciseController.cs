@@ -34,10 +34,11 @@ public class ExerciseController : Component
 
     private readonly AnswerStreak _streak = new();
     private ScheduledHandle? _pending;
-    private bool _waitsForPupil;
-    private bool _listensToDialog;
-    private bool _listensToCalculator;
-    private bool _choicesWired;
+    // One bag per thing the turn waits for, so each wait ends on its own and all end with the exercise.
+    private readonly Listeners _choices = new();
+    private readonly Listeners _pupilWait = new();
+    private readonly Listeners _dialogWait = new();
+    private readonly Listeners _calculatorWait = new();
 
     public int nbKidIsRight => _streak.nbKidIsRight;
     public int levelCurrent => Progress?.levelCurrent ?? -1;
@@ -84,19 +85,18 @@ public class ExerciseController : Component
         // The usage-statistics service would hear here that the player is working; rooms without it skip that.
 
         var board = boardContentExercise;
-        if (board != null && !_choicesWired)
+        if (board != null && !_choices.IsListening)
         {
-            _choicesWired = true;
             if (GetNbQuestionsToShow() == 1)
             {
-                board.ButtonSingleChoice?.OnClick.AddListener(OnSingleChoice);
+                if (board.ButtonSingleChoice != null) _choices.On(board.ButtonSingleChoice.OnClick, OnSingleChoice);
                 board.ButtonChoice1?.GameObject.SetActive(false);
                 board.ButtonChoice2?.GameObject.SetActive(false);
             }
             else
             {
-                board.ButtonChoice1?.OnClick.AddListener(OnChoice1);
-                board.ButtonChoice2?.OnClick.AddListener(OnChoice2);
+                if (board.ButtonChoice1 != null) _choices.On(board.ButtonChoice1.OnClick, OnChoice1);
+                if (board.ButtonChoice2 != null) _choices.On(board.ButtonChoice2.OnClick, OnChoice2);
                 board.ButtonSingleChoice?.GameObject.SetActive(false);
             }
         }
@@ -109,7 +109,7 @@ public class ExerciseController : Component
     public virtual void ShowQuestion()
     {
         _pending = null;
-        startTime = DateTime.Now;
+        startTime = GameNow.Now;
         var board = boardContentExercise;
         int nb = GetNbQuestionsToShow();
         listQuestions = new List<Question>();
@@ -160,7 +160,7 @@ public class ExerciseController : Component
     /// <summary>The player picked a proposal (−1 for the single one).</summary>
     public void onQuestionChoice(int id)
     {
-        if (_waitsForPupil || _pending != null || listQuestions.Count == 0) return;
+        if (_pupilWait.IsListening || _pending != null || listQuestions.Count == 0) return;
         var board = boardContentExercise;
         board?.ButtonSingleChoice?.GameObject.SetActive(false);
         board?.ButtonChoice1?.GameObject.SetActive(false);
@@ -182,11 +182,7 @@ public class ExerciseController : Component
 
         MessageBus.Send(new OnGameEventMessage(GameEventList.QUESTION_ASKED));
         MessageBus.Send(new OnDisciplineQuestionAskedMessage(GetDisciplineId()));
-        if (!_waitsForPupil)
-        {
-            _waitsForPupil = true;
-            MessageBus.Subscribe<OnDisciplineQuestionKidSelectedMessage>(OnKidSelected);
-        }
+        if (!_pupilWait.IsListening) _pupilWait.On<OnDisciplineQuestionKidSelectedMessage>(OnKidSelected);
         int present = Model.Instance?.kidManager.PresenCount ?? 0;
         if (present > 0) PanelServices.PlaySound("SFX/kid/raise/KID_RAISE_0" + Math.Min(present, 4) + ".ogg");
         Publish(BoardTurn.Step.WaitingForPupil, null);
@@ -194,7 +190,7 @@ public class ExerciseController : Component
 
     private void OnKidSelected(OnDisciplineQuestionKidSelectedMessage m)
     {
-        StopWaitingForPupil();
+        _pupilWait.Clear();
         var q = questionCurrent;
         kidSelected = m.kidController?.kidModel;
         if (q == null || kidSelected == null) return;
@@ -203,7 +199,7 @@ public class ExerciseController : Component
         var answer = kidIsRight ? q.answerGood : q.answerBad;
         MessageBus.Send(new OnDisciplineQuestionAnswerMessage(kidIsRight, answer));
 
-        DetachFromDialog();
+        _dialogWait.Clear();
         _pending?.Cancel();
         _pending = Invoke(ShowCorrectionDialog, AnswerDelay);
         Publish(BoardTurn.Step.Judging, answer);
@@ -220,11 +216,8 @@ public class ExerciseController : Component
             CorrectionEnd();
             return;
         }
-        if (!_listensToDialog)
-        {
-            _listensToDialog = true;
-            dialog.OnChoiceSelected += OnChoiceSelectedHandler;
-        }
+        if (!_dialogWait.IsListening)
+            _dialogWait.On<Action<bool>>(h => dialog.OnChoiceSelected += h, h => dialog.OnChoiceSelected -= h, OnChoiceSelectedHandler);
         UIPanelManager.Instance?.OpenPanel(CorrectionDialog.PanelId, true, true);
     }
 
@@ -232,7 +225,7 @@ public class ExerciseController : Component
     {
         if (choice == kidIsRight)
         {
-            DetachFromDialog();
+            _dialogWait.Clear();
             PanelServices.PlaySound(SoundRight);
             MessageBus.Send(new OnDisciplineQuestionCorrectedMessage(kidIsRight));
             if (!NeedsCalculator() || !OpenCalculator()) CorrectionEnd();
@@ -265,11 +258,8 @@ public class ExerciseController : Component
         }
         if (!string.IsNullOrEmpty(q.questionRight)) calculator.SetQuestion(result, q.questionLeft, q.questionRight, false, null);
         else calculator.SetQuestion(result, q.question, "", false, null);
-        if (!_listensToCalculator)
-        {
-            _listensToCalculator = true;
-            calculator.OnResult += CalOnResult;
-        }
+        if (!_calculatorWait.IsListening)
+            _calculatorWait.On<Action<CalculatorUIPanel.Result>>(h => calculator.OnResult += h, h => calculator.OnResult -= h, CalOnResult);
         UIPanelManager.Instance!.OpenPanel(CalculatorUIPanel.PanelId, true, true);
         Publish(BoardTurn.Step.Calculator, null);
         return true;
@@ -277,7 +267,7 @@ public class ExerciseController : Component
 
     public void CalOnResult(CalculatorUIPanel.Result result)
     {
-        DetachFromCalculator();
+        _calculatorWait.Clear();
         if (result != CalculatorUIPanel.Result.PERFECT) nbWrongCorrection++;
         CorrectionEnd();
     }
@@ -327,49 +317,20 @@ public class ExerciseController : Component
         // The usage-statistics service would hear here that the player stopped working.
         _pending?.Cancel();
         _pending = null;
-        var board = boardContentExercise;
-        if (board != null)
-        {
-            board.ButtonSingleChoice?.OnClick.RemoveListener(OnSingleChoice);
-            board.ButtonChoice1?.OnClick.RemoveListener(OnChoice1);
-            board.ButtonChoice2?.OnClick.RemoveListener(OnChoice2);
-        }
-        _choicesWired = false;
-        StopWaitingForPupil();
-        DetachFromCalculator();
-        DetachFromDialog();
+        StopListening();
         ClosePanelIfPresent(CorrectionDialog.PanelId);
         ClosePanelIfPresent(CalculatorUIPanel.PanelId);
         ClosePanelIfPresent(SmallGoodPointPanel);
     }
 
-    protected override void OnDestroy()
-    {
-        StopWaitingForPupil();
-        DetachFromCalculator();
-        DetachFromDialog();
-    }
+    protected override void OnDestroy() => StopListening();
 
-    private void StopWaitingForPupil()
+    private void StopListening()
     {
-        if (!_waitsForPupil) return;
-        _waitsForPupil = false;
-        MessageBus.UnSubscribe<OnDisciplineQuestionKidSelectedMessage>(OnKidSelected);
-    }
-
-    private void DetachFromDialog()
-    {
-        if (!_listensToDialog) return;
-        _listensToDialog = false;
-        if (correctionDialog != null) correctionDialog.OnChoiceSelected -= OnChoiceSelectedHandler;
-    }
-
-    private void DetachFromCalculator()
-    {
-        if (!_listensToCalculator) return;
-        _listensToCalculator = false;
-        var calculator = UIPanelManager.Instance?.GetPanel<CalculatorUIPanel>();
-        if (calculator != null) calculator.OnResult -= CalOnResult;
+        _choices.Clear();
+        _pupilWait.Clear();
+        _calculatorWait.Clear();
+        _dialogWait.Clear();
     }
 
     private static void ClosePanelIfPresent(string id)

@@ -29,7 +29,7 @@ public sealed class BellButton : Component, IPointerClickHandler
 
     private Tween? _attention;
     private ScheduledHandle? _backToRest;
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public void Init()
     {
@@ -38,16 +38,11 @@ public sealed class BellButton : Component, IPointerClickHandler
         bellCollider ??= GameObject.GetComponent<Collider2D>();
         sceneNavigation ??= Engine.Scenes.FindObjectOfType<SceneNavigation>();
         focusArrow?.SetActive(false);
-        if (_subscribed) MessageBus.UnSubscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        MessageBus.Subscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        _subscribed = true;
+        _listen.Clear();
+        _listen.On<OnClassStateChangedMessage>(OnClassStateChanged);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     public void OnPointerClick(PointerEventData e) => OnTouched();
 

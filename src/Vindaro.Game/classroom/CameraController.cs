@@ -11,6 +11,9 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
 {
     public const float DefaultMoveDuration = 0.5f;
 
+    /// <summary>Fastest scroll of the room while a pupil is carried towards the edge of the screen, in pixels per second.</summary>
+    public const float DragScrollSpeed = 700f;
+
     public CameraRig? rig;
     public bool currentCameraWindowState = true;
     public bool currentPanAndZoomState = true;
@@ -99,7 +102,10 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
     {
         panAllowed = false;
         SetCameraWindow(true);
-        rig?.StopMove();
+        if (rig == null) return;
+        rig.StopMove();
+        rig.TargetPoint = rig.DrivenCamera.Position;
+        rig.MaxFollowSpeed = DragScrollSpeed;
     }
 
     public void OnDrag(Vector2 pos)
@@ -111,6 +117,7 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
     {
         if (rig != null)
         {
+            rig.MaxFollowSpeed = 0f;
             rig.TargetPoint = rig.DrivenCamera.Position;
             rig.SnapToTarget();
         }

@@ -45,6 +45,7 @@ public sealed class Classroom : Component, IRoom
         bellButton?.Init();
 
         model.LoadSave();
+        ClassroomLife.Start(this);
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 
         hud ??= Engine.Scenes.FindObjectOfType<RoomHud>(includeInactive: true);
@@ -113,8 +114,12 @@ public sealed class Classroom : Component, IRoom
 
     public void GoToTeacherRoom() => SceneLoader.Load(SceneNavigation.TeacherRoomScene);
 
+    /// <summary>The purchase actions of this room.</summary>
+    public ShopController? shopController;
+
     protected override void OnDestroy()
     {
+        shopController?.Clean();
         makeTheCallController?.Cleanup();
         makeTheCallController = null;
     }

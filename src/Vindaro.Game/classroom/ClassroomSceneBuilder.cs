@@ -44,6 +44,8 @@ public static class ClassroomSceneBuilder
         ClassroomDesks.Build(world);
         BuildTeacherDesk(scene, world);
         BuildPetCorner(scene, world);
+        RoomLifeBuild.Build(scene, world);
+        DecorationMarkers.Build(scene, world);
 
         var spots = scene.CreateObject("spots", root);
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.DOOR, DoorSpot);
@@ -76,7 +78,11 @@ public static class ClassroomSceneBuilder
         boardSlot.boardController = board;
         boardSlot.sceneNavigation = nav;
 
-        RoomPanels.Build(scene);
+        var panels = RoomPanels.Build(scene);
+        ClassroomLifePanels.Build(scene, panels.GameObject, nav);
+        root.AddComponent<TeacherDeskController>();
+        TestMathsAskKidsUI.Build(scene);
+        ActivityBooksBuild.Build(scene, world, board);
         KidSelectionIUPanel.CreateKidObject = (config, anchor) =>
             Model.Instance?.kidManager.GetKidModelById(config.Id) is { } km ? KidPrefab.Instantiate(km, anchor) : null;
     }
@@ -113,6 +119,10 @@ public static class ClassroomSceneBuilder
         RoomBuild.TouchArea(book, new Vector2(170, 120));
         var tap = book.AddComponent<EventSystemButton>();
         tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(papers, new Vector2(150, 100));
+        papers.AddComponent<TeacherDeskOpener>();
         RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(230, 10), RoomBuild.FurnitureLayer, 29, standing: true);
     }
 

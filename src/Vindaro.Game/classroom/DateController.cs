@@ -13,10 +13,10 @@ public sealed class DateController : Singleton<DateController>
     public const string DateFormat = "yyyy-MM-dd";
 
     /// <summary>Where "today" comes from; tests move it from day to day.</summary>
-    public Func<DateTime> clock = () => DateTime.Now;
+    public Func<DateTime> clock = () => GameNow.Now;
 
-    public DateTime currentDate { get; private set; } = DateTime.Today;
-    public DateTime lastDate { get; private set; } = DateTime.Today;
+    public DateTime currentDate { get; private set; } = GameNow.Today;
+    public DateTime lastDate { get; private set; } = GameNow.Today;
     public TimeSpan deltaTime { get; private set; }
     public int daySinceLastConnexion { get; private set; }
     public int consecutiveDay { get; private set; }

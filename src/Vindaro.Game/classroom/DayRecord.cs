@@ -21,7 +21,15 @@ public static class DayRecord
         var days = KeyFor(ConsecutiveDaysKey, playerId);
         if (settings.HasKey(days)) dates.SetConsecutiveDay(settings.GetInt(days));
         var last = KeyFor(LastConnectionDateKey, playerId);
-        if (settings.HasKey(last)) dates.SetLastDate(settings.GetString(last));
+        if (settings.HasKey(last)) dates.SetLastDate(ClampedDate(settings.GetString(last), dates));
+    }
+
+    // A last day written while the clock ran ahead is read as today at most: it never blocks the bonus for good.
+    private static string ClampedDate(string stored, DateController dates)
+    {
+        if (!DateController.TryParseCalendarDate(stored, dates.cultureInfo, out var date)) return stored;
+        var clamped = GameNow.ClampStored(date);
+        return clamped == date ? stored : DateController.FormatDate(clamped.Date);
     }
 
     /// <summary>Today becomes this player's last date, with the current run.</summary>

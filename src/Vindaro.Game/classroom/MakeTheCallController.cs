@@ -8,25 +8,21 @@ public sealed class MakeTheCallController
 {
     public KidManager? km;
 
-    private bool _listeningToCalls;
-    private bool _listeningToEvents;
+    // The calls are heard until the register is done, then again from the next morning.
+    private readonly Listeners _calls = new();
+    private readonly Listeners _events = new();
 
     public void Init()
     {
         km = Model.Instance?.kidManager;
         ListenToCalls();
-        if (!_listeningToEvents)
-        {
-            MessageBus.Subscribe<OnGameEventMessage>(OnGameEvent);
-            _listeningToEvents = true;
-        }
+        if (!_events.IsListening) _events.On<OnGameEventMessage>(OnGameEvent);
     }
 
     public void Cleanup()
     {
-        StopListeningToCalls();
-        if (_listeningToEvents) MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEvent);
-        _listeningToEvents = false;
+        _calls.Clear();
+        _events.Clear();
     }
 
     private void OnMakeTheCall(OnMakeTheCallMessage m)
@@ -37,7 +33,7 @@ public sealed class MakeTheCallController
         if (pupils == null || !pupils.All(k => k.makeTheCallDone)) return;
         var model = Model.Instance;
         if (model != null) model.makeTheCallDone = true;
-        StopListeningToCalls();
+        _calls.Clear();
         MessageBus.Send(new OnGameEventMessage(GameEventList.MAKE_THE_CALL_DONE));
         Log.Info("[Analytics] select_content general make_the_call");
     }
@@ -46,20 +42,12 @@ public sealed class MakeTheCallController
     {
         if (m.value != GameEventList.DAY_END) return;
         // Exactly one subscription for the next day, whether or not today's register was finished.
-        StopListeningToCalls();
+        _calls.Clear();
         ListenToCalls();
     }
 
     private void ListenToCalls()
     {
-        if (_listeningToCalls) return;
-        MessageBus.Subscribe<OnMakeTheCallMessage>(OnMakeTheCall);
-        _listeningToCalls = true;
-    }
-
-    private void StopListeningToCalls()
-    {
-        if (_listeningToCalls) MessageBus.UnSubscribe<OnMakeTheCallMessage>(OnMakeTheCall);
-        _listeningToCalls = false;
+        if (!_calls.IsListening) _calls.On<OnMakeTheCallMessage>(OnMakeTheCall);
     }
 }

@@ -32,5 +32,9 @@ public sealed partial class Model
         playerLevelController.LoadSave();
         kidManager.LoadSave();
         deskManager.LoadSave();
+        goodPointModel.LoadSave();
+        plantManager.LoadSave();
+        bunnyController?.LoadSave();
+        basicItemManager.LoadSave();
     }
 }

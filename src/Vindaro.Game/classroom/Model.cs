@@ -75,6 +75,7 @@ public sealed partial class Model : SingletonObject<Model>
         playerLevelManager = CatalogueLoader.Load<PlayerLevelManager>("PlayerLevelManager") ?? new PlayerLevelManager();
         shopItemManager = CatalogueLoader.Load<ShopItemManager>("ShopItemManager") ?? new ShopItemManager();
         skinItemManager = CatalogueLoader.Load<SkinItemManager>("SkinItemManager") ?? new SkinItemManager();
+        skinItemManager.Order();
         configManager = CatalogueLoader.Load<ConfigManager>("ConfigManager") ?? new ConfigManager();
 
         kidManager = new KidManager();

@@ -75,12 +75,15 @@ public static class RoomBuild
     }
 
     /// <summary>The camera rig and its controller, the camera put at <paramref name="start"/>.</summary>
+    public const float DragEdgeBand = 160f;
+
     public static CameraController Camera(Scene scene, Vector2 worldSize, Vector2 start)
     {
         var go = scene.CreateObject("camera");
         var rig = go.AddComponent<CameraRig>();
         rig.Bounds = new Rect(0, 0, worldSize.X, worldSize.Y);
-        rig.DeadZone = new Vector2(320, 0);
+        // The camera window of a drag: the room scrolls only while the pupil is carried within 160 px of the screen's edge.
+        rig.DeadZone = new Vector2(Runtime.RequireCurrent.VirtualSize.X - 2 * DragEdgeBand, 0);
         rig.MinZoom = 1f;
         rig.MaxZoom = 1.6f;
         var camera = Runtime.RequireCurrent.Camera;
@@ -110,7 +113,8 @@ public static class RoomBuild
 
         var credits = UIBuild.Node(root, "credits", new Vector2(230, 70), new Vector2(-150, 52), topRight);
         credits.AddComponent(new Image { Picture = UIBuild.ButtonOrange });
-        UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        var coin = UIBuild.Picture(credits, "coin", "art/classroom/credit_coin", new Vector2(58, 58), new Vector2(-78, 0), keepAspect: true);
+        hud.creditEffect = coin.GameObject.AddComponent<CreditEffect>();
         hud.creditsText = UIBuild.Text(credits, "text", "x 0", new Vector2(150, 56), new Vector2(30, -2), 30, "title", TextAlignment.Center, Color.White);
         hud.creditsText.OutlineWidth = 2;
         hud.creditsText.OutlineColor = Navy;

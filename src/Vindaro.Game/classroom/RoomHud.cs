@@ -15,7 +15,10 @@ public sealed class RoomHud : Component
     public Label? levelText;
     public int currentCredit { get; private set; }
 
-    private bool _subscribed;
+    /// <summary>The coin's little jump on every change of the balance.</summary>
+    public CreditEffect? creditEffect;
+
+    private readonly Listeners _listen = new();
     private Tween? _count;
 
     public void Init()
@@ -26,8 +29,7 @@ public sealed class RoomHud : Component
         if (levelText != null) levelText.Text = L.F("HUD/LEVEL", Math.Max(1, player?.Level ?? 1));
         InitLevelBadge();
         if (gainText != null) gainText.Text = "";
-        if (!_subscribed) MessageBus.Subscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnCreditUpdatedMessage>(OnCreditUpdated);
     }
 
     /// <summary>The level badge: follows the level controller and opens the level panel when pressed.</summary>
@@ -48,15 +50,12 @@ public sealed class RoomHud : Component
         levelBadge.Init();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnCreditUpdatedMessage>(OnCreditUpdated);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnCreditUpdated(OnCreditUpdatedMessage m)
     {
         int target = m.credits;
+        int shownBefore = currentCredit;
         _count?.Kill();
         if (target > currentCredit && gainText != null)
         {
@@ -67,14 +66,24 @@ public sealed class RoomHud : Component
         }
         if (target > currentCredit)
         {
+            GameSounds.PlayConfig(AudioConfigList.CREDITS_UP);
             _count = Tween.Int(currentCredit, target, CountDuration, v => { currentCredit = v; WriteCredits(v); })
-                .SetTarget(this).OnComplete(() => { currentCredit = target; WriteCredits(target); });
+                .SetTarget(this).OnComplete(() =>
+                {
+                    // settles on the balance as it is now, whatever happened during the count
+                    currentCredit = SaveManager.CurrentPlayerIfAny?.Credits ?? target;
+                    WriteCredits(currentCredit);
+                    GameSounds.StopConfig(AudioConfigList.CREDITS_UP);
+                });
         }
         else
         {
+            GameSounds.StopConfig(AudioConfigList.CREDITS_UP);
             currentCredit = target;
             WriteCredits(target);
+            GameSounds.PlayConfig(AudioConfigList.CREDITS_DOWN);
         }
+        creditEffect?.Play(target - shownBefore);
     }
 
     private void WriteCredits(int value)

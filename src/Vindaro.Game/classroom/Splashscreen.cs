@@ -50,6 +50,12 @@ public sealed class Splashscreen : Component
         SetProgress(0.2f);
         t0 = Engine.Time.RealTimeSinceStartup;
         SaveManager.Instance?.Init();
+        if (SaveManager.Instance is { NewProfileLevel: not null } saves && saves.Players.Count > 0)
+        {
+            Console.Error.WriteLine(SaveManager.LevelForExistingProfile);
+            Engine.Quit(2);
+            yield break;
+        }
         var audio = quenta.AudioManager.Instance;
         if (audio != null && !audio.IsInitialized) audio.Init();
         yield return null;

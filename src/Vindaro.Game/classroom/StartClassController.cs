@@ -27,8 +27,9 @@ public sealed class StartClassController : Component
     /// <summary>The pupil now standing at the door during the entrance, if any.</summary>
     public KidController? enteringKid { get; private set; }
 
-    private bool _listeningToBell;
-    private bool _listeningToDrops;
+    // Both are one-shot waits: the bell of the next morning or evening, the drop of the pupil at the door.
+    private readonly Listeners _bell = new();
+    private readonly Listeners _drops = new();
 
     public void Init()
     {
@@ -247,27 +248,23 @@ public sealed class StartClassController : Component
 
     private void ListenToBell()
     {
-        if (_listeningToBell) return;
-        MessageBus.Subscribe<OnBellRingedMessage>(OnBellRinged);
-        _listeningToBell = true;
+        if (_bell.IsListening) return;
+        _bell.On<OnBellRingedMessage>(OnBellRinged);
     }
 
     private void StopListeningToBell()
     {
-        if (_listeningToBell) MessageBus.UnSubscribe<OnBellRingedMessage>(OnBellRinged);
-        _listeningToBell = false;
+        _bell.Clear();
     }
 
     private void ListenToDrops()
     {
-        if (_listeningToDrops) return;
-        MessageBus.Subscribe<OnKidDroppedInKidSlotMessage>(OnKidDropped);
-        _listeningToDrops = true;
+        if (_drops.IsListening) return;
+        _drops.On<OnKidDroppedInKidSlotMessage>(OnKidDropped);
     }
 
     private void StopListeningToDrops()
     {
-        if (_listeningToDrops) MessageBus.UnSubscribe<OnKidDroppedInKidSlotMessage>(OnKidDropped);
-        _listeningToDrops = false;
+        _drops.Clear();
     }
 }

@@ -33,5 +33,9 @@ public static class TeacherRoomSceneBuilder
         room.sceneNavigation = nav;
 
         RoomPanels.Build(scene);
+        root.AddComponent<TeacherDeskController>();
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(-150, -250), RoomBuild.FurnitureLayer, 11);
+        RoomBuild.TouchArea(papers, new Vector2(200, 140));
+        papers.AddComponent<TeacherDeskOpener>();
     }
 }

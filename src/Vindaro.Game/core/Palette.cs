@@ -11,6 +11,7 @@ public static class Palette
     public static readonly Color Chalk = Color.Parse("#F4F1E8")!.Value;
     public static readonly Color Coral = Color.Parse("#F2795B")!.Value;
     public static readonly Color SunnyYellow = Color.Parse("#FFC94A")!.Value;
+    public static readonly Color Sky = Color.Parse("#7EC8E3")!.Value;
     public static readonly Color LeafGreen = Color.Parse("#7CBF6B")!.Value;
     public static readonly Color Plum = Color.Parse("#8E6BBF")!.Value;
     public static readonly Color SoftGrey = Color.Parse("#B9B3C6")!.Value;

@@ -5,13 +5,17 @@ public class CreditModel
 {
     public GameEventManager gameEventManager = new();
 
+    // Ends with the room: the model's destruction empties the bus, and a second Init does not pay twice.
+    private readonly Listeners _listen = new();
+
     /// <summary>The current player's spendable balance (0 without a player).</summary>
     public int Credits => SaveManager.CurrentPlayerIfAny?.Credits ?? 0;
 
     public void Init(GameEventManager gameEventManager)
     {
         this.gameEventManager = gameEventManager;
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEventMessageHandler);
+        _listen.Clear();
+        _listen.On<OnGameEventMessage>(OnGameEventMessageHandler);
     }
 
     /// <summary>Adds (or, for a negative value, spends) credits; the balance never goes below 0 by spending.</summary>
@@ -44,8 +48,9 @@ public class CreditModel
             Log.Error("[CreditModel OnGameEventMessageHandler] SaveManager.Instance.CurrentPlayer is null");
             return;
         }
-        player.Credits += gameEvent.credits;
-        player.CreditsTot += gameEvent.credits;
+        // A catalogue value below 0 takes credits away but never below 0, and never lowers the total earned.
+        player.Credits = Math.Max(0, player.Credits + gameEvent.credits);
+        if (gameEvent.credits > 0) player.CreditsTot += gameEvent.credits;
         MessageBus.Send(new OnCreditUpdatedMessage(player.Credits));
     }
 }

@@ -6,7 +6,7 @@ public class Goal
     /// <summary>The goal types the catalogue may use, in alphabetical order.</summary>
     public static readonly string[] GoalTypeArray =
     [
-        "CONTROLE", "DATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
+        "BUY_ITEM", "CONTROLE", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
         "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT", "WORK_BOARD",
     ];
 
@@ -25,6 +25,8 @@ public class Goal
         ["HAVE_SCHOOL"] = GameEventList.SCHOOL_JOIN,
         ["WATER_PLANT"] = GameEventList.WATER_PLANT,
         ["GIVE_GOOD_POINTS"] = GameEventList.GOOD_POINT,
+        ["BUY_ITEM"] = GameEventList.SHOP_BUY_ITEM,
+        ["DECORATE"] = GameEventList.SKIN_APPLY,
     };
 
     public string goalType = "";

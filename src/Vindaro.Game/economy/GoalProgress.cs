@@ -7,6 +7,17 @@ public class GoalProgress
     public int progress { get; private set; }
     public bool complete { get; private set; }
 
+    /// <summary>False for a goal this language cannot offer: it stays in the list (saved progress keeps its place) but counts as met and is not shown.</summary>
+    public bool tracked { get; private set; } = true;
+
+    /// <summary>A goal kept for its place only.</summary>
+    public static GoalProgress Untracked(Goal goal)
+    {
+        var g = new GoalProgress(goal) { tracked = false };
+        g.SetProgress(goal.count);
+        return g;
+    }
+
     public GoalProgress(Goal goal)
     {
         this.goal = goal;

@@ -15,7 +15,7 @@ public sealed class GoalProgressUI : Component
     public GoalProgress? goalProgress;
     public List<GameObject> separators = new();
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     /// <summary>The horizontal scale of a separator for a goal of <paramref name="count"/> steps: thinner as steps get many.</summary>
     public static float SeparatorScale(int count) => Math.Clamp(1.5f - 0.05f * (count - 1), 0.5f, 1f);
@@ -23,8 +23,7 @@ public sealed class GoalProgressUI : Component
     public void Bind(GoalProgress progress)
     {
         goalProgress = progress;
-        if (!_subscribed) MessageBus.Subscribe<OnGoalProgressMessage>(OnGoalProgress);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnGoalProgressMessage>(OnGoalProgress);
 
         foreach (var s in separators) s.Destroy();
         separators.Clear();
@@ -63,9 +62,5 @@ public sealed class GoalProgressUI : Component
         if (m.goalProgress == goalProgress) Refresh();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnGoalProgressMessage>(OnGoalProgress);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 }

@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -12,19 +13,15 @@ public sealed class LevelUpAnnouncer : Component
     /// <summary>A level-up is waiting to be shown.</summary>
     public bool Pending { get; private set; }
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     protected override void OnEnable()
     {
-        if (!_subscribed) PlayerLevelController.LevelUp += OnLevelUp;
-        _subscribed = true;
+        if (!_listen.IsListening)
+            _listen.On<Action<int>>(h => PlayerLevelController.LevelUp += h, h => PlayerLevelController.LevelUp -= h, OnLevelUp);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) PlayerLevelController.LevelUp -= OnLevelUp;
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnLevelUp(int level) => Pending = true;
 

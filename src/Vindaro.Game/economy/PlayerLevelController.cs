@@ -15,7 +15,7 @@ public class PlayerLevelController
     public PlayerLevelManager playerLevelManager = new();
     public int currentLevelNumber;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public PlayerLevelController(int currentLevelNumber)
     {
@@ -59,9 +59,11 @@ public class PlayerLevelController
             foreach (var goal in nextPlayerLevel.goals)
             {
                 if (goal == null) continue;
+                // One entry per goal of the level, so a change of language never moves saved progress onto another goal.
                 if (!fullContent && (goal.HasGameEvent(GameEventList.GOOD_CORRECTION_LECTURE) || goal.HasGameEvent(GameEventList.KID_QUESTION)))
-                    continue;
-                goals.Add(new GoalProgress(goal));
+                    goals.Add(GoalProgress.Untracked(goal));
+                else
+                    goals.Add(new GoalProgress(goal));
             }
             // A level set back below the last one (tutorial, tools) counts again.
             Subscribe();
@@ -136,6 +138,7 @@ public class PlayerLevelController
         int n = Math.Min(goals.Count, saved.Count);
         for (int i = 0; i < n; i++)
         {
+            if (!goals[i].tracked) continue;
             goals[i].SetProgress(saved[i]);
             MessageBus.Send(new OnGoalProgressMessage(goals[i]));
         }
@@ -143,15 +146,11 @@ public class PlayerLevelController
 
     private void Subscribe()
     {
-        if (_subscribed) return;
-        MessageBus.Subscribe<OnGameEventMessage>(OngameEventMessageHandler);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnGameEventMessage>(OngameEventMessageHandler);
     }
 
     private void Unsubscribe()
     {
-        if (!_subscribed) return;
-        MessageBus.UnSubscribe<OnGameEventMessage>(OngameEventMessageHandler);
-        _subscribed = false;
+        _listen.Clear();
     }
 }

@@ -13,27 +13,22 @@ public sealed class PlayerLevelHUD : Component
     public PlayerLevelUI? playerLevelUI;
     public PlayerLevel? playerLevel;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public void Init()
     {
         playerLevelUI = UIPanelManager.Instance?.GetPanel<PlayerLevelUI>();
-        if (!_subscribed) MessageBus.Subscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = true;
+        _listen.Clear();
+        _listen.On<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
         if (Model.Instance?.playerLevelController.currentPlayerLevel is { } level) ShowLevel(level);
         if (closeBtn != null)
         {
-            closeBtn.OnClick.RemoveListener(OnPressed);
-            closeBtn.OnClick.AddListener(OnPressed);
+            _listen.On(closeBtn.OnClick, OnPressed);
             closeBtn.GameObject.SetActive(true);
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
     {

@@ -30,9 +30,8 @@ public sealed partial class PlayerLevelUI : UIPanel
     /// <summary>Set by a level-up; the next opening shows the new-level page.</summary>
     public bool announceNewLevel;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
     private int _helpShown = -1;
-    private LevelRewards? _rewards;
 
     /// <summary>One reward card: a picture and a text.</summary>
     public sealed class RewardCard
@@ -47,22 +46,17 @@ public sealed partial class PlayerLevelUI : UIPanel
     public override void Init()
     {
         goalProgressUIs = GameObject.GetComponentsInChildren<GoalProgressUI>(includeInactive: true).ToList();
-        if (!_subscribed) MessageBus.Subscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = true;
+        if (!_listen.IsListening) _listen.On<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
         base.Init();
         // The level was loaded before the panels existed in some rooms: show it now.
         if (Controller?.currentPlayerLevel is { } level) Show(level);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed) MessageBus.UnSubscribe<OnNewPlayerLevelReachedMessage>(OnNewPlayerLevelReached);
-        _subscribed = false;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
     {
-        LevelUpTime = DateTime.Now;
+        LevelUpTime = GameNow.Now;
         if (m.playerLevel != null) Show(m.playerLevel);
     }
 
@@ -78,7 +72,7 @@ public sealed partial class PlayerLevelUI : UIPanel
         if (controller?.nextPlayerLevel == null) return;
 
         ShowRewards(level.levelNumber + 1);
-        var goals = controller.goals;
+        var goals = controller.goals.Where(g => g.tracked).ToList();
         if (goals.Count > goalProgressUIs.Count) Log.Error("[PlayerLevelUI] trop d'objectifs pour le panneau: " + goals.Count);
         for (int i = 0; i < goals.Count && i < goalProgressUIs.Count; i++)
         {
@@ -90,9 +84,10 @@ public sealed partial class PlayerLevelUI : UIPanel
     private void ShowRewards(int nextLevel)
     {
         if (RewardsContainer == null) return;
-        _rewards ??= LevelRewards.Load();
-        var unlocked = _rewards.AtLevel(nextLevel);
-        // Not every level unlocks something in the shop: then the panel shows only the goals.
+        // The first level's panel talks about the first goals only.
+        var unlocked = nextLevel <= 2 ? new List<SkinItem>() : Model.Instance?.skinItemManager.GetListAtLevel(nextLevel) ?? new List<SkinItem>();
+        // A level that unlocks no skin shows no rewards, and no heading announcing them.
+        SubTitle?.GameObject.SetActive(unlocked.Count > 0);
         if (unlocked.Count == 0 || rewardCards.Count < 3)
         {
             RewardsContainer.SetActive(false);
@@ -111,12 +106,10 @@ public sealed partial class PlayerLevelUI : UIPanel
         RewardsContainer.SetActive(true);
     }
 
-    private static void Fill(RewardCard card, LevelRewards.Item item)
+    private static void Fill(RewardCard card, SkinItem skin)
     {
-        if (card.picture != null) card.picture.Picture = item.icon;
-        // Shop names arrive with the shop; until then a card shows its picture only.
-        if (card.text != null)
-            card.text.Text = Runtime.Current?.Localization.HasTerm(item.label) == true ? L.T(item.label) : "";
+        if (card.picture != null) card.picture.Picture = skin.File;
+        if (card.text != null) card.text.Text = skin.LocalizedName;
     }
 
     public override void OnOpen()

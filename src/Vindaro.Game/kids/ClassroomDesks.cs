@@ -10,8 +10,8 @@ public static class ClassroomDesks
     /// <summary>Drawing layer of the desks and seated pupils (the room background lies below).</summary>
     public const int FurnitureLayer = 2;
 
-    /// <summary>Layer of the desks' drop areas, under the furniture.</summary>
-    public const int SlotLayer = 1;
+    /// <summary>Layer of the desks' drop areas, under the wall and its board, so an empty desk never takes a tap meant for the board.</summary>
+    public const int SlotLayer = 0;
 
     // two pairs either side of the aisle, all in view from the desks' camera spot
     public static readonly float[] Columns = [1100f, 1330f, 1770f, 2000f];

@@ -19,6 +19,8 @@ public sealed class KidBadBehaviorController : Component
     private ScheduledHandle? _pendingDraw;
     private readonly HashSet<string> _openPanels = new(StringComparer.Ordinal);
     private bool _initialized;
+    private readonly Listeners _listen = new();
+    private readonly Listeners _followed = new();
 
     public bool IsDrawPending => _pendingDraw is { IsActive: true };
 
@@ -36,9 +38,9 @@ public sealed class KidBadBehaviorController : Component
         // Panels opened before this controller started (the welcome panel) count too.
         if (KidPanels.Manager is { } panels)
             foreach (var p in panels.OpenedPanels) _openPanels.Add(p.ID);
-        MessageBus.Subscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        MessageBus.Subscribe<OnUIPanelOpeningMessage>(OnUIPanelOpening);
-        MessageBus.Subscribe<OnUIPanelCloseMessage>(OnUIPanelClose);
+        _listen.On<OnClassStateChangedMessage>(OnClassStateChanged);
+        _listen.On<OnUIPanelOpeningMessage>(OnUIPanelOpening);
+        _listen.On<OnUIPanelCloseMessage>(OnUIPanelClose);
         if (IsWaiting) WaitBeforeComputeBadBehavior();
     }
 
@@ -161,13 +163,14 @@ public sealed class KidBadBehaviorController : Component
 
     private void Follow(KidController kc)
     {
+        _followed.Clear();
         currentKidController = kc;
-        kc.OnBadBehaviorComplete += OnFollowedComplete;
+        _followed.On<Action<KidController>>(h => kc.OnBadBehaviorComplete += h, h => kc.OnBadBehaviorComplete -= h, OnFollowedComplete);
     }
 
     private void Unfollow()
     {
-        if (currentKidController != null) currentKidController.OnBadBehaviorComplete -= OnFollowedComplete;
+        _followed.Clear();
         currentKidController = null;
     }
 
@@ -194,8 +197,6 @@ public sealed class KidBadBehaviorController : Component
     {
         CancelDraw();
         Unfollow();
-        MessageBus.UnSubscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        MessageBus.UnSubscribe<OnUIPanelOpeningMessage>(OnUIPanelOpening);
-        MessageBus.UnSubscribe<OnUIPanelCloseMessage>(OnUIPanelClose);
+        _listen.Clear();
     }
 }

@@ -2,9 +2,12 @@ using System.Numerics;
 using quenta;
 using Vindaro.Engine;
 
-// Taps on the pupil, dragging it and dropping it on a slot.
-public sealed partial class KidController : IPointerDownHandler, IPointerUpHandler
+// Taps on the pupil, dragging it and dropping it on a slot. A press only readies the lift: the
+// pupil leaves its seat once the pointer really moves, so a tap never moves a pupil.
+public sealed partial class KidController : IPointerDownHandler, IPointerUpHandler, IBeginDragHandler
 {
+    private bool _liftReady;
+
     public void OnPointerDown(PointerEventData e)
     {
         e.Use();
@@ -23,7 +26,7 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
         if ((state != Model.class_state.WAIT && state != Model.class_state.KID_ENTRANCE) || isDialoging) return;
         if (!isBadBehaving && !questionAsked && !isTalking && !isListening)
         {
-            StartDrag();
+            _liftReady = allowDrag;
             return;
         }
         Log.Info(other == null ? "other:null" : "other:: " + other.StateText());
@@ -38,7 +41,19 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
 
     public void OnPointerUp(PointerEventData e)
     {
+        _liftReady = false;
         if (isSelected && isDragging) EndDrag(e.WorldPosition);
+    }
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        if (!_liftReady) return;
+        _liftReady = false;
+        // the class may have moved on between the press and the move (the bell, a question)
+        var state = ClassState;
+        if ((state != Model.class_state.WAIT && state != Model.class_state.KID_ENTRANCE) || isDialoging || questionAsked || isBadBehaving) return;
+        StartDrag();
+        if (isDragging) FollowPointer(e.WorldPosition);
     }
 
     private void StartDrag()
@@ -47,6 +62,7 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
         isSelected = true;
         if (isBadBehaving || isTalking || isListening) StopBadBehavior();
         RemoveFromSlot();
+        KidPrefab.FitTouchArea(GameObject, seated: false);
         SetAnimation(0, ON_DRAG, true);
         SetSortingLayer(dragSortingLayer, dragOrderInLayer);
         isDragging = true;
@@ -86,15 +102,28 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
         MessageBus.Send(new OnStopDragKidMessage(this));
     }
 
-    /// <summary>The first active slot on a short line straight down from the pointer, or null.</summary>
+    /// <summary>
+    /// The first active slot on a short line straight down from the pointer, or null. Where drop
+    /// areas overlap (a back-row desk above a front-row one) the area whose centre is nearest the
+    /// pointer wins, so each desk takes the pupil held over it.
+    /// </summary>
     public KidSlot? FindDropTarget(Vector2 pointer)
     {
+        KidSlot? best = null;
+        float bestFraction = float.MaxValue, bestDistance = float.MaxValue;
         foreach (var hit in Physics2D.LineCast(pointer, pointer + new Vector2(0, dropLineCastLength)))
         {
             var slot = hit.GameObject.GetComponent<KidSlot>();
-            if (slot is { isActivated: true }) return slot;
+            if (slot is not { isActivated: true }) continue;
+            float distance = Vector2.Distance(pointer, hit.Collider.WorldBounds.Center);
+            if (hit.Fraction < bestFraction - 1e-4f || (MathF.Abs(hit.Fraction - bestFraction) <= 1e-4f && distance < bestDistance))
+            {
+                best = slot;
+                bestFraction = hit.Fraction;
+                bestDistance = distance;
+            }
         }
-        return null;
+        return best;
     }
 
     private void ResolveDrop(Vector2 pointer)

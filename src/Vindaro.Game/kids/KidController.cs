@@ -39,8 +39,9 @@ public sealed partial class KidController : Component
     public answer_status lastAnswerStatus;
     public bool isDialoging;
 
-    private bool _subscribed;
-    private bool _listensToTheCall;
+    private readonly Listeners _listen = new();
+    // The register call is heard once a day: it goes away as soon as the pupil raised its finger.
+    private readonly Listeners _call = new();
 
     public void Init(KidModel kidModel)
     {
@@ -53,39 +54,26 @@ public sealed partial class KidController : Component
         Subscribe();
     }
 
+    /// <summary>The key the register's call is sent to for this pupil.</summary>
+    public static object CallTarget(KidModel km) => km.kidConfig.Id;
+
     private void Subscribe()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        _listensToTheCall = true;
-        MessageBus.Subscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        MessageBus.Subscribe<OnMakeTheCallMessage>(OnMakeTheCall);
-        MessageBus.Subscribe<OnDisciplineQuestionAskedMessage>(OnDisciplineQuestionAsked);
-        MessageBus.Subscribe<OnDisciplineQuestionAnswerMessage>(OnDisciplineQuestionAnswer);
-        MessageBus.Subscribe<OnDisciplineQuestionCorrectedMessage>(OnDisciplineQuestionCorrected);
-        MessageBus.Subscribe<OnBoardNavigationMessage>(OnBoardNavigation);
-        MessageBus.Subscribe<OnCloseBoardMessage>(OnCloseBoard);
-        MessageBus.Subscribe<OnGoodPointDroppedMessage>(OnGoodPointDropped);
-    }
-
-    private void Unsubscribe()
-    {
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnClassStateChangedMessage>(OnClassStateChanged);
-        if (_listensToTheCall) MessageBus.UnSubscribe<OnMakeTheCallMessage>(OnMakeTheCall);
-        _listensToTheCall = false;
-        MessageBus.UnSubscribe<OnDisciplineQuestionAskedMessage>(OnDisciplineQuestionAsked);
-        MessageBus.UnSubscribe<OnDisciplineQuestionAnswerMessage>(OnDisciplineQuestionAnswer);
-        MessageBus.UnSubscribe<OnDisciplineQuestionCorrectedMessage>(OnDisciplineQuestionCorrected);
-        MessageBus.UnSubscribe<OnBoardNavigationMessage>(OnBoardNavigation);
-        MessageBus.UnSubscribe<OnCloseBoardMessage>(OnCloseBoard);
-        MessageBus.UnSubscribe<OnGoodPointDroppedMessage>(OnGoodPointDropped);
+        if (_listen.IsListening) return;
+        _listen.On<OnClassStateChangedMessage>(OnClassStateChanged);
+        _call.OnSentTo<OnMakeTheCallMessage>(CallTarget(kidModel), OnMakeTheCall);
+        _listen.On<OnDisciplineQuestionAskedMessage>(OnDisciplineQuestionAsked);
+        _listen.On<OnDisciplineQuestionAnswerMessage>(OnDisciplineQuestionAnswer);
+        _listen.On<OnDisciplineQuestionCorrectedMessage>(OnDisciplineQuestionCorrected);
+        _listen.On<OnBoardNavigationMessage>(OnBoardNavigation);
+        _listen.On<OnCloseBoardMessage>(OnCloseBoard);
+        _listen.On<OnGoodPointDroppedMessage>(OnGoodPointDropped);
     }
 
     protected override void OnDestroy()
     {
-        Unsubscribe();
+        _listen.Clear();
+        _call.Clear();
         if (isBadBehaving || isTalking || isListening) StopBadBehavior();
     }
 
@@ -161,9 +149,8 @@ public sealed partial class KidController : Component
 
     private void OnMakeTheCall(OnMakeTheCallMessage m)
     {
-        if (!kidModel.isPresent || m.value == null || m.value.kidConfig.Id != kidModel.kidConfig.Id) return;
-        MessageBus.UnSubscribe<OnMakeTheCallMessage>(OnMakeTheCall);
-        _listensToTheCall = false;
+        if (!kidModel.isPresent) return;
+        _call.Clear();
         SetAnimation(0, RAISED_FINGER, false);
         AddAnimation(0, IDLE, true);
         KidSounds.PlayItem(KidSounds.RAISE_01);

@@ -18,6 +18,9 @@ public static class KidPrefab
     /// <summary>Touch area of a pupil around its feet point (seated or standing).</summary>
     public static readonly Vector2 TouchSize = new(120, 250);
 
+    /// <summary>Touch area of a pupil seated at a desk: only head and shoulders show above the desk top.</summary>
+    public static readonly Vector2 SeatedTouchSize = new(120, 190);
+
     // Palette: sunny yellow, coral, leaf green, rose.
     private static readonly Color[] StarColors =
     [
@@ -28,6 +31,15 @@ public static class KidPrefab
     /// The pupil's object, named after its character, under <paramref name="parent"/> at local position
     /// zero, and initialised with the pupil (<see cref="KidController.Init"/>).
     /// </summary>
+    /// <summary>Fits the pupil's touch area to what shows of it, so a seated pupil does not take taps meant for the board behind it.</summary>
+    public static void FitTouchArea(GameObject kid, bool seated)
+    {
+        if (kid.GetComponent<BoxCollider2D>() is not { } collider) return;
+        var size = seated ? SeatedTouchSize : TouchSize;
+        collider.Size = size;
+        collider.Offset = new Vector2(0, -size.Y / 2f);
+    }
+
     public static KidController Instantiate(KidModel km, GameObject parent)
     {
         var scene = parent.Scene ?? throw new InvalidOperationException("the parent of a pupil must be in a scene");

@@ -32,7 +32,7 @@ public class KidSlot : Component
     public KidController? kc;
 
     private ScheduledHandle? _pendingHide;
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public GameObject Anchor => slot ?? GameObject;
 
@@ -47,23 +47,17 @@ public class KidSlot : Component
     public virtual void Activate()
     {
         ComputeState(Model.Instance?.classState ?? Model.class_state.DAY_NOT_STARTED);
-        if (_subscribed) return;
-        _subscribed = true;
-        MessageBus.Subscribe<OnClassStateChangedMessage>(OnClassStateChangedMessageHandler);
-        MessageBus.Subscribe<OnStartDragKidMessage>(OnStartDragKidMessageHandler);
-        MessageBus.Subscribe<OnStopDragKidMessage>(OnStopDragKidMessageHandler);
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEventHandler);
+        if (_listen.IsListening) return;
+        _listen.On<OnClassStateChangedMessage>(OnClassStateChangedMessageHandler);
+        _listen.On<OnStartDragKidMessage>(OnStartDragKidMessageHandler);
+        _listen.On<OnStopDragKidMessage>(OnStopDragKidMessageHandler);
+        _listen.On<OnGameEventMessage>(OnGameEventHandler);
     }
 
     public virtual void Deactivate()
     {
         isActivated = false;
-        if (!_subscribed) return;
-        _subscribed = false;
-        MessageBus.UnSubscribe<OnClassStateChangedMessage>(OnClassStateChangedMessageHandler);
-        MessageBus.UnSubscribe<OnStartDragKidMessage>(OnStartDragKidMessageHandler);
-        MessageBus.UnSubscribe<OnStopDragKidMessage>(OnStopDragKidMessageHandler);
-        MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEventHandler);
+        _listen.Clear();
     }
 
     public void ComputeState(Model.class_state state) => isActivated = activateStates.Contains(state);
@@ -118,6 +112,7 @@ public class KidSlot : Component
         isEmpty = false;
         kc.GameObject.SetParent(Anchor);
         kc.GameObject.LocalPosition = System.Numerics.Vector2.Zero;
+        KidPrefab.FitTouchArea(kc.GameObject, slotType == KidSlotTypes.DESK);
         if (!string.IsNullOrEmpty(kidAnimation)) kc.SetAnimation(0, kidAnimation, true);
         kc.SetSortingLayer(sortingLayer, orderInLayer);
         MessageBus.Send(new OnKidDroppedInKidSlotMessage(kc));

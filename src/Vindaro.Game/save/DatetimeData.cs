@@ -32,10 +32,10 @@ public class DatetimeData
     /// <summary>Stores the local date and time now.</summary>
     public DateTime Now()
     {
-        DateTime = DateTime.Now;
+        DateTime = GameNow.Now;
         return _time;
     }
 
     /// <summary>Whole days from the stored date (its midnight) to today.</summary>
-    public int NbDays() => (DateTime.Today - _time.Date).Days;
+    public int NbDays() => (GameNow.Today - _time.Date).Days;
 }

@@ -8,7 +8,7 @@ public class PlantData
     internal bool sizePtsUpdated;
 
     /// <summary>Last watering; a new plant counts as watered yesterday so it can be watered at once.</summary>
-    public DatetimeData tWater = new(DateTime.Today.AddDays(-1));
+    public DatetimeData tWater = new(GameNow.Today.AddDays(-1));
 
     public PlantData(string? id)
     {

@@ -49,7 +49,7 @@ public sealed partial class SaveManager
     private static void SetAside(string path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return;
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string stamp = GameNow.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + UnreadableSuffix + stamp;
         for (int n = 1; File.Exists(aside); n++) aside = path + UnreadableSuffix + stamp + "-" + n;
         try

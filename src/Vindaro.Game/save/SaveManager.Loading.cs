@@ -64,6 +64,7 @@ public sealed partial class SaveManager
             }
             if (data.IsValid)
             {
+                StoredDates.ClampFuture(data.playersList);
                 _saveData = data;
                 return 1;
             }

@@ -1,6 +1,12 @@
 /// <summary>The list of profiles: creation, choice and deletion.</summary>
 public sealed partial class SaveManager
 {
+    /// <summary>Level given to the next profile created (from the command line); null for level 1.</summary>
+    public int? NewProfileLevel { get; set; }
+
+    /// <summary>The sentence given when a start level is asked for but profiles already exist.</summary>
+    public const string LevelForExistingProfile = "--level only applies to a new profile, and this data folder already has one: use an empty --data-dir.";
+
     /// <summary>A new profile, made current and saved at once. Null before <see cref="Init"/>.</summary>
     public PlayerData? Create(string name, int age, Model.player_gender gender, int grade)
     {
@@ -10,6 +16,13 @@ public sealed partial class SaveManager
             return null;
         }
         var player = new PlayerData(name, age, gender, grade);
+        if (NewProfileLevel is { } level)
+        {
+            // Asked on the command line: this new profile starts at that level, the guidance of the levels below counted done.
+            NewProfileLevel = null;
+            player.Level = Math.Max(1, level);
+            Log.Info("[SaveManager] nouveau joueur au niveau " + player.Level);
+        }
         _saveData.playersList.Add(player);
         CurrentPlayer = player;
         if (HasParentAccount)

@@ -15,6 +15,8 @@ public sealed class ClassbookItemUI : Component
     public KidModel? km;
 
     private Tween? _pulse;
+    // The entry's buttons answer only while the book is open.
+    private readonly Listeners _buttons = new();
 
     public void Init() => Reset();
 
@@ -38,18 +40,22 @@ public sealed class ClassbookItemUI : Component
 
     public void Activate()
     {
-        btnCall?.OnClick.RemoveListener(OnCall);
-        btnCall?.OnClick.AddListener(OnCall);
-        btnInfos?.OnClick.RemoveListener(OnInfos);
-        btnInfos?.OnClick.AddListener(OnInfos);
+        _buttons.Clear();
+        if (btnCall != null) _buttons.On(btnCall.OnClick, OnCall);
+        if (btnInfos != null) _buttons.On(btnInfos.OnClick, OnInfos);
         StartPulse();
     }
 
     public void Deactivate()
     {
-        btnCall?.OnClick.RemoveListener(OnCall);
-        btnInfos?.OnClick.RemoveListener(OnInfos);
+        _buttons.Clear();
         StopPulse();
+    }
+
+    protected override void OnDestroy()
+    {
+        _buttons.Clear();
+        _pulse?.Kill();
     }
 
     public void Show() => GameObject.SetActive(true);
@@ -64,7 +70,9 @@ public sealed class ClassbookItemUI : Component
     private void OnCall()
     {
         if (km == null) return;
+        // The register hears every call; only the pupil called hears its own.
         MessageBus.Send(new OnMakeTheCallMessage(km));
+        MessageBus.SendTo(KidController.CallTarget(km), new OnMakeTheCallMessage(km));
         UpdateInfos();
         if (km.makeTheCallDone) StopPulse();
     }

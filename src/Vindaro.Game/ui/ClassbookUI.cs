@@ -12,17 +12,16 @@ public sealed class ClassbookUI : Component
     public List<ClassbookItemUI> items = new();
     public int numKids;
 
-    private bool _subscribed;
+    private readonly Listeners _listen = new();
 
     public void Init()
     {
         items = GameObject.GetComponentsInChildren<ClassbookItemUI>(includeInactive: true).ToList();
         foreach (var item in items) item.Init();
-        if (_subscribed) Unsubscribe();
-        MessageBus.Subscribe<OnPresentKidMessage>(OnPresentKid);
-        MessageBus.Subscribe<OnNewPresentKidMessage>(OnNewPresentKid);
-        MessageBus.Subscribe<OnGameEventMessage>(OnGameEvent);
-        _subscribed = true;
+        _listen.Clear();
+        _listen.On<OnPresentKidMessage>(OnPresentKid);
+        _listen.On<OnNewPresentKidMessage>(OnNewPresentKid);
+        _listen.On<OnGameEventMessage>(OnGameEvent);
         // A book opened before the first morning still lists the class.
         FillFromClass();
     }
@@ -97,18 +96,7 @@ public sealed class ClassbookUI : Component
         for (int i = 0; i < numKids && i < items.Count; i++) items[i].Reset();
     }
 
-    private void Unsubscribe()
-    {
-        MessageBus.UnSubscribe<OnPresentKidMessage>(OnPresentKid);
-        MessageBus.UnSubscribe<OnNewPresentKidMessage>(OnNewPresentKid);
-        MessageBus.UnSubscribe<OnGameEventMessage>(OnGameEvent);
-        _subscribed = false;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed) Unsubscribe();
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     /// <summary>The two pages of entries, six per page, over the open-book picture.</summary>
     public static ClassbookUI Build(GameObject book)

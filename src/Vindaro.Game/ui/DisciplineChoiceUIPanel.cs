@@ -10,12 +10,35 @@ public sealed class DisciplineChoiceUIPanel : UIPanel
     public Label? Title;
     public readonly List<(Button button, int choice)> choiceButtons = new();
 
+    private List<(DisciplineId Discipline, int Choice)>? _asked;
+    private string? _askedTitle;
+
+    /// <summary>
+    /// For the next opening only: these disciplines, each reporting its own number, under that
+    /// title (the desk asks "arithmetic or dictation" this way).
+    /// </summary>
+    public void ShowChoices(string title, IReadOnlyList<(DisciplineId Discipline, int Choice)> choices)
+    {
+        _askedTitle = title;
+        _asked = choices.ToList();
+    }
+
     public override void OnOpen()
     {
-        foreach (var (button, choice) in choiceButtons)
+        if (Title != null) Title.Text = _askedTitle ?? L.T("UI/DISCIPLINE_CHOICE/TITLE");
+        for (int i = 0; i < choiceButtons.Count; i++)
         {
+            var (button, choice) = choiceButtons[i];
             button.OnClick.RemoveAllListeners();
             int c = choice;
+            if (_asked != null)
+            {
+                bool shown = i < _asked.Count;
+                button.GameObject.SetActive(shown);
+                if (!shown) continue;
+                c = _asked[i].Choice;
+                if (button.GameObject.Find("caption")?.GetComponent<Label>() is { } caption) caption.Text = DisciplineName(_asked[i].Discipline);
+            }
             button.OnClick.AddListener(() => OnChoice(c));
         }
         base.OnOpen();
@@ -24,6 +47,17 @@ public sealed class DisciplineChoiceUIPanel : UIPanel
     public override void OnClose()
     {
         foreach (var (button, _) in choiceButtons) button.OnClick.RemoveAllListeners();
+        if (_asked != null)
+        {
+            // Back to the ordinary choice for whoever opens it next.
+            _asked = null;
+            _askedTitle = null;
+            foreach (var (button, choice) in choiceButtons)
+            {
+                button.GameObject.SetActive(true);
+                if (button.GameObject.Find("caption")?.GetComponent<Label>() is { } caption) caption.Text = DisciplineName((DisciplineId)choice);
+            }
+        }
         base.OnClose();
     }
 

@@ -36,6 +36,7 @@ public static class RoomPanels
         CalculatorUIPanel.Build(parent);
         BottomSmallDialog.Build(parent);
         PlayerLevelUI.Build(parent);
+        TeacherDeskUIPanel.Build(parent);
         return manager;
     }
 }

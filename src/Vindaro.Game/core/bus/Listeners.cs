@@ -12,10 +12,20 @@ public sealed class Listeners
 
     public int Count => _undo.Count;
 
+    /// <summary>Whether anything is registered (a component that waits for one answer asks this instead of keeping a flag).</summary>
+    public bool IsListening => _undo.Count > 0;
+
     public void On<T>(Action<T> handler) where T : Message
     {
         MessageBus.Subscribe(handler);
         _undo.Add(() => MessageBus.UnSubscribe(handler));
+    }
+
+    /// <summary>Hears the messages of type T sent to <paramref name="target"/> with <see cref="MessageBus.SendTo{T}"/>, and no others.</summary>
+    public void OnSentTo<T>(object target, Action<T> handler) where T : Message
+    {
+        MessageBus.SubscribeTo(target, handler);
+        _undo.Add(() => MessageBus.UnSubscribeFrom(target, handler));
     }
 
     public void On(UIEvent uiEvent, Action handler)

@@ -7,7 +7,7 @@ public static class CatalogueRules
     /// <summary>The goal types a level may count, each tied to one game event.</summary>
     public static readonly IReadOnlyList<string> GoalTypes =
     [
-        "CONTROLE", "DATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
+        "BUY_ITEM", "CONTROLE", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
         "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT", "WORK_BOARD",
     ];
 
@@ -22,7 +22,7 @@ public static class CatalogueRules
     public static readonly IReadOnlyDictionary<int, string> SkinKinds = new Dictionary<int, string>
     {
         [-1] = "FEATURE", [1] = "DESK", [2] = "WALLPAPER", [3] = "POSTER", [4] = "FLOOR", [5] = "SKELETON", [6] = "TABLE",
-        [7] = "TIPI", [8] = "MAP", [9] = "BUNNY", [10] = "ARMCHAIR", [11] = "TRUNK", [12] = "SUSPENSION",
+        [7] = "TIPI", [8] = "MAP", [9] = "BUNNY", [10] = "ARMCHAIR", [11] = "TRUNK", [12] = "SUSPENSION", [13] = "BOARD",
     };
 
     /// <summary>Authored affinities lie in this range.</summary>
@@ -147,12 +147,13 @@ public static class CatalogueRules
         if (count == 0) e.Fail("count", "count must be 1 (one-off) or -1 (unlimited)");
         e.Picture("icon");
         if (type == ShopItemTypesList.RADIO) e.Whole("intParameter", 1, Large, required: true);
-        if (type == ShopItemTypesList.PLANT) e.Text("stringParameter");
+        // A plant item must name a plant place of the room, or buying it would take credits for nothing.
+        if (type == ShopItemTypesList.PLANT) e.OneOf("stringParameter", PlantKinds.Ids, "plant");
     }
 
     private static void SkinItem(CatalogueEntryCheck e, CatalogueRecordContext _)
     {
-        var kind = e.Whole("type", -1, 12, required: true);
+        var kind = e.Whole("type", -1, 13, required: true);
         if (kind != null && !SkinKinds.ContainsKey(kind.Value)) e.Fail("type", "unknown skin kind " + kind);
         var name = e.Text("name");
         e.Whole("price", 0, Large);

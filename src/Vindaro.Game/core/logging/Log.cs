@@ -73,7 +73,7 @@ public sealed class Log : Component
     private void AddLine(string message, string colour)
     {
         if (Text == null) return;
-        Text.Text = FormatLine(DateTime.UtcNow, message, colour) + Text.Text;
+        Text.Text = FormatLine(GameNow.UtcNow, message, colour) + Text.Text;
     }
 
     private void OnEngineLine(LogEntry entry)

@@ -32,7 +32,7 @@ public sealed partial class AutoplayDriver
                     yield return TapObject(languages.GameObject.Find("flag_" + language) ?? FirstButton(languages.GameObject), "the language " + language);
                     break;
                 case UIS_Start start:
-                    Report.ProfileCreated = SaveManager.Instance?.Players.Count is null or 0;
+                    Report.ProfileCreated |= SaveManager.Instance?.Players.Count is null or 0;
                     yield return TapObject(start.GameObject.Find("BtnPlay"), "the play button");
                     break;
                 case UIS_CreatePlayer create:

@@ -31,16 +31,19 @@ public sealed partial class AutoplayDriver
         if (subjects) yield return OpenOnBoard(board, SubjectButton(board, MathsMenu), "the maths subject");
         if (board.CurrentId != MathsMenu) throw new AutoplayStuckException("the maths menu (shown: " + board.CurrentId + ")");
 
-        var operations = board.currentBoardContent!.GameObject.GetComponentsInChildren<BoardButtonMathExercise>()
-            .Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name).ToList();
-        if (operations.Count == 0) throw new AutoplayStuckException("an operation in the maths menu");
-        foreach (var name in operations)
+        var played = new HashSet<string>();
+        if (ShownOperations(board).Count == 0) throw new AutoplayStuckException("an operation in the maths menu");
+        // Read the menu again after each operation: a level reached in one can open another and close
+        // one (division takes the place of doubles and halves), and the menu must follow the record.
+        while (ShownOperations(board).FirstOrDefault(b => !played.Contains(b.GameObject.Name)) is { } next)
         {
-            var button = ActiveBoardObject(board, name) ?? throw new AutoplayStuckException("the maths menu's " + name + " to be shown again");
-            yield return OpenOnBoard(board, button, "the operation " + name);
+            CheckMathsMenuFollowsLevels(board);
+            played.Add(next.GameObject.Name);
+            yield return OpenOnBoard(board, next.GameObject, "the operation " + next.GameObject.Name);
             yield return PlayExercise(board);
             yield return GoBack(board, MathsMenu);
         }
+        CheckMathsMenuFollowsLevels(board);
 
         if (subjects)
         {
@@ -108,6 +111,7 @@ public sealed partial class AutoplayDriver
         if (board.LastTurn is { Phase: BoardTurn.Step.Calculator }) yield return TypeOnCalculator(board, answered.RightResult);
         yield return WaitFor(() => board.LastTurn is { Phase: BoardTurn.Step.Ended or BoardTurn.Step.Proposals or BoardTurn.Step.NoQuestion },
             3f, "the turn to end after the judgement");
+        if (answered.KidIsRight) yield return RewardPupil(pupil);
     }
 
     private IEnumerable<KidController> RaisedHands() =>
@@ -214,6 +218,33 @@ public sealed partial class AutoplayDriver
         yield return TapObject(board.ButtonBack?.GameObject, "the board's back button");
         yield return WaitFor(() => board.currentBoardContent != before && board.CurrentId == expected, 2f, "the board to go back to '" + expected + "'");
     }
+
+    private static List<BoardButtonMathExercise> ShownOperations(BoardController board) =>
+        board.currentBoardContent!.GameObject.GetComponentsInChildren<BoardButtonMathExercise>()
+            .Where(b => b.GameObject.ActiveInHierarchy).ToList();
+
+    /// <summary>Each operation is on the maths menu exactly when the player's level in it is above 0 (addition always).</summary>
+    private static void CheckMathsMenuFollowsLevels(BoardController board)
+    {
+        var activities = BoardPlayer.Current?.Activities;
+        foreach (var button in board.currentBoardContent!.GameObject.GetComponentsInChildren<BoardButtonMathExercise>())
+        {
+            var type = button.exerciceType;
+            bool offered = type == BoardButtonMathExercise.ExerciceType.ADDITION || (activities?.GetLevel(OperationKey(type)) ?? -1) > 0;
+            if (offered != button.GameObject.ActiveInHierarchy)
+                throw new AutoplayStuckException("the maths menu's " + button.GameObject.Name + " to be " + (offered ? "shown" : "hidden")
+                    + " at level " + (activities?.GetLevel(OperationKey(type)) ?? -1));
+        }
+    }
+
+    private static string OperationKey(BoardButtonMathExercise.ExerciceType type) => type switch
+    {
+        BoardButtonMathExercise.ExerciceType.ADDITION => "add",
+        BoardButtonMathExercise.ExerciceType.SUBSTRACTION => "sub",
+        BoardButtonMathExercise.ExerciceType.MULTIPLICATION => "mul",
+        BoardButtonMathExercise.ExerciceType.DIVISION => "div",
+        _ => "dou",
+    };
 
     private static GameObject? ActiveBoardObject(BoardController board, string name) =>
         board.currentBoardContent?.GameObject.SelfAndDescendants().FirstOrDefault(g => g.Name == name && g.ActiveInHierarchy);

@@ -13,7 +13,9 @@ public sealed partial class AutoplayDriver
 
     private static UIPanelManager? Panels => UIPanelManager.Instance is { IsDestroyed: false } p ? p : null;
 
-    private static bool NoPanelInFront => Panels is not { } p || (p.OpenedPanels.Count == 0 && p.ClosingPanel == null && p.nextPanelID == null);
+    // The sticker shortcut after a correction stands aside, not in front: it is no panel to wait for.
+    private static bool NoPanelInFront => Panels is not { } p
+        || (p.OpenedPanels.All(o => o.ID == SmallGoodPointMenuUIPanel.PanelId) && p.ClosingPanel == null && p.nextPanelID == null);
 
     private static bool CameraSettled => CameraController.Instance?.rig is not { } rig || (!rig.IsMoving && !rig.IsPanning);
 
@@ -23,6 +25,7 @@ public sealed partial class AutoplayDriver
     {
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED, 10f, "the day not to be started yet");
         yield return CloseWelcome();
+        yield return Decorate();
         yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
         yield return SeatPupils();
         yield return TakeRegister();
@@ -31,7 +34,15 @@ public sealed partial class AutoplayDriver
         yield return CloseLevelUp();
         yield return PlayLessons();
         yield return CloseLevelUp();
+        yield return PlayBooks();
+        yield return CloseLevelUp();
+        yield return PlayTeacherDesk();
+        yield return CloseLevelUp();
         yield return PunishOneMisbehaviour();
+        yield return CloseLevelUp();
+        yield return Shop();
+        yield return CloseLevelUp();
+        yield return CareForRoom();
         yield return CloseLevelUp();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");

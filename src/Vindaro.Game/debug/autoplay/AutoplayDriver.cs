@@ -31,6 +31,7 @@ public sealed partial class AutoplayDriver : Component
     private AutoplayRoutine? _routine;
     private AutoplayGestures? _gestures;
     private long _startFrame;
+    private int _startLevel = 1;
     private double _startTime;
 
     public AutoplayReport Report { get; } = new();
@@ -82,11 +83,13 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator Play()
     {
         yield return EnterClassroom();
+        _startLevel = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
         for (int day = 1; day <= days; day++)
         {
             EngineLog.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
+            if (day < days) yield return StartNextDay();
         }
     }
 
@@ -103,6 +106,8 @@ public sealed partial class AutoplayDriver : Component
         Report.Profile = player?.Name;
         Report.Credits = player?.Credits ?? 0;
         Report.Level = player?.Level ?? 0;
+        Report.LevelUps = Math.Max(0, Report.Level - _startLevel);
+        Report.ClassSize = player?.Kids2.Count ?? 0;
         if (player?.Activities is { } activities)
             Report.Levels = new[] { "add", "sub", "mul", "div", "dou" }.ToDictionary(a => a, activities.GetLevel);
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);

@@ -50,8 +50,42 @@ public sealed class AutoplayReport
     /// <summary>Every board question asked, in order.</summary>
     public List<AutoplayQuestion> Questions { get; set; } = new();
 
+    /// <summary>Tests (arithmetic and dictations) written at the teacher's desk and handed out.</summary>
+    public int TestsCreated { get; set; }
+
+    /// <summary>Arithmetic tests corrected to their last sheet.</summary>
+    public int TestsCorrected { get; set; }
+
+    /// <summary>Homework asked to the class to its last question.</summary>
+    public int HomeworksAsked { get; set; }
+
+    /// <summary>Dictations corrected to their last copy.</summary>
+    public int DictationsCorrected { get; set; }
+
+    /// <summary>Book questions put to the class from the board.</summary>
+    public int BookQuestions { get; set; }
+
+    /// <summary>Every word problem met: its text with values, the answer's formula as written, every variable, the answer held right.</summary>
+    public List<AutoplayProblem> Problems { get; set; } = new();
+
     /// <summary>The profile was created by this run (else an existing one was played).</summary>
     public bool ProfileCreated { get; set; }
+
+    /// <summary>Levels gained during the run.</summary>
+    public int LevelUps { get; set; }
+
+    /// <summary>Shop item IDs bought, in order.</summary>
+    public List<string> Purchases { get; set; } = new();
+
+    public int CreditsSpent { get; set; }
+
+    /// <summary>Pupils in the class at the end.</summary>
+    public int ClassSize { get; set; }
+
+    public int SkinsApplied { get; set; }
+    public int GoodPointsGiven { get; set; }
+    public int PlantsWatered { get; set; }
+    public int RabbitCares { get; set; }
 
     public string? Profile { get; set; }
     public int Credits { get; set; }
