@@ -107,4 +107,39 @@ public class InputFeedTests
     [InlineData('\r', false)]
     [InlineData('\t', false)]
     public void Only_printable_characters_are_typed_text(char c, bool text) => Assert.Equal(text, KeyMap.IsText(c));
+
+    [Fact]
+    public void Presses_releases_and_moves_between_two_frames_all_reach_the_game()
+    {
+        var f = new Fixture();
+        var input = f.Host.Runtime.Input;
+        var target = f.Host.Runtime.Scenes.CreateScene("room").CreateObject("target");
+        target.WorldPosition = f.Host.Runtime.Camera.ScreenToWorld(new Vector2(40, 40));
+        target.AddComponent(new BoxCollider2D { Size = new Vector2(60, 60) });
+        var clicks = target.AddComponent<ClickCounter>();
+
+        // a click shorter than a frame: press and release land in the same frame
+        f.Feed.MouseEvents([new(MouseEdge.Kind.Move, new Vector2(80, 80)), new(MouseEdge.Kind.LeftDown, new Vector2(80, 80)), new(MouseEdge.Kind.LeftUp, new Vector2(80, 80))], 0, f.Box, true);
+        f.Host.Step();
+        Assert.True(input.GetPointerDown() && input.GetPointerUp());
+        Assert.Equal(1, clicks.Count);
+
+        // moves while the button is held each reach the pointer, in order
+        f.Feed.MouseEvents([new(MouseEdge.Kind.LeftDown, new Vector2(400, 400))], 0, f.Box, true);
+        f.Host.Step();
+        f.Feed.MouseEvents([new(MouseEdge.Kind.Move, new Vector2(500, 400)), new(MouseEdge.Kind.Move, new Vector2(600, 420))], 0, f.Box, true);
+        f.Host.Step();
+        Assert.True(input.GetPointer());
+        Assert.Equal(new Vector2(300, 210), input.PointerPosition);
+        f.Feed.MouseEvents([new(MouseEdge.Kind.LeftUp, new Vector2(600, 420))], 0, f.Box, true);
+        f.Host.Step();
+        Assert.False(input.GetPointer());
+        Assert.Equal(1, clicks.Count);
+    }
+}
+
+internal sealed class ClickCounter : Component, IPointerClickHandler
+{
+    public int Count;
+    public void OnPointerClick(PointerEventData e) => Count++;
 }

@@ -81,6 +81,41 @@ public sealed class AccountSceneTests : IDisposable
         Assert.False(Screen<UIS_Start>().lang_en!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false, "Scegli la tua lingua")]   // first launch: the language page, in the language asked for
+    [InlineData(true, "Gioca")]     // a stored language gives way to the one asked for
+    public void TheLanguageAskedForOnTheCommandLineWins(bool stored, string shown)
+    {
+        if (stored) _t.Runtime.Settings.SetInt("languageId", 34);
+        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
+        _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, "it"));
+        _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
+        Host.Step(3);
+
+        Assert.Equal("it", _t.Runtime.Localization.CurrentLanguageCode);
+        Assert.Equal(stored ? "Start" : "LanguageSelection", CurrentScreen);
+        Assert.True(Shows(shown), string.Join(" | ", Host.VisibleTexts()));
+        if (!stored)
+        {
+            var marks = Screen<UIS_LanguageSelection>().chosenMarks;
+            Assert.Equal(["it"], marks.Where(m => m.Value.ActiveInHierarchy).Select(m => m.Key));
+        }
+    }
+
+    [Theory]
+    [InlineData(null, null, "fr_FR.UTF-8", SystemLanguage.French)]
+    [InlineData("de_DE.UTF-8", "it_IT", "fr_FR", SystemLanguage.German)]   // LC_ALL first
+    [InlineData("", "it_IT.UTF-8", "fr_FR", SystemLanguage.Italian)]       // then LC_MESSAGES
+    [InlineData(null, null, "pt_BR", SystemLanguage.Portuguese)]
+    [InlineData(null, null, "C.UTF-8", SystemLanguage.Unknown)]
+    [InlineData("POSIX", null, "fr_FR", SystemLanguage.Unknown)]            // the first set decides
+    [InlineData(null, null, null, SystemLanguage.Unknown)]
+    public void TheSystemLanguageIsReadFromTheLocaleVariables(string? lcAll, string? lcMessages, string? lang, SystemLanguage expected)
+    {
+        var env = new Dictionary<string, string?> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguages.FromEnvironment(n => env.GetValueOrDefault(n)));
+    }
+
     [Fact]
     public void AStoredLanguageIsUsedWithoutAsking()
     {
@@ -138,7 +173,7 @@ public sealed class AccountSceneTests : IDisposable
         Assert.Equal("_Scenes/Classroom", SceneLoader.NextSceneName);
 
         // What is on disk already holds the finished profile.
-        using var file = JsonDocument.Parse(File.ReadAllText(_t.DataFolder + "/saveData.json"));
+        using var file = JsonDocument.Parse(SaveTestFiles.Disk(_t.DataFolder + "/saveData.json"));
         var saved = file.RootElement.GetProperty("playersList")[0];
         Assert.Equal("Léa", saved.GetProperty("name").GetString());
         Assert.Equal("DINO,WHALE,COW", saved.GetProperty("goodPoints").GetString());

@@ -199,8 +199,8 @@ public class ArithmeticGeneratorTests
         t.Runtime.Localization.SetLanguage("fr");
         var generator = new DoubleGenerator { Random = new SeededRandom(9) };
         var texts = Enumerable.Range(0, 200).Select(_ => generator.GenerateQuestion(2)).Select(q => q.question).ToHashSet();
-        Assert.Contains("Quelle est la moitié de 2 ? ", texts);
-        Assert.Contains("Quel est le double de 9 ? ", texts);
+        Assert.Contains("Quelle est la moitié de 2\u00A0? ", texts);
+        Assert.Contains("Quel est le double de 9\u00A0? ", texts);
     }
 
     public static TheoryData<MathQuestionGenerator, int> OutOfRangeLevels() => new()

@@ -29,6 +29,16 @@ public class LocalizationTablesTests
     }
 
     [Fact]
+    public void FrenchQuestionAndExclamationMarksKeepTheirSpaceOnTheLine()
+    {
+        // French puts a space before ? and !; a plain one lets the mark wrap alone onto the next line
+        var faults = Table("fr")
+            .Where(t => System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"( [?!])|([\p{L}\p{N}»)][?!])"))
+            .Select(t => t.Key + ": " + t.Value).ToList();
+        Assert.True(faults.Count == 0, "French texts without a no-break space before ? or !:\n" + string.Join("\n", faults));
+    }
+
+    [Fact]
     public void AllLanguagesHoldTheSameTermsAndNoneIsEmpty()
     {
         var english = Table("en");

@@ -33,7 +33,9 @@ public class PlayerDataTests
                 ["goals", "name", "grade", "age", "gender", "level", "Credits", "CreditsTot", "NbEx", "SaveNum"],
                 p.UpdatesToDic().Keys);
         }
-        Assert.Contains("log  [PlayerData] Céation d'un nouveau joueur. Name: Zoé", log.Messages(LogLevel.Info));
+        // The line is there, without the child's name: logs hold no personal data.
+        Assert.Contains("log  [PlayerData] Céation d'un nouveau joueur.", log.Messages(LogLevel.Info));
+        Assert.DoesNotContain(log.Entries, e => e.Message.Contains("Zoé"));
         Assert.DoesNotContain("inviteCode etait vide !", log.Messages(LogLevel.Error));
     }
 

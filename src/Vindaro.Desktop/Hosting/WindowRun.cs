@@ -9,8 +9,24 @@ namespace Vindaro.Desktop.Hosting;
 /// <summary>A run in the game window, with real fonts, the sound device and speech when present.</summary>
 public static class WindowRun
 {
+    public const string NoDisplaySentence =
+        "Vindaro needs a display to open its window and found none (is DISPLAY or WAYLAND_DISPLAY set?); " +
+        "--headless plays without a window and --screenshot PATH draws a picture without one.";
+
+    /// <summary>False when the window could only open on no screen at all (a screenshot run does not need one).</summary>
+    public static bool HasDisplay(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
+    }
+
     public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
+        if (options.ScreenshotPath == null && !HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(NoDisplaySentence);
+            return DesktopEntry.UsageExitCode;
+        }
         using var fonts = FontLibrary.Load(contentRoot);
         using var audio = MonoGameAudioOutput.Open();
         using var speech = EspeakSpeechEngine.TryCreate();
@@ -29,6 +45,12 @@ public static class WindowRun
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
             using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);
+            // a display that cannot be reached leaves the window system on its no-screen driver
+            if (options.ScreenshotPath == null && VindaroWindow.OnNoScreen)
+            {
+                Console.Error.WriteLine(NoDisplaySentence);
+                return DesktopEntry.UsageExitCode;
+            }
             window.Run();
             return window.ExitCode;
         }

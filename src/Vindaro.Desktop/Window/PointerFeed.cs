@@ -53,6 +53,32 @@ public sealed class PointerFeed
         if (wheelValue != previousWheel && insideWindow) _input.Wheel((wheelValue - previousWheel) / WheelUnitsPerNotch, position);
     }
 
+    /// <summary>
+    /// One frame of mouse events as the window system delivered them (presses and releases between
+    /// two frames included); the wheel is still read from the polled state.
+    /// </summary>
+    public void MouseEvents(IReadOnlyList<MouseEdge> events, int wheelValue, Letterbox box, bool insideWindow)
+    {
+        int previousWheel = _wheel ?? wheelValue;
+        _wheel = wheelValue;
+        foreach (var e in events)
+        {
+            if (_touchId != null || _ignoreMouseUntilUp)
+            {
+                _lastMouse = e.Window;
+                if (e.What == MouseEdge.Kind.LeftUp) _ignoreMouseUntilUp = false;
+                continue;
+            }
+            var position = box.WindowToVirtual(e.Window);
+            if (_lastMouse != e.Window) _input.PointerMoved(position);
+            _lastMouse = e.Window;
+            if (e.What == MouseEdge.Kind.LeftDown && !_mouseDown) { _input.PointerDown(position); _mouseDown = true; }
+            else if (e.What == MouseEdge.Kind.LeftUp && _mouseDown) { _input.PointerUp(position); _mouseDown = false; }
+        }
+        if (wheelValue != previousWheel && insideWindow && _lastMouse is { } at)
+            _input.Wheel((wheelValue - previousWheel) / WheelUnitsPerNotch, box.WindowToVirtual(at));
+    }
+
     /// <summary>One frame of the first touch (null when no finger is down), in window pixels.</summary>
     public void Touch(int? id, Vector2 window, Letterbox box)
     {

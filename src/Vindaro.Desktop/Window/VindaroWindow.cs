@@ -23,10 +23,16 @@ public sealed class VindaroWindow : Game
     public const int DefaultScreenshotFrames = 30;
 
     /// <summary>Exit code when the screenshot could not be written.</summary>
-    public const int ScreenshotFailedExitCode = 3;
+    public const int ScreenshotFailedExitCode = Hosting.ExitCodes.Error;
 
     private static readonly Microsoft.Xna.Framework.Color BarColor = new(0x2A, 0x1D, 0x16);
     private const float MaxFrameSeconds = 0.1f;
+
+    /// <summary>Frames per second when the display does not tell its refresh rate.</summary>
+    public const int DefaultFrameRate = 60;
+
+    /// <summary>True when the window system found no screen and runs on its offscreen or dummy driver.</summary>
+    public static bool OnNoScreen => SdlNative.VideoDriver() is "offscreen" or "dummy";
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly Runtime _runtime;
@@ -34,6 +40,8 @@ public sealed class VindaroWindow : Game
     private readonly FontLibrary _fonts;
     private readonly MonoGameAudioOutput? _audio;
     private readonly PointerFeed _pointer;
+    private readonly SdlMouseWatch? _mouseWatch;
+    private readonly List<MouseEdge> _mouseEvents = new();
     private DrawListRenderer? _renderer;
     private SpriteBatch? _present;
     private RenderTarget2D? _target;
@@ -53,6 +61,7 @@ public sealed class VindaroWindow : Game
         _fonts = fonts;
         _audio = audio;
         _pointer = new PointerFeed(runtime.Input);
+        _mouseWatch = IsScreenshotRun ? null : SdlMouseWatch.TryStart();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = (int)runtime.VirtualSize.X,
@@ -60,7 +69,10 @@ public sealed class VindaroWindow : Game
             // A screenshot run goes as fast as it can; a played game follows the display.
             SynchronizeWithVerticalRetrace = !IsScreenshotRun,
         };
-        IsFixedTimeStep = false;
+        // A played game runs at most at the display's rate, sleeping between frames, even where the
+        // display does not honour vertical sync; a screenshot run goes as fast as it can.
+        IsFixedTimeStep = !IsScreenshotRun;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / DefaultFrameRate);
         IsMouseVisible = true;
         Window.Title = Title;
         Window.AllowUserResizing = true;
@@ -75,6 +87,8 @@ public sealed class VindaroWindow : Game
 
     protected override void Initialize()
     {
+        if (IsFixedTimeStep && SdlNative.RefreshRate(Window.Handle) is { } hz and >= 30 and <= 360)
+            TargetElapsedTime = TimeSpan.FromSeconds(1.0 / hz);
         Window.TextInput += (_, e) => { if (KeyMap.IsText(e.Character)) _runtime.Input.TextEntered(e.Character); };
         Window.KeyDown += (_, e) => { if (KeyMap.ToEngine(e.Key) is var k and not Key.Unknown) _runtime.Input.KeyDown(k); };
         Window.ClientSizeChanged += (_, _) => OnResized();
@@ -92,6 +106,7 @@ public sealed class VindaroWindow : Game
 
     protected override void UnloadContent()
     {
+        _mouseWatch?.Dispose();
         _renderer?.Dispose();
         _present?.Dispose();
         _target?.Dispose();
@@ -220,7 +235,13 @@ public sealed class VindaroWindow : Game
 
         var mouse = Mouse.GetState();
         bool inside = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < w && mouse.Y < h;
-        _pointer.Mouse(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, box, inside);
+        if (_mouseWatch != null)
+        {
+            _mouseEvents.Clear();
+            _mouseWatch.Drain(_mouseEvents);
+            _pointer.MouseEvents(_mouseEvents, mouse.ScrollWheelValue, box, inside);
+        }
+        else _pointer.Mouse(new NVector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed, mouse.ScrollWheelValue, box, inside);
     }
 
     private void OnResized()

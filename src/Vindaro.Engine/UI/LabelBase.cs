@@ -115,6 +115,20 @@ public abstract class LabelBase : Renderer
         }
     }
 
+    /// <summary>
+    /// False when the text, at the size it is drawn, does not fit the label's box: taller or wider
+    /// than the box, or a word broken for want of room. A label without a box always fits.
+    /// </summary>
+    public bool FitsItsBox
+    {
+        get
+        {
+            var box = Box;
+            if (Rect == null || box.Width <= 0 || box.Height <= 0 || string.IsNullOrWhiteSpace(_text)) return true;
+            return Fits(Layout, LayoutWidth(box), box.Height);
+        }
+    }
+
     private static bool Fits(RichTextLayout layout, float width, float height) =>
         layout.PreferredHeight <= height + 0.01f && layout.PreferredWidth <= width + 0.01f && !layout.BrokeWords;
 

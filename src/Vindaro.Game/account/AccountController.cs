@@ -17,6 +17,12 @@ public sealed class AccountController : Component
     /// <summary>Opens the "coming soon" card in place of the parent area, not built yet.</summary>
     public ComingSoonDialog? comingSoon;
 
+    /// <summary>Tells the player, once per run, what had to be done with the save at start.</summary>
+    public SaveNoticeDialog? saveNotice;
+
+    /// <summary>The language code asked for on the command line, or null.</summary>
+    public string? requestedLanguage;
+
     private FirebaseInit? _monitor;
     private bool _initialized;
 
@@ -49,7 +55,19 @@ public sealed class AccountController : Component
         UpdateIndicator();
 
         var settings = Engine.Settings;
-        if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
+        var requested = SystemLanguages.FromCode(requestedLanguage);
+        if (requested != SystemLanguage.Unknown)
+        {
+            bool firstLaunch = !settings.HasKey(UIS_LanguageSelection.LanguageIdKey);
+            UIS_LanguageSelection.SetLang(requested);
+            if (firstLaunch)
+            {
+                // the first launch still asks, in the language asked for and with it chosen
+                screens?.Show("LanguageSelection");
+                return;
+            }
+        }
+        else if (settings.HasKey(UIS_LanguageSelection.LanguageIdKey))
             UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
         else
         {
@@ -61,12 +79,19 @@ public sealed class AccountController : Component
                 Log.Warning("[AccountController] langue systhème inconue : " + device);
                 UIS_LanguageSelection.SetLang(SystemLanguage.English);
                 screens?.Show("LanguageSelection");
+                ShowSaveNotice();
                 return;
             }
         }
 
         screens?.Show("Start");
         if (AccountNavigation.SceneParameter(GameObject.Scene) == AccountNavigation.ParentParameter) comingSoon?.Open();
+        ShowSaveNotice();
+    }
+
+    private void ShowSaveNotice()
+    {
+        if (saveNotice != null && SaveManager.Instance?.TakeStartNotice() is { } notice) saveNotice.Open(notice);
     }
 
     /// <summary>The first-launch language counter lives in the cloud; it is skipped while the cloud is out of reach.</summary>

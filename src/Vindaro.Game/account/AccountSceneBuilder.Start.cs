@@ -74,6 +74,11 @@ public static partial class AccountSceneBuilder
             var card = AccountUi.Placed(scene, page, "flag_" + code, Top, new Vector2(240, 160), position);
             card.AddComponent(new Image { Color = Color.White.WithAlpha(0.85f), CornerRadius = 20 });
             card.AddComponent<Button>().OnClick.AddListener(() => screen.OnChangeLanguage(code));
+            var mark = scene.CreateObject("chosen", card);
+            mark.AddComponent<UIRect>().Stretch();
+            mark.GetComponent<UIRect>()!.RaycastTarget = false;
+            mark.AddComponent(new Image { Color = Palette.LeafGreen.WithAlpha(0.6f), CornerRadius = 20 });
+            screen.chosenMarks[code] = mark;
             AccountUi.Picture(scene, card, "flag", "art/ui/flag_" + code, Top, new Vector2(120, 80), new Vector2(0, 58)).GameObject
                 .GetComponent<UIRect>()!.RaycastTarget = false;
             AccountUi.Text(scene, card, "name", Localization.NativeName(code), Bottom, new Vector2(220, 44), new Vector2(0, -34), 30, "title");

@@ -76,6 +76,8 @@ public static class AccountUi
         var button = go.AddComponent<Button>();
         button.OnClick.AddListener(onClick);
         var label = Text(scene, go, "label", caption, new Vector2(0.5f, 0.5f), size - new Vector2(28, 16), new Vector2(0, -3), fontSize, "title");
+        // a caption stays on one line and shrinks to the button's width
+        label.WordWrap = false;
         if (term != null) label.GameObject.AddComponent(new TermLabel { Term = term });
         return button;
     }

@@ -15,9 +15,30 @@ public static class SystemLanguages
     /// <summary>Replaces the device's language (tests, and hosts that know better than the culture).</summary>
     public static Func<SystemLanguage>? DeviceLanguageOverride { get; set; }
 
-    /// <summary>The language the device is set to.</summary>
+    /// <summary>The language the device is set to: the locale variables first, else the process's culture.</summary>
     public static SystemLanguage Device =>
-        DeviceLanguageOverride?.Invoke() ?? FromCultureName(CultureInfo.CurrentUICulture.Name);
+        DeviceLanguageOverride?.Invoke() ?? FromEnvironment(Environment.GetEnvironmentVariable) switch
+        {
+            SystemLanguage.Unknown => FromCultureName(CultureInfo.CurrentUICulture.Name),
+            var language => language,
+        };
+
+    /// <summary>
+    /// The language of the locale variables, in their order of precedence (LC_ALL, LC_MESSAGES,
+    /// LANG; the first one set decides): "fr_FR.UTF-8" → French; "C", "POSIX" and unlisted → Unknown.
+    /// </summary>
+    public static SystemLanguage FromEnvironment(Func<string, string?> variable)
+    {
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var value = variable(name);
+            if (string.IsNullOrWhiteSpace(value)) continue;
+            var locale = value.Trim();
+            if (locale is "C" or "POSIX" || locale.StartsWith("C.", StringComparison.Ordinal)) return SystemLanguage.Unknown;
+            return FromCultureName(locale);
+        }
+        return SystemLanguage.Unknown;
+    }
 
     /// <summary>"fr-FR" → French; the invariant culture and unlisted languages → Unknown.</summary>
     public static SystemLanguage FromCultureName(string? culture)

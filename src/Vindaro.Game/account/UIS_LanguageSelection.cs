@@ -11,6 +11,16 @@ public sealed class UIS_LanguageSelection : UIScreen
 
     public override void BtnBackCallback() => ShowScreen("Start");
 
+    /// <summary>The mark over each flag card, by language code; only the current language's shows.</summary>
+    public readonly Dictionary<string, GameObject> chosenMarks = new();
+
+    public override void Show()
+    {
+        base.Show();
+        var current = Engine.Localization.CurrentLanguageCode;
+        foreach (var (code, mark) in chosenMarks) mark.SetActive(code == current);
+    }
+
     /// <summary>Bound to the flag buttons ("fr", "es", "pt", "it", "de", "en").</summary>
     public void OnChangeLanguage(string lang)
     {

@@ -12,7 +12,7 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
     public const float DefaultMoveDuration = 0.5f;
 
     /// <summary>Fastest scroll of the room while a pupil is carried towards the edge of the screen, in pixels per second.</summary>
-    public const float DragScrollSpeed = 700f;
+    public const float DragScrollSpeed = 450f;
 
     public CameraRig? rig;
     public bool currentCameraWindowState = true;

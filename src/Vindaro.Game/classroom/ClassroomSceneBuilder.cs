@@ -61,6 +61,7 @@ public static class ClassroomSceneBuilder
         day.AddComponent<KidBadBehaviorController>();
 
         var hud = RoomBuild.Hud(scene, out var hudGroup);
+        RoomBuild.SaveNotice(scene);
         model.HUDcanvas.Add(hudGroup);
         classroom.hud = hud;
 
@@ -123,7 +124,8 @@ public static class ClassroomSceneBuilder
         var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(papers, new Vector2(150, 100));
         papers.AddComponent<TeacherDeskOpener>();
-        RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(230, 10), RoomBuild.FurnitureLayer, 29, standing: true);
+        // the bin stands between the board and the desk, clear of the rabbit's hutch
+        RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(-215, 10), RoomBuild.FurnitureLayer, 29, standing: true);
     }
 
     private static void BuildPetCorner(Scene scene, GameObject world)

@@ -5,12 +5,13 @@ public static class SceneCatalog
 {
     public static string FirstScene => SplashSceneBuilder.SceneName;
 
-    public static void RegisterAll(SceneManager scenes)
+    public static void RegisterAll(SceneManager scenes, GameStartOptions? options = null)
     {
         scenes.Register(VindaroApp.DemoScene, DemoSceneBuilder.Build);
         GalleryScene.Register(scenes);
-        scenes.Register(AccountSceneBuilder.SceneName, AccountSceneBuilder.Build);
-        scenes.Register(AccountSceneBuilder.RoomSceneName, AccountSceneBuilder.Build);
+        var lang = options?.Lang;
+        scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, lang));
+        scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, lang));
         scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
         scenes.Register(SceneLoader.LoadingScene, LoadingSceneBuilder.Build);
         scenes.Register(ClassroomSceneBuilder.SceneName, ClassroomSceneBuilder.Build);

@@ -24,7 +24,11 @@ public class KidManager
         var player = SaveManager.CurrentPlayerIfAny;
         if (player == null) return;
         foreach (var (key, record) in player.Kids2.ToList())
-            Create(key, record);
+        {
+            // The record stays in the save (a later catalogue may know the pupil again); the class goes on without it.
+            if (kidConfigManger.GetById(key) == null) Log.Warning("[KidManager] pupil '" + key + "' of the save is unknown to the catalogue: left out of the class");
+            else Create(key, record);
+        }
     }
 
     /// <summary>Null when the character is already in the class or unknown to the catalogue.</summary>

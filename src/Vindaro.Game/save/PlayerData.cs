@@ -9,6 +9,9 @@ public class PlayerData
 {
     public const int CurrentVersion = 7;
 
+    /// <summary>Longest teacher or pupil name, in whole characters: what fits on a profile card.</summary>
+    public const int NameMaxLength = 16;
+
     private const string IdGlyphs = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     // No letter O and no digit 0: a child reading the code aloud cannot confuse them.
     private const string InviteGlyphs = "ABCDEFGHIJKLMNPQRSTUVWXYZ123456789";
@@ -58,7 +61,7 @@ public class PlayerData
     /// <summary>A new profile.</summary>
     public PlayerData(string name, int age, Model.player_gender gender, int grade)
     {
-        Log.Info("[PlayerData] Céation d'un nouveau joueur. Name: " + name);
+        Log.Info("[PlayerData] Céation d'un nouveau joueur.");
         Version = CurrentVersion;
         id = _generateId();
         inviteCode = _generateInviteCode();

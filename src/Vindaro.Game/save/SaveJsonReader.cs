@@ -9,7 +9,8 @@ using System.Text.Json;
 /// </summary>
 internal static class SaveJsonReader
 {
-    private static readonly JsonDocumentOptions Options = new()
+    /// <summary>What the reader tolerates in a file (also used by the whole-file check).</summary>
+    internal static readonly JsonDocumentOptions Options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
@@ -29,6 +30,8 @@ internal static class SaveJsonReader
             foreach (var e in Elements(list))
                 if (e.ValueKind != JsonValueKind.Null) data.playersList.Add(ReadPlayer(e));
         }
+        // The marker counts only when the file holds it: a save without one is not "ok".
+        data._key = null;
         String(o, "_key", ref data._key);
         return data;
     }
@@ -89,6 +92,7 @@ internal static class SaveJsonReader
             foreach (var e in Elements(goals)) p.goals.Add(ReadInt(e));
         }
         String(o, "name", ref p.name);
+        p.name = LimitName(p.name);
         Int(o, "grade", ref p.grade);
         Int(o, "age", ref p.age);
         Int(o, "gender", ref p.gender);
@@ -111,6 +115,7 @@ internal static class SaveJsonReader
         // The cloud may keep a pupil only under its key; the key is its id.
         if (string.IsNullOrEmpty(k.id) && mapKey != null) k.id = mapKey;
         String(o, "name", ref k.name);
+        k.name = LimitName(k.name);
         Int(o, "gp", ref k.gp);
         if (Present(o, "DLevels", out var levels))
             foreach (var (d, v) in DisciplineEntries(levels)) k.DLevels[d] = ReadInt(v);
@@ -118,6 +123,10 @@ internal static class SaveJsonReader
             foreach (var (d, v) in DisciplineEntries(points)) k.DPoints[d] = ReadFloat(v);
         return k;
     }
+
+    /// <summary>A stored name longer than a name can be is cut (a huge one would make every later save fail).</summary>
+    private static string? LimitName(string? name) =>
+        name == null ? null : Vindaro.Engine.TextElements.Truncate(name, PlayerData.NameMaxLength);
 
     private static PlantData ReadPlant(JsonElement o)
     {

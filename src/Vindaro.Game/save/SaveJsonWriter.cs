@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 
 /// <summary>
 /// Writes the save file and the full form of a profile: compact JSON, keys in declaration order,
@@ -12,7 +10,8 @@ internal static class SaveJsonWriter
 {
     private static readonly JsonWriterOptions Options = new()
     {
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        // Every character outside ASCII, emoji included, as UTF-8; only what JSON requires is escaped.
+        Encoder = Vindaro.Engine.Utf8TextEncoder.Instance,
         Indented = false,
     };
 

@@ -83,8 +83,11 @@ public static class UIBuild
         if (caption != null)
         {
             float left = icon == null ? 0 : MathF.Min(size.X, size.Y) * 0.6f;
-            Text(go, "caption", caption, new Vector2(size.X - 24 - left, size.Y - 12), new Vector2(left / 2, -2),
-                fontSize, "title", TextAlignment.Center, Color.White).OutlineWidth = 2;
+            var label = Text(go, "caption", caption, new Vector2(size.X - 24 - left, size.Y - 12), new Vector2(left / 2, -2),
+                fontSize, "title", TextAlignment.Center, Color.White);
+            label.OutlineWidth = 2;
+            // a caption stays on one line and shrinks to the button's width
+            label.WordWrap = false;
             go.Find("caption")!.GetComponent<Label>()!.OutlineColor = Navy;
         }
         return button;

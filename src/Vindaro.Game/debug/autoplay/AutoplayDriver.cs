@@ -113,6 +113,9 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        // The quit save comes before the summary, so a save that cannot be written fails the run.
+        Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
+        if (!Report.Saved) EngineLog.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
