@@ -48,7 +48,7 @@ public static class PanelServices
             if (string.IsNullOrWhiteSpace(text) || !TTS.HasInstance || TTS.Instance is not { initialized: true } tts) return;
             tts.SpeakText(text, queue ? TTS.SPEAK_OPTION.WAIT_END : TTS.SPEAK_OPTION.DISABLE_ALL_PREVIOUS, languageCode);
         }
-        catch (Exception e) { Log.Error(e, "[PanelServices] lecture à voix haute impossible : " + languageCode); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] cannot speak"); }
     }
 
     /// <summary>The language codes of the texts read with <see cref="SpeakIn"/>, newest last (diagnostics and tests).</summary>
