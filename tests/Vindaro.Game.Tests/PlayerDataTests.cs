@@ -55,6 +55,24 @@ public class PlayerDataTests
         Assert.NotEqual(firstCode, secondCode);
     }
 
+    [Fact]
+    public void ReadingASaveDrawsNothingFromTheSeededSource()
+    {
+        // The save writer's thread reads back every file it writes: a draw there would race the game's own.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "saves", "save-v7.json"));
+        SharedRandom.Reseed(31);
+        double untouched = SharedRandom.Instance.NextDouble();
+        SharedRandom.Reseed(31);
+        SaveJsonReader.ReadSave(text);
+        Assert.Equal(untouched, SharedRandom.Instance.NextDouble());
+
+        // A record without its total gets a fraction of its own, the same on every read.
+        var withoutTotal = "{\"id\":\"Qx7bT2mK9pLa\",\"Credits\":3}";
+        var total = SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot;
+        Assert.InRange(total, 0f, MathF.BitDecrement(1f));
+        Assert.Equal(total, SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("", true)]

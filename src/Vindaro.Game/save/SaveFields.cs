@@ -100,10 +100,14 @@ internal sealed class SaveFields<T> where T : class
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadLong(v)); },
             Travel.Never, r => get(r));
 
-    /// <summary>A real, always written with a decimal point.</summary>
-    public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never) =>
+    /// <summary>A real, always written with a decimal point; <paramref name="whenMissing"/> gives a record read without it its value.</summary>
+    public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never, Action<T>? whenMissing = null) =>
         Add(key, (w, r) => { w.WritePropertyName(key); SaveJsonWriter.Real(w, get(r)); },
-            (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v)); },
+            (o, r) =>
+            {
+                if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v));
+                else whenMissing?.Invoke(r);
+            },
             travel, r => get(r));
 
     /// <summary>A text; null is written as null and read back as null. Without a setter the member is written only (a constructor reads it).</summary>
