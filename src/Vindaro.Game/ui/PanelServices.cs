@@ -21,7 +21,7 @@ public static class PanelServices
         PlayedSounds.Add(path);
         if (PlayedSounds.Count > 64) PlayedSounds.RemoveAt(0);
         try { PlaySoundThroughAudio(path); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] son impossible : " + path); }
     }
 
     /// <summary>Reads a text aloud, interrupting what was being read.</summary>
@@ -30,13 +30,13 @@ public static class PanelServices
         SpokenTexts.Add(text);
         if (SpokenTexts.Count > 64) SpokenTexts.RemoveAt(0);
         try { SpeakThroughSpeech(text); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] lecture à voix haute impossible"); }
     }
 
     public static void StopSpeech()
     {
         try { StopThroughSpeech(); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] arrêt de la voix impossible"); }
     }
 
     // Both services are optional: a room that never started them (a test room, a small scene) stays silent.
@@ -61,6 +61,6 @@ public static class PanelServices
     public static void MoveCamera(CameraPosition.spot_types spot, float duration)
     {
         try { CameraController.Instance?.SetCameraPosition(spot, duration); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] caméra impossible à déplacer : " + spot); }
     }
 }
