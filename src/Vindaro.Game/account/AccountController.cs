@@ -23,6 +23,9 @@ public sealed class AccountController : Component
     /// <summary>The language code asked for on the command line, or null.</summary>
     public string? requestedLanguage;
 
+    /// <summary>The device's language, as the host read it (Unknown: the player is asked).</summary>
+    public SystemLanguage deviceLanguage = SystemLanguage.Unknown;
+
     private FirebaseInit? _monitor;
     private bool _initialized;
 
@@ -71,7 +74,7 @@ public sealed class AccountController : Component
             UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
         else
         {
-            var device = SystemLanguages.Device;
+            var device = deviceLanguage;
             CountFirstLaunchLanguage(device);
             if (AutomaticLanguages.Contains(device)) UIS_LanguageSelection.SetLang(device);
             else

@@ -19,10 +19,11 @@ public static partial class AccountSceneBuilder
     private static readonly Vector2 BottomLeft = new(0f, 1f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    public static void Build(Scene scene) => Build(scene, null);
+    public static void Build(Scene scene) => Build(scene, null, SystemLanguage.Unknown);
 
     /// <param name="requestedLanguage">The interface language the player asked for on the command line, which wins over the stored and the system one.</param>
-    public static void Build(Scene scene, string? requestedLanguage)
+    /// <param name="deviceLanguage">The device's language as the host read it, taken at first launch when the game speaks it.</param>
+    public static void Build(Scene scene, string? requestedLanguage, SystemLanguage deviceLanguage)
     {
         var canvasObject = scene.CreateObject("AccountCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -71,6 +72,7 @@ public static partial class AccountSceneBuilder
         controller.comingSoon = comingSoon;
         controller.saveNotice = saveNotice;
         controller.requestedLanguage = requestedLanguage;
+        controller.deviceLanguage = deviceLanguage;
     }
 
     private static SaveNoticeDialog BuildSaveNotice(Scene scene, GameObject canvas)
