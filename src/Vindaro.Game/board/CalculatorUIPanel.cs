@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -41,7 +42,8 @@ public sealed partial class CalculatorUIPanel : UIPanel
     public event Action<Result>? OnResult;
 
     private string _entry = "";
-    private readonly List<Action> _digitHandlers = new();
+    // The keys, heard while the calculator is open.
+    private readonly Listeners _keys = new();
 
     /// <summary>What has been typed, in invariant form ("-12.5"), or empty.</summary>
     public string Entry => _entry;
@@ -92,18 +94,16 @@ public sealed partial class CalculatorUIPanel : UIPanel
     public override void OnOpen()
     {
         btnClose?.GameObject.SetActive(CanClose);
-        _digitHandlers.Clear();
+        _keys.Clear();
         for (int i = 0; i < ButtonNumbers.Count; i++)
         {
             int digit = i;
-            Action handler = () => TypeDigit(digit);
-            _digitHandlers.Add(handler);
-            ButtonNumbers[i].OnClick.AddListener(handler);
+            _keys.On(ButtonNumbers[i].OnClick, () => TypeDigit(digit));
         }
-        ButtonValide?.OnClick.AddListener(Validate);
-        ButtonClear?.OnClick.AddListener(Clear);
-        ButtonMinus?.OnClick.AddListener(ToggleMinus);
-        ButtonDecimal?.OnClick.AddListener(TypeDecimal);
+        if (ButtonValide != null) _keys.On(ButtonValide.OnClick, Validate);
+        if (ButtonClear != null) _keys.On(ButtonClear.OnClick, Clear);
+        if (ButtonMinus != null) _keys.On(ButtonMinus.OnClick, ToggleMinus);
+        if (ButtonDecimal != null) _keys.On(ButtonDecimal.OnClick, TypeDecimal);
         NbError = 0;
         Clear();
         base.OnOpen();
@@ -116,15 +116,15 @@ public sealed partial class CalculatorUIPanel : UIPanel
         if (CanClose) Report(Result.CANCEL);
     }
 
+    protected override void OnDestroy()
+    {
+        _keys.Clear();
+        base.OnDestroy();
+    }
+
     public override void OnClose()
     {
-        for (int i = 0; i < ButtonNumbers.Count && i < _digitHandlers.Count; i++)
-            ButtonNumbers[i].OnClick.RemoveListener(_digitHandlers[i]);
-        _digitHandlers.Clear();
-        ButtonValide?.OnClick.RemoveListener(Validate);
-        ButtonClear?.OnClick.RemoveListener(Clear);
-        ButtonMinus?.OnClick.RemoveListener(ToggleMinus);
-        ButtonDecimal?.OnClick.RemoveListener(TypeDecimal);
+        _keys.Clear();
         OnResult = null;
         base.OnClose();
     }

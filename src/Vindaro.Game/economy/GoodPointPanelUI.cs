@@ -69,7 +69,11 @@ public sealed class GoodPointPanelUI : UIPanel
         MessageBus.Send(new OnGoodPointSelectedMessage(item));
     }
 
-    protected override void OnDestroy() => _stickers.Clear();
+    protected override void OnDestroy()
+    {
+        _stickers.Clear();
+        base.OnDestroy();
+    }
 
     public static GoodPointPanelUI Build(GameObject parent)
     {

@@ -58,6 +58,7 @@ public sealed partial class PlayerLevelUI : UIPanel
     {
         _listen.Clear();
         _whileOpen.Clear();
+        base.OnDestroy();
     }
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)

@@ -90,6 +90,7 @@ public sealed class ShopPanelUI : UIPanel
     {
         _whileOpen.Clear();
         _cards.Clear();
+        base.OnDestroy();
     }
 
     public static ShopPanelUI Build(GameObject parent)

@@ -64,6 +64,7 @@ public sealed class TeacherDeskUIPanel : UIPanel
     {
         _listen.Clear();
         _disciplineWait.Clear();
+        base.OnDestroy();
     }
 
     public override void OnOpen()

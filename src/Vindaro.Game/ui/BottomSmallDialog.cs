@@ -50,5 +50,9 @@ public sealed class BottomSmallDialog : UIPanel
         return panel;
     }
 
-    protected override void OnDestroy() => _whileOpen.Clear();
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        base.OnDestroy();
+    }
 }

@@ -111,7 +111,11 @@ public sealed class KidSelectionIUPanel : UIPanel
         currentItem = null;
     }
 
-    protected override void OnDestroy() => ForgetItems();
+    protected override void OnDestroy()
+    {
+        ForgetItems();
+        base.OnDestroy();
+    }
 
     public static KidSelectionIUPanel Build(GameObject parent)
     {

@@ -84,6 +84,7 @@ public sealed class SchoolbookUIPanel : UIPanel
     {
         _whileOpen.Clear();
         _sheet.Clear();
+        base.OnDestroy();
     }
 
     public static SchoolbookUIPanel Build(GameObject parent)
