@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -108,7 +109,7 @@ public static partial class AccountSceneBuilder
         var dialog = root.AddComponent<ComingSoonDialog>();
         // Catches every press around the card, so nothing behind it reacts.
         var blocker = AccountUi.Fill(scene, root, "blocker", AccountUi.Navy.WithAlpha(0.45f));
-        blocker.GameObject.AddComponent<Button>().OnClick.AddListener(dialog.Close);
+        blocker.GameObject.OwnedListeners().On(blocker.GameObject.AddComponent<Button>().OnClick, dialog.Close);
         var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(560, 200) * 1.15f, Vector2.Zero);
         card.PreserveAspect = false;
         AccountUi.Term(scene, card.GameObject, "text", "ACCOUNT/COMING_SOON", Centre, new Vector2(560, 110), new Vector2(0, -40), 32, "title");

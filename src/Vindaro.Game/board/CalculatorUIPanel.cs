@@ -197,7 +197,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
             return;
         }
         dialog.SetText(message);
-        dialog.OnCloseCompleted += AfterMessage;
+        dialog.OnCloseCompleted += id => AfterMessage(id);
         manager.OpenPanel(dialog.ID, false, true);
     }
 

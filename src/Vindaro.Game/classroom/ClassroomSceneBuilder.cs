@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -117,7 +118,8 @@ public static class ClassroomSceneBuilder
         var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-60, -205), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(book, new Vector2(170, 120));
         var tap = book.AddComponent<EventSystemButton>();
-        tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        book.OwnedListeners().On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h,
+            () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true));
         // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
         var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(papers, new Vector2(150, 100));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Pieces both room scenes are built from: pictures in the world, camera rig and spots, the HUD and the navigation.</summary>
@@ -149,7 +150,7 @@ public static class RoomBuild
     {
         var button = UIBuild.Button(menu, name, art, new Vector2(280, 78), pos, caption, icon, 26);
         button.GameObject.AddComponent<CanvasGroup>();
-        button.OnClick.AddListener(onClick);
+        button.GameObject.OwnedListeners().On(button.OnClick, onClick);
         return button;
     }
 

@@ -180,7 +180,4 @@ public class UIPanel : Component
             catch (Exception e) { Log.Error(e, "[UIPanel] un auditeur a échoué : " + ID); }
         }
     }
-
-    /// <summary>Drops the manager's close-completion hook (and only it).</summary>
-    internal void RemoveCloseCompleted(Action<string> handler) => OnCloseCompleted -= handler;
 }
