@@ -115,13 +115,14 @@ public static class ClassroomSceneBuilder
     private static void BuildTeacherDesk(Scene scene, GameObject world)
     {
         var desk = RoomBuild.Picture(scene, world, "teacherDesk", "art/classroom/teacher_desk", TeacherDeskFloor, RoomBuild.FurnitureLayer, 30, standing: true);
-        var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-60, -205), RoomBuild.FurnitureLayer, 31);
-        RoomBuild.TouchArea(book, new Vector2(170, 120));
+        // the desk top holds, left to right, the class book, the test papers and the radio, side by side
+        var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-100, -205), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(book, new Vector2(160, 120));
         var tap = book.AddComponent<EventSystemButton>();
         tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
         // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
-        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
-        RoomBuild.TouchArea(papers, new Vector2(150, 100));
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(25, -200), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(papers, new Vector2(130, 90));
         papers.AddComponent<TeacherDeskOpener>();
         // the bin stands between the board and the desk, clear of the rabbit's hutch
         RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(-215, 10), RoomBuild.FurnitureLayer, 29, standing: true);

@@ -10,7 +10,9 @@ public static class RoomLifeBuild
 {
     public static readonly Vector2 RabbitAt = new(2735, 640);
     public static readonly Vector2 RabbitSlotFloor = new(2590, 712);
-    public static readonly Vector2 RadioFloor = new(2555, 452);
+    // at the right end of the teacher's desk, clear of the test papers
+    public static readonly Vector2 RadioFloor = new(2592, 452);
+    private const float RadioScale = 0.85f;
 
     /// <summary>Plant places by ID: two beside the hutch, two left of the door.</summary>
     public static readonly IReadOnlyList<(string Id, float X)> PlantPlaces = [("01", 2990f), ("02", 3125f), ("03", 300f), ("04", 440f)];
@@ -142,6 +144,7 @@ public static class RoomLifeBuild
     private static void BuildRadio(Scene scene, GameObject world)
     {
         var go = RoomBuild.Picture(scene, world, "radio", Radio.OffPicture, RadioFloor, RoomBuild.FurnitureLayer, 33, standing: true);
+        go.LocalScale = new Vector2(RadioScale, RadioScale);
         RoomBuild.TouchArea(go, new Vector2(140, 100), new Vector2(0, -50));
         var radio = go.AddComponent<Radio>();
         radio.svgRenderer = go.GetComponent<SpriteRenderer>();
