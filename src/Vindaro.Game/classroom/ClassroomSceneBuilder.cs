@@ -140,12 +140,13 @@ public static class ClassroomSceneBuilder
         var nav = RoomBuild.Navigation(scene, out var menu);
         nav.door = door;
         nav.bellButton = bell;
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnBell", UIBuild.ButtonOrange, BellButton.RestPicture, L.T("NAV/BELL"), new Vector2(150, -115), () => nav.OnBellButton(true)));
-        var teacherRoom = RoomBuild.MenuButton(menu, "btnTeacherRoom", UIBuild.ButtonBlue, "art/ui/icon_school", L.T("NAV/TEACHER_ROOM"), new Vector2(150, -205), nav.GoSceneTeacherRoom);
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnBell", UIBuild.ButtonOrange, BellButton.RestPicture, L.T("NAV/BELL"), RoomBuild.MenuSlot(0), () => nav.OnBellButton(true)));
+        var teacherRoom = RoomBuild.MenuButton(menu, "btnTeacherRoom", UIBuild.ButtonBlue, "art/ui/icon_school", L.T("NAV/TEACHER_ROOM"), RoomBuild.MenuSlot(1), nav.GoSceneTeacherRoom);
         nav.buttons.Add(teacherRoom);
         nav.teacherRoomButton = teacherRoom;
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -295), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(2), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(3), nav.QuitGame));
         return nav;
     }
 }
