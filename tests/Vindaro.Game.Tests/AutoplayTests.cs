@@ -107,6 +107,24 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, Int(run, "calculatorUses"));
     }
 
+    [Fact]
+    public void AFinalSaveThatCannotBeWrittenFailsTheRun()
+    {
+        var disk = new FailingSaveFiles { Full = false };
+        var run = Play(days: 1, breakGame: _ =>
+        {
+            // The disk fills up once the classroom is open.
+            SaveManager.Instance!.FileSystem = disk;
+            disk.Full = true;
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.False(run.Summary.GetProperty("saved").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, run.Summary.GetProperty("stuck").ValueKind);
+        Assert.Contains(run.Errors, e => e.Contains("could not be written (No space left on device)"));
+        Assert.True(disk.FailedWrites > 0);
+    }
+
     private static List<JsonElement> Questions(Run run) => run.Summary.GetProperty("questions").EnumerateArray().ToList();
 
     /// <summary>
@@ -157,8 +175,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.False(second.Summary.GetProperty("profileCreated").GetBoolean());
         Assert.Equal(AutoplayDriver.ProfileName, second.Summary.GetProperty("profile").GetString());
         Assert.True(Int(second, "days") == 1, second.Output + string.Join("\n", second.Errors));
-        // The second day's earnings come on top of the first day's credits, read back from the save.
-        Assert.True(Int(second, "credits") > Int(first, "credits"), first.Output + second.Output);
+        // The second day's earnings come on top of the first day's credits, read back from the save (less what it spent in the shop).
+        Assert.True(Int(second, "credits") + Int(second, "creditsSpent") > Int(first, "credits"), first.Output + second.Output);
         Assert.Equal(Int(first, "daysTotal") + 1, Int(second, "daysTotal"));
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "saveData.json")));
         var players = save.RootElement.GetProperty("playersList");

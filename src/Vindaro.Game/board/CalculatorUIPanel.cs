@@ -260,7 +260,7 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
         foreach (var h in handlers.GetInvocationList().Cast<Action<Result>>())
         {
             try { h(result); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[CalculatorUIPanel] un auditeur du résultat a échoué"); }
         }
     }
 

@@ -10,9 +10,8 @@ public static class RoomLifeBuild
 {
     public static readonly Vector2 RabbitAt = new(2735, 640);
     public static readonly Vector2 RabbitSlotFloor = new(2590, 712);
-    // at the right end of the teacher's desk, clear of the test papers
-    public static readonly Vector2 RadioFloor = new(2592, 452);
-    private const float RadioScale = 0.85f;
+    /// <summary>On the wall's ledge above the teacher's desk, clear of the class book and the papers (each a button of its own).</summary>
+    public static readonly Vector2 RadioFloor = new(2600, 376);
 
     /// <summary>Plant places by ID: two beside the hutch, two left of the door.</summary>
     public static readonly IReadOnlyList<(string Id, float X)> PlantPlaces = [("01", 2990f), ("02", 3125f), ("03", 300f), ("04", 440f)];
@@ -144,7 +143,6 @@ public static class RoomLifeBuild
     private static void BuildRadio(Scene scene, GameObject world)
     {
         var go = RoomBuild.Picture(scene, world, "radio", Radio.OffPicture, RadioFloor, RoomBuild.FurnitureLayer, 33, standing: true);
-        go.LocalScale = new Vector2(RadioScale, RadioScale);
         RoomBuild.TouchArea(go, new Vector2(140, 100), new Vector2(0, -50));
         var radio = go.AddComponent<Radio>();
         radio.svgRenderer = go.GetComponent<SpriteRenderer>();

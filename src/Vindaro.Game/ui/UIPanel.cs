@@ -95,7 +95,7 @@ public class UIPanel : Component
         if (log) EngineLog.Info("UIPanel - UIPannelManagerAskClose:" + ID);
         if (state != State_types.OPEN && state != State_types.OPENING)
         {
-            EngineLog.Warning("UIPanel - AskClose alors que pas OPEN ou OPENING :" + ID);
+            Log.Warning("UIPanel - AskClose alors que pas OPEN ou OPENING :" + ID);
             return;
         }
         btnClose?.OnClick.RemoveAllListeners();
@@ -116,19 +116,21 @@ public class UIPanel : Component
         }
     }
 
+    // The animation's hooks are heard only while the panel moves.
+    private readonly Listeners _hooks = new();
+
     private void ConnectHooks()
     {
+        _hooks.Clear();
         foreach (var hook in stateMachineListeners)
         {
-            hook.OnStateEnterEvent -= OnHookEntered;
-            hook.OnStateEnterEvent += OnHookEntered;
+            var h = hook;
+            _hooks.On<Action<TypedStateMachineBehaviourListener, Animator, AnimatorStateInfo, int>>(
+                x => h.OnStateEnterEvent += x, x => h.OnStateEnterEvent -= x, OnHookEntered);
         }
     }
 
-    private void DisconnectHooks()
-    {
-        foreach (var hook in stateMachineListeners) hook.OnStateEnterEvent -= OnHookEntered;
-    }
+    private void DisconnectHooks() => _hooks.Clear();
 
     // Each hook completes only the movement it belongs to, so a closing reports once however the
     // animation got there.
@@ -170,7 +172,7 @@ public class UIPanel : Component
         foreach (var h in handlers.GetInvocationList().Cast<Action<string>>())
         {
             try { h(ID); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[UIPanel] un auditeur a échoué : " + ID); }
         }
     }
 

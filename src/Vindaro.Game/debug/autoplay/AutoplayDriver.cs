@@ -59,7 +59,7 @@ public sealed partial class AutoplayDriver : Component
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
         _routine = new AutoplayRoutine(Play());
-        EngineLog.Info("[Autoplay] playing " + days + " day(s)");
+        Log.Info("[Autoplay] playing " + days + " day(s)");
     }
 
     protected override void Update()
@@ -75,7 +75,7 @@ public sealed partial class AutoplayDriver : Component
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[Autoplay] the driver failed");
             Finish("the driver to go on (" + e.GetType().Name + ")");
         }
     }
@@ -86,7 +86,7 @@ public sealed partial class AutoplayDriver : Component
         _startLevel = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
         for (int day = 1; day <= days; day++)
         {
-            EngineLog.Info("[Autoplay] day " + day);
+            Log.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
             if (day < days) yield return StartNextDay();
@@ -100,7 +100,7 @@ public sealed partial class AutoplayDriver : Component
         if (stuck != null)
         {
             Report.Stuck = stuck;
-            EngineLog.Error("[Autoplay] stuck: " + stuck);
+            Log.Error("[Autoplay] stuck: " + stuck);
         }
         var player = SaveManager.CurrentPlayerIfAny;
         Report.Profile = player?.Name;
@@ -113,12 +113,15 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        // The quit save comes before the summary, so a save that cannot be written fails the run.
+        Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
+        if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
         writer.WriteLine(Report.ToJsonLine());
         writer.Flush();
-        EngineLog.Info("[Autoplay] done, exit " + Report.ExitCode);
+        Log.Info("[Autoplay] done, exit " + Report.ExitCode);
         Engine.Quit(Report.ExitCode);
     }
 
@@ -156,8 +159,8 @@ public sealed partial class AutoplayDriver : Component
         if (target == null) throw new AutoplayStuckException(what + " to exist");
         yield return BringIntoView(target, what);
         double until = Now + seconds;
-        while (target.IsDestroyed || !target.ActiveInHierarchy
-            || !AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target))
+        Vector2? at = null;
+        while (target.IsDestroyed || !target.ActiveInHierarchy || (at = AutoplayScreen.ReachablePoint(Runtime, target)) == null)
         {
             if (Now >= until)
             {
@@ -167,7 +170,9 @@ public sealed partial class AutoplayDriver : Component
             }
             yield return null;
         }
-        yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+        // Frame numbers let a screenshot run (--screenshot with --frames) land on a chosen step.
+        Log.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
+        yield return Gestures.Tap(at.Value);
     }
 
     // Which panel stands in front, when one does: the blocker alone does not tell.
