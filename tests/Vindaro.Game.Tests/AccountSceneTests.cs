@@ -113,6 +113,19 @@ public sealed class AccountSceneTests : IDisposable
         Assert.Equal(expected, SystemLanguages.FromEnvironment(n => env.GetValueOrDefault(n)));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.Spanish, "Start", "es")]              // a language taken without asking
+    [InlineData(SystemLanguage.German, "LanguageSelection", "en")]   // one the player is asked about
+    [InlineData(SystemLanguage.Unknown, "LanguageSelection", "en")]  // a host that could not tell
+    public void TheDeviceLanguageTheHostHandsOverDecidesTheFirstLaunch(SystemLanguage device, string screen, string code)
+    {
+        SceneCatalog.RegisterAll(_t.Runtime.Scenes, new GameStartOptions { DeviceLanguage = device });
+        _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
+        Host.Step(3);
+        Assert.Equal(screen, CurrentScreen);
+        Assert.Equal(code, _t.Runtime.Localization.CurrentLanguageCode);
+    }
+
     [Fact]
     public void AStoredLanguageIsUsedWithoutAsking()
     {
