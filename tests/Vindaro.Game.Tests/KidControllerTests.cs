@@ -77,6 +77,16 @@ public class KidControllerTests
         Assert.Equal(width, KidDialog.TextWidthFor(text));
     }
 
+    [Theory]
+    [InlineData("46", true)]
+    [InlineData(" -12,5 ", true)]
+    [InlineData("Je ne sais pas", false)]
+    [InlineData("   ", false)]
+    public void AShortAnswerIsWrittenBigInItsBubble(string answer, bool big)
+    {
+        Assert.Equal(big, KidDialog.IsShortAnswer(answer));
+    }
+
     [Fact]
     public void ClosingTheBoardLetsEveryPupilBeDraggedAgain()
     {

@@ -9,6 +9,11 @@ public sealed class KidDialog : Component
     public const float MinTextWidth = 250f;
     public const float MaxTextWidth = 500f;
     public static readonly Vector2 PictureBubbleSize = new(300, 260);
+    public const float TextFontSize = 30f;
+
+    /// <summary>A short answer (a number, a word) is written big enough to fill its bubble, in the title face.</summary>
+    public const float ShortAnswerFontSize = 60f;
+    public const int ShortAnswerLength = 6;
 
     // Room around the text inside the bubble picture (its tail takes the bottom).
     private static readonly Vector2 Padding = new(48, 64);
@@ -52,11 +57,16 @@ public sealed class KidDialog : Component
         if (image != null) image.Picture = null;
         if (text != null)
         {
+            bool shortAnswer = IsShortAnswer(val);
+            text.FontSize = shortAnswer ? ShortAnswerFontSize : TextFontSize;
+            text.Font = shortAnswer ? "title" : "body";
             text.MaxWidth = textMinWidth;
             text.Text = val;
         }
         UpdateDimension();
     }
+
+    public static bool IsShortAnswer(string val) => val.Trim().Length is > 0 and <= ShortAnswerLength;
 
     public void Show() => GameObject.SetActive(true);
 
