@@ -87,7 +87,9 @@ public sealed partial class AutoplayDriver
             Report.Purchases.Add(id);
             Report.CreditsSpent += wanted.price;
             yield return WaitFor(() => (SaveManager.CurrentPlayerIfAny?.Credits ?? 0) < spentBefore || wanted.price == 0, 2f, "the purchase of " + id);
-            if (shop.state != UIPanel.State_types.CLOSE) yield return TapObject(shop.btnClose?.GameObject, "the shop's close button");
+            // Most purchases close the shop themselves (the rabbit's first purchase also brings the robot's word).
+            yield return WaitUpTo(() => shop.state != UIPanel.State_types.OPEN, 1f);
+            if (shop.state == UIPanel.State_types.OPEN) yield return TapObject(shop.btnClose?.GameObject, "the shop's close button");
             yield return WaitFor(() => shop.state == UIPanel.State_types.CLOSE, 3f, "the shop to close");
             yield return ClearPanels("the next purchase");
             if (wanted.type == quenta.ShopItemTypesList.DESK) yield return ChooseNewPupil();
