@@ -2,10 +2,10 @@ using System.Numerics;
 using Vindaro.Engine;
 
 /// <summary>
-/// Builds the classroom's pupil desks: a front row of four and a back row of three, in pairs where
+/// Builds the classroom's pupil desks: a front row of four and a back row of two, in pairs where
 /// neighbours can chat. Desk order fills the front row first, from the left. The back row stays left
-/// of the board: a pupil seated there shows head and shoulders above the front row, and would hide
-/// the board's questions.
+/// of the board (and of the board's pupil place in the aisle): a pupil seated there shows head and
+/// shoulders above the front row, and would hide the board's questions.
 /// </summary>
 public static class ClassroomDesks
 {
@@ -16,7 +16,7 @@ public static class ClassroomDesks
     public const int SlotLayer = 0;
 
     /// <summary>Desk columns of each row, back row first; all in view from the desks' camera spot.</summary>
-    public static readonly float[][] RowColumns = [[1100f, 1330f, 1560f], [1100f, 1330f, 1770f, 2000f]];
+    public static readonly float[][] RowColumns = [[1100f, 1330f], [1100f, 1330f, 1770f, 2000f]];
 
     /// <summary>Floor line of each row, back row first.</summary>
     public static readonly float[] Rows = [545f, 675f];

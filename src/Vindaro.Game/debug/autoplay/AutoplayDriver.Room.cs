@@ -154,6 +154,7 @@ public sealed partial class AutoplayDriver
             yield return TapObject(plant.btnWater, "the watering can of plant " + plant.ID);
             yield return WaitFor(() => plant.waterDone, 2f, "plant " + plant.ID + " to be watered");
             Report.PlantsWatered++;
+            yield return CloseLevelUp();
             yield return SendPupilBack(plant.slot);
         }
         var bunny = TheModel.bunnyController;
@@ -171,6 +172,8 @@ public sealed partial class AutoplayDriver
                 yield return TapObject(button.GameObject, "the rabbit's " + action.type + " button");
                 yield return WaitFor(() => bunny.Cares > before, 2f, "the rabbit's " + action.type);
                 Report.RabbitCares++;
+                // a care can complete a level: its panel comes in front of the rabbit
+                yield return CloseLevelUp();
                 yield return WaitFor(() => bunny.isMenuOpen, BunnyController.ActionDuration + 2f, "the rabbit's care to end");
             }
             yield return SendPupilBack(slot);
@@ -189,6 +192,8 @@ public sealed partial class AutoplayDriver
         var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
         yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)));
         yield return WaitFor(() => slot.kc == kid, 3f, kid.kidModel.Name + " to stand at " + what);
+        // The room turns to the pupil's new place; its buttons are tapped once it is there.
+        yield return WaitFor(() => CameraSettled, 3f, "the camera to reach " + what);
     }
 
     private IEnumerator SendPupilBack(KidSlot slot)
