@@ -5,6 +5,9 @@ using Vindaro.Engine;
 // one item of every kind), a new look before the day, the plants and the rabbit.
 public sealed partial class AutoplayDriver
 {
+    /// <summary>Purchases at most in one day: a child spends a little every day.</summary>
+    public const int PurchasesPerDay = 6;
+
     private static readonly string[] KindsToBuy =
     [
         quenta.ShopItemTypesList.DESK, quenta.ShopItemTypesList.GOOD_POINT, quenta.ShopItemTypesList.PLANT, quenta.ShopItemTypesList.BUNNY,
@@ -71,7 +74,7 @@ public sealed partial class AutoplayDriver
         var dock = DockController.Instance;
         var shop = Panels?.GetPanel<ShopPanelUI>();
         if (dock == null || shop == null) yield break;
-        for (int purchases = 0; purchases < 4; purchases++)
+        for (int purchases = 0; purchases < PurchasesPerDay; purchases++)
         {
             var wanted = NextPurchase(shop);
             if (wanted == null) yield break;
@@ -100,10 +103,12 @@ public sealed partial class AutoplayDriver
     {
         var buyable = shop.items.Where(c => c.shopItemVO != null && ShopItemStates.Current(c.shopItemVO.shopItem) == ShopItemState.BUYABLE)
             .Select(c => c.shopItemVO!.shopItem).ToList();
+        // a desk first (the class grows), then stickers to hand out and carrots for the rabbit
+        if (buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.DESK) is { } desk) return desk;
         if (TheModel.goodPointModel.Count < 3 && buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.GOOD_POINT) is { } sticker) return sticker;
         if (TheModel.bunnyController is { isUnlocked: true, bunnyData.Carrots: < 2 } && buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.CARROT) is { } carrot) return carrot;
         foreach (var kind in KindsToBuy)
-            if (kind == quenta.ShopItemTypesList.DESK || !Report.Purchases.Any(p => TheModel.shopItemManager.GetById(p)?.type == kind))
+            if (!Report.Purchases.Any(p => TheModel.shopItemManager.GetById(p)?.type == kind))
                 if (buyable.FirstOrDefault(i => i.type == kind) is { } item) return item;
         return buyable.FirstOrDefault(i => i.type is quenta.ShopItemTypesList.PLANT or quenta.ShopItemTypesList.BASIC);
     }
