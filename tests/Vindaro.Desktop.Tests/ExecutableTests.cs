@@ -70,6 +70,34 @@ public class ExecutableTests
         Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {err}");
     }
 
+    /// <summary>Keys that measure the machine, not the game: left out when two runs are compared.</summary>
+    private static readonly string[] TimingKeys = ["wallSeconds"];
+
+    private static string GameSummary(string stdout)
+    {
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+        var summary = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+        foreach (var key in TimingKeys) summary.Remove(key);
+        return summary.ToJsonString();
+    }
+
+    [SkippableFact]
+    public void Two_self_played_runs_with_one_seed_print_the_same_summary()
+    {
+        var day = DateTime.Now.Date;
+        var runs = new List<string>();
+        for (int run = 0; run < 2; run++)
+        {
+            // Whether the play went well is the other self-play checks' business; here both runs must only agree.
+            var (code, stdout, stderr) = RunGame($"--headless --autoplay 5 --seed 4242 --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false, timeoutSeconds: 300);
+            Assert.True(code is 0 or 1 && stdout.Trim().Length > 0, $"run {run}: exit {code} without a summary: {stderr}");
+            runs.Add(GameSummary(stdout) + " exit " + code);
+        }
+        // The game's clock starts at the wall clock: runs on either side of midnight may differ by rights.
+        Skip.If(DateTime.Now.Date != day, "the two runs started on different days");
+        Assert.Equal(runs[0], runs[1]);
+    }
+
     [Theory]
     [InlineData("--frames zero")]
     [InlineData("--bogus")]
@@ -110,5 +138,92 @@ public class ExecutableTests
         var (code, _, stderr) = RunGame($"--screenshot \"{Path.Combine(blocker, "x.png")}\" --frames 2 --data-dir \"{folder}\"", keepDisplay: true);
         Assert.NotEqual(0, code);
         Assert.Contains("[Screenshot]", stderr);
+    }
+
+    [Fact]
+    public async Task A_second_game_on_the_same_folder_refuses_with_exit_3_and_the_first_keeps_its_profiles()
+    {
+        var data = TestContent.NewTempFolder();
+        var golden = Path.Combine(AppContext.BaseDirectory, "Fixtures", "saves", "save-v7.json");
+        File.Copy(golden, Path.Combine(data, "saveData.json"));
+        var start = new ProcessStartInfo("dotnet", $"\"{TestContent.GameAssembly}\" --headless --frames 2000000000 --data-dir \"{data}\"")
+        {
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        var firstErr = new System.Text.StringBuilder();
+        var ready = new TaskCompletionSource();
+        using var first = new Process { StartInfo = start };
+        first.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (firstErr) firstErr.AppendLine(e.Data);
+            if (e.Data == Vindaro.Desktop.Hosting.HeadlessRun.ReadyLine) ready.TrySetResult();
+        };
+        first.Start();
+        first.BeginErrorReadLine();
+        try
+        {
+            Assert.True(await Task.WhenAny(ready.Task, Task.Delay(60_000)) == ready.Task, "the first game never got going");
+            var (code, stdout, stderr) = RunGame($"--headless --frames 5 --data-dir \"{data}\"", keepDisplay: false);
+            Assert.Equal(3, code);
+            Assert.Contains("Vindaro is already open", stderr);
+            Assert.DoesNotContain("   at ", stderr);
+            Assert.Equal("", stdout.Trim());
+
+            // in the window the second game shows the same news on a card before it closes
+            var card = Path.Combine(TestContent.NewTempFolder(), "in-use.png");
+            var (windowCode, _, _) = RunGame($"--screenshot \"{card}\" --frames 10 --data-dir \"{data}\"", keepDisplay: false);
+            Assert.Equal(3, windowCode);
+            Assert.True(File.Exists(card), "the second game's window drew no card");
+        }
+        finally
+        {
+            using (var kill = Process.Start("kill", $"-TERM {first.Id}")) kill.WaitForExit();
+            if (!first.WaitForExit(30_000)) first.Kill(entireProcessTree: true);
+        }
+        Assert.True(first.ExitCode == 130, $"exit {first.ExitCode}: {firstErr}");
+        var text = File.ReadAllText(Path.Combine(data, "saveData.json"));
+        Assert.Contains("Qx7bT2mK9pLa", text);
+        Assert.Contains("b8FhZ0aQw3Ne", text);
+    }
+
+    [Theory]
+    [InlineData("file")]            // a file stands where the folder should be
+    [InlineData("file/sub/folder")] // a folder cannot be made under a file
+    public void A_data_folder_that_cannot_be_made_gives_one_sentence_and_exit_2(string below)
+    {
+        var root = TestContent.NewTempFolder();
+        File.WriteAllText(Path.Combine(root, "file"), "");
+        var (code, _, stderr) = RunGame($"--headless --frames 5 --data-dir \"{Path.Combine(root, below)}\"", keepDisplay: false);
+        Assert.Equal(2, code);
+        Assert.StartsWith("Vindaro cannot ", stderr.Trim());
+        Assert.Single(stderr.Trim().Split('\n'));
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_the_exit_codes()
+    {
+        var (code, stdout, _) = RunGame("--help", keepDisplay: false);
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--data-dir", "--lang", "--seed", "--headless", "--screenshot", "--frames", "--scene", "--autoplay", "--log-level", "--help" })
+            Assert.Contains(option, stdout);
+        Assert.Contains("3    another game holds this data folder", stdout);
+    }
+
+    [Fact]
+    public void Opening_an_old_save_writes_the_migration_lines_to_the_log_file()
+    {
+        var data = TestContent.NewTempFolder();
+        var golden = Path.Combine(AppContext.BaseDirectory, "Fixtures", "saves", "save-v5.json");
+        File.Copy(golden, Path.Combine(data, "saveData.json"));
+        var (code, _, stderr) = RunGame($"--headless --frames 60 --log-level error --data-dir \"{data}\"", keepDisplay: false);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("màj save", stderr); // info lines stay off the console at this level
+        var log = File.ReadAllText(Path.Combine(data, "logs", "vindaro.log"));
+        Assert.Contains("[info] log  màj save 5 => 6", log);
+        Assert.Contains("[info] log  màj save 5 => 7", log);
+        Assert.DoesNotContain(data, log);
+        Assert.Single(Directory.GetFiles(data, "saveData.json.v5-*"));
     }
 }

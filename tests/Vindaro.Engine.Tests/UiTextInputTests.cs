@@ -79,4 +79,24 @@ public class UiTextInputTests
         input.Text = "abcdef";
         Assert.Equal("abc", input.Text);
     }
+
+    [Fact]
+    public void Whole_characters_are_counted_and_erased_and_reordering_marks_are_dropped()
+    {
+        var (w, input, _) = Field(limit: 4);
+        using var _w = w;
+        w.Host.Tap(new Vector2(200, 130));
+        // An emoji (two UTF-16 units), a family joined by zero-width joiners, and an accented letter written as e + accent.
+        w.Host.Type("🦊👩\u200D👩\u200D👧e\u0301\u202Ex\u202Cyz");
+        Assert.Equal("🦊👩\u200D👩\u200D👧e\u0301x", input.Text);
+        w.Host.PressKey(Key.Left);
+        w.Host.PressKey(Key.Backspace);
+        Assert.Equal("🦊👩\u200D👩\u200D👧x", input.Text);
+        w.Host.PressKey(Key.Home);
+        w.Host.PressKey(Key.Delete);
+        Assert.Equal("👩\u200D👩\u200D👧x", input.Text);
+        Assert.DoesNotContain('\uFFFD', input.Text);
+        input.Text = "\u202E🦊🦊🦊🦊🦊";
+        Assert.Equal("🦊🦊🦊🦊", input.Text);
+    }
 }

@@ -173,7 +173,7 @@ public sealed class AccountSceneTests : IDisposable
         Assert.Equal("_Scenes/Classroom", SceneLoader.NextSceneName);
 
         // What is on disk already holds the finished profile.
-        using var file = JsonDocument.Parse(File.ReadAllText(_t.DataFolder + "/saveData.json"));
+        using var file = JsonDocument.Parse(SaveTestFiles.Disk(_t.DataFolder + "/saveData.json"));
         var saved = file.RootElement.GetProperty("playersList")[0];
         Assert.Equal("Léa", saved.GetProperty("name").GetString());
         Assert.Equal("DINO,WHALE,COW", saved.GetProperty("goodPoints").GetString());

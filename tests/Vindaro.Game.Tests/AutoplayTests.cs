@@ -110,6 +110,24 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(0, Int(run, "calculatorUses"));
     }
 
+    [Fact]
+    public void AFinalSaveThatCannotBeWrittenFailsTheRun()
+    {
+        var disk = new FailingSaveFiles { Full = false };
+        var run = Play(days: 1, breakGame: _ =>
+        {
+            // The disk fills up once the classroom is open.
+            SaveManager.Instance!.FileSystem = disk;
+            disk.Full = true;
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.False(run.Summary.GetProperty("saved").GetBoolean());
+        Assert.Equal(JsonValueKind.Null, run.Summary.GetProperty("stuck").ValueKind);
+        Assert.Contains(run.Errors, e => e.Contains("could not be written (No space left on device)"));
+        Assert.True(disk.FailedWrites > 0);
+    }
+
     private static List<JsonElement> Questions(Run run) => run.Summary.GetProperty("questions").EnumerateArray().ToList();
 
     /// <summary>

@@ -15,7 +15,7 @@ public class MigrationTests
         return (save, lines);
     }
 
-    private static SaveManager.SaveData OnDisk(TestRuntime rt) => SaveJsonReader.ReadSave(File.ReadAllText(MainPath(rt)));
+    private static SaveManager.SaveData OnDisk(TestRuntime rt) => SaveJsonReader.ReadSave(Disk(MainPath(rt)));
 
     private static void AssertCurrentFormat(SaveManager save, TestRuntime rt)
     {
@@ -27,8 +27,8 @@ public class MigrationTests
         });
         var disk = OnDisk(rt);
         Assert.Equal(7, disk.Version);
-        Assert.Equal(SaveJsonWriter.Write(disk), File.ReadAllText(MainPath(rt)));
-        Assert.DoesNotContain("\"Kids\":[", File.ReadAllText(MainPath(rt)));
+        Assert.Equal(SaveJsonWriter.Write(disk), Disk(MainPath(rt)));
+        Assert.DoesNotContain("\"Kids\":[", Disk(MainPath(rt)));
     }
 
     [Fact]
@@ -96,10 +96,10 @@ public class MigrationTests
         var (save, lines) = Load(rt, "save-v7.json");
 
         Assert.Empty(lines);
-        Assert.Equal(FixtureText("save-v7.json"), File.ReadAllText(MainPath(rt)));
+        Assert.Equal(FixtureText("save-v7.json"), Disk(MainPath(rt)));
         Assert.Equal(1712345678, save.Players[0].SaveDate);
         save.SaveLocal();
-        Assert.Equal(FixtureText("save-v7.json"), File.ReadAllText(MainPath(rt)));
+        Assert.Equal(FixtureText("save-v7.json"), Disk(MainPath(rt)));
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public class MigrationTests
 
         Assert.Equal(2, save.Players.Count);
         AssertCurrentFormat(save, rt);
-        Assert.Equal(FixtureText("save-v6.json"), File.ReadAllText(BackupPath(rt)));
+        Assert.Equal(FixtureText("save-v6.json"), Disk(BackupPath(rt)));
     }
 
     [Theory]

@@ -190,4 +190,28 @@ public class ModelTests
         model.SetHudVisibility(true);
         Assert.Equal((1f, true), (hud.Alpha, hud.BlocksRaycasts));
     }
+
+    [Theory]
+    [InlineData(new[] { "GHOST", "NOBODY" }, new[] { "ALICE", "MICKAEL" })] // none known: the starting pupils come
+    [InlineData(new[] { "GHOST", "ALICE" }, new[] { "ALICE" })]             // one known: the class goes on with it
+    public void PupilsUnknownToTheCatalogueAreLoggedAndKeptInTheSave(string[] stored, string[] inClass)
+    {
+        using var rt = new TestRuntime();
+        using var log = new TestRuntime.LogCapture();
+        var save = SaveManager.Instance!;
+        save.Init();
+        var player = save.Create("Léa", 7, Model.player_gender.SHE, 2)!;
+        foreach (var id in stored) player.Kids2[id] = new KidData(id, _ => 0.5f);
+        var (model, root) = NewRoom(rt);
+        model.Init(root);
+
+        model.LoadSave();
+
+        Assert.Equal(inClass, model.kidManager.kidConfigIDs);
+        foreach (var id in stored.Where(id => id is "GHOST" or "NOBODY"))
+        {
+            Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'" + id + "'"));
+            Assert.True(player.Kids2.ContainsKey(id)); // a later catalogue may know the pupil again
+        }
+    }
 }

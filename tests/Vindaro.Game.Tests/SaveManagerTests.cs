@@ -23,13 +23,13 @@ public class SaveManagerTests
         Assert.True(save.IsInitialized);
         Assert.Empty(save.Players);
         Assert.Null(save.CurrentPlayer);
-        Assert.False(File.Exists(MainPath(rt)));
+        Assert.False(OnDiskExists(MainPath(rt)));
         save.SetLastPlayerUsedAsCurrent();
         Assert.Null(save.CurrentPlayer);
         Assert.Contains("[SetLastPlayerUsedAsCurrent] pas de players !!", log.Messages(LogLevel.Error));
 
         save.SaveLocal();
-        Assert.Equal("{\"Version\":7,\"AccountId\":null,\"Email\":null,\"playersList\":[],\"_key\":\"ok\"}", File.ReadAllText(MainPath(rt)));
+        Assert.Equal("{\"Version\":7,\"AccountId\":null,\"Email\":null,\"playersList\":[],\"_key\":\"ok\"}", Disk(MainPath(rt)));
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public class SaveManagerTests
         Assert.Equal(secondId, save.CurrentPlayer!.Id);
         Assert.Equal(secondId, rt.Runtime.Settings.GetString("lastPlayerIdUsed"));
         if (CrashReporter.Current is InMemoryCrashReporter reporter) Assert.Equal(secondId, reporter.CustomKeys["playerId"]);
-        var onDisk = SaveJsonReader.ReadSave(File.ReadAllText(MainPath(rt)));
+        var onDisk = SaveJsonReader.ReadSave(Disk(MainPath(rt)));
         Assert.Equal([firstId, secondId], onDisk.playersList.Select(p => p.Id));
 
         save.setCurrentPlayer(firstId);
@@ -60,7 +60,7 @@ public class SaveManagerTests
         save.DeleteCurrentPlayer();
         Assert.Equal([secondId], save.Players.Select(p => p.Id));
         Assert.Equal(secondId, save.CurrentPlayer!.Id);
-        Assert.Single(SaveJsonReader.ReadSave(File.ReadAllText(MainPath(rt))).playersList);
+        Assert.Single(SaveJsonReader.ReadSave(Disk(MainPath(rt))).playersList);
 
         save.DeleteCurrentPlayer();
         Assert.Empty(save.Players);
@@ -81,7 +81,7 @@ public class SaveManagerTests
 
         save.DeleteLocalPlayers();
         Assert.Null(save.CurrentPlayer);
-        Assert.Empty(SaveJsonReader.ReadSave(File.ReadAllText(MainPath(rt))).playersList);
+        Assert.Empty(SaveJsonReader.ReadSave(Disk(MainPath(rt))).playersList);
     }
 
     [Fact]
@@ -121,17 +121,17 @@ public class SaveManagerTests
         save.CurrentPlayer!.Credits = 999;
 
         rt.Host.Advance(299f);
-        Assert.Equal(FixtureText(V7), File.ReadAllText(MainPath(rt)));
-        Assert.False(File.Exists(BackupPath(rt)));
+        Assert.Equal(FixtureText(V7), Disk(MainPath(rt)));
+        Assert.False(OnDiskExists(BackupPath(rt)));
 
         rt.Host.Advance(2f);
-        Assert.Equal(FixtureText(V7), File.ReadAllText(BackupPath(rt))); // the save as it was
-        Assert.Contains("\"Credits\":999", File.ReadAllText(MainPath(rt)));
+        Assert.Equal(FixtureText(V7), Disk(BackupPath(rt))); // the save as it was
+        Assert.Contains("\"Credits\":999", Disk(MainPath(rt)));
 
         save.CurrentPlayer.Credits = 1000;
         rt.Host.Advance(300f);
-        Assert.Contains("\"Credits\":1000", File.ReadAllText(MainPath(rt)));
-        Assert.Equal(FixtureText(V7), File.ReadAllText(BackupPath(rt)));
+        Assert.Contains("\"Credits\":1000", Disk(MainPath(rt)));
+        Assert.Equal(FixtureText(V7), Disk(BackupPath(rt)));
     }
 
     [Fact]
@@ -146,8 +146,8 @@ public class SaveManagerTests
 
         rt.Host.Advance(301f);
 
-        Assert.Equal(FixtureText(V7), File.ReadAllText(BackupPath(rt)));
-        Assert.Equal(2, SaveJsonReader.ReadSave(File.ReadAllText(MainPath(rt))).playersList.Count);
+        Assert.Equal(FixtureText(V7), Disk(BackupPath(rt)));
+        Assert.Equal(2, SaveJsonReader.ReadSave(Disk(MainPath(rt))).playersList.Count);
     }
 
     [Theory]
@@ -161,12 +161,12 @@ public class SaveManagerTests
         save.Init();
 
         rt.Runtime.NotifyPause(paused);
-        Assert.Equal(FixtureText(V7), File.ReadAllText(MainPath(rt))); // no current player: nothing
+        Assert.Equal(FixtureText(V7), Disk(MainPath(rt))); // no current player: nothing
 
         save.SetLastPlayerUsedAsCurrent();
         save.CurrentPlayer!.NbEx = 4242;
         rt.Runtime.NotifyPause(paused);
-        Assert.Equal(written, File.ReadAllText(MainPath(rt)).Contains("\"NbEx\":4242"));
+        Assert.Equal(written, Disk(MainPath(rt)).Contains("\"NbEx\":4242"));
     }
 
     [Fact]
@@ -179,7 +179,7 @@ public class SaveManagerTests
         save.SetLastPlayerUsedAsCurrent();
         save.CurrentPlayer!.NbEx = 4343;
         rt.Runtime.Shutdown();
-        Assert.Contains("\"NbEx\":4343", File.ReadAllText(MainPath(rt)));
+        Assert.Contains("\"NbEx\":4343", Disk(MainPath(rt)));
     }
 
     public static TheoryData<string, string, int> BrokenFiles => new()
@@ -210,14 +210,15 @@ public class SaveManagerTests
         var save = Manager(rt);
 
         Assert.Equal(result, save.LoadFromLocal(MainPath(rt)));
-        if (result == -1) Assert.Contains(MainPath(rt) + " invalid", log.Messages(LogLevel.Error));
+        // The log names files relative to the data folder.
+        if (result == -1) Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("saveData.json invalid", StringComparison.Ordinal));
         save.Init();
 
         Assert.True(save.IsInitialized, why);
         Assert.Equal(2, save.Players.Count);
-        Assert.Equal(FixtureText(V7), File.ReadAllText(MainPath(rt)));
+        Assert.Equal(FixtureText(V7), Disk(MainPath(rt)));
         var aside = Assert.Single(SetAside(rt, "saveData.json"));
-        Assert.Equal(Content(text), File.ReadAllText(aside));
+        Assert.Equal(Content(text), Disk(aside));
     }
 
     [Theory]
@@ -236,9 +237,9 @@ public class SaveManagerTests
 
         Assert.True(save.IsInitialized, why + " " + result);
         Assert.Single(save.Players);
-        Assert.Equal(Content(text), File.ReadAllText(Assert.Single(SetAside(rt, "saveData.json"))));
-        Assert.Equal("{\"Version\":7,\"_key\":\"bad\"}", File.ReadAllText(Assert.Single(SetAside(rt, "saveDataBackup.json"))));
-        Assert.Single(SaveJsonReader.ReadSave(File.ReadAllText(BackupPath(rt))).playersList);
+        Assert.Equal(Content(text), Disk(Assert.Single(SetAside(rt, "saveData.json"))));
+        Assert.Equal("{\"Version\":7,\"_key\":\"bad\"}", Disk(Assert.Single(SetAside(rt, "saveDataBackup.json"))));
+        Assert.Single(SaveJsonReader.ReadSave(Disk(BackupPath(rt))).playersList);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("[SaveManager] unreadable save file kept aside as saveData.json.unreadable-"));
     }
 
@@ -259,7 +260,7 @@ public class SaveManagerTests
         var leftover = Path.Combine(rt.DataFolder, ".saveData.json.4242.abcd1234.tmp");
         File.WriteAllText(leftover, "{\"Version\":7,\"play");
         Manager(rt).Init();
-        Assert.False(File.Exists(leftover));
+        Assert.False(OnDiskExists(leftover));
         Assert.Equal(2, SaveManager.Instance!.Players.Count);
     }
 }

@@ -2,7 +2,7 @@ using Vindaro.Engine;
 
 // Saves profiles in a tight loop until it is killed, so that a test can cut writes at random
 // points. Usage: Vindaro.SaveCrashProbe <data folder> <content folder>
-// After each completed save it prints "saved <number of profiles>".
+// After each completed save (the writer idle again) it prints "saved <number of profiles>".
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: Vindaro.SaveCrashProbe <data folder> <content folder>");
@@ -31,6 +31,7 @@ for (int i = 0; ; i++)
         player.Plants.Add(new PlantData((i % 100).ToString("00")));
         save.SaveLocal();
     }
+    save.WaitForFileWork();
     Console.WriteLine("saved " + save.Players.Count);
     host.Step();
 }

@@ -13,15 +13,35 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? Scene;
     public int? AutoplayDays;
+    public bool Help;
     public int ClockOffsetDays;
     public int? Level;
 
-    /// <summary>Highest level <c>--level</c> accepts.</summary>
-    public const int MaxLevel = 99;
+    /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
+    public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
 
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
-        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N]";
+        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N] " +
+        "[--log-level info|warning|error] [--help]";
+
+    /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
+    public static string HelpText =>
+        Usage + "\n\n" +
+        "  --data-dir DIR      where profiles, settings and logs are kept (default: $XDG_DATA_HOME/Vindaro, else ~/.local/share/Vindaro)\n" +
+        "  --lang CODE         interface language: fr, en, es, pt, it, de\n" +
+        "  --seed N            seed of the game's random draws, for repeatable runs\n" +
+        "  --headless          no window; runs as fast as the machine allows\n" +
+        "  --screenshot PATH   renders the first frames in the window, writes a PNG and exits\n" +
+        "  --frames N          number of frames to run (with --headless or --screenshot)\n" +
+        "  --scene NAME        opens a given scene first (e.g. gallery)\n" +
+        "  --autoplay DAYS     the game plays itself and prints a JSON summary line\n" +
+        "  --level N           a profile created in this run starts at level N (1 to 99)\n" +
+        "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
+        "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
+        "                      every line also goes to logs/vindaro.log in the data folder\n" +
+        "  --help              prints this text\n\n" +
+        ExitCodes.Table;
 
     /// <summary>Parses the command line; null with <paramref name="error"/> set when it is wrong.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -39,6 +59,16 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--log-level":
+                    switch (Next()?.Trim().ToLowerInvariant())
+                    {
+                        case "info": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Info; break;
+                        case "warning": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning; break;
+                        case "error": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Error; break;
+                        default: error = "--log-level takes one of info, warning, error"; return null;
+                    }
+                    break;
                 case "--data-dir": o.DataDir = Next(); if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; } break;
                 case "--lang":
                     o.Lang = Next()?.Trim().ToLowerInvariant();
@@ -59,7 +89,7 @@ public sealed class LaunchOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
                     o.ClockOffsetDays = off; break;
                 case "--level":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MaxLevel) { error = "--level takes a level from 1 to " + MaxLevel; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1) { error = "--level takes a level, 1 or more"; return null; }
                     o.Level = lv; break;
                 default: error = $"unknown option '{a}'"; return null;
             }

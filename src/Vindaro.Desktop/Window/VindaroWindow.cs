@@ -23,7 +23,7 @@ public sealed class VindaroWindow : Game
     public const int DefaultScreenshotFrames = 30;
 
     /// <summary>Exit code when the screenshot could not be written.</summary>
-    public const int ScreenshotFailedExitCode = 3;
+    public const int ScreenshotFailedExitCode = Hosting.ExitCodes.Error;
 
     private static readonly Microsoft.Xna.Framework.Color BarColor = new(0x2A, 0x1D, 0x16);
     private const float MaxFrameSeconds = 0.1f;

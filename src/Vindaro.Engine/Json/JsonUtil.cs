@@ -1,7 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Text.Encodings.Web;
 using System.Text.Json;
-using System.Text.Unicode;
 
 namespace Vindaro.Engine;
 
@@ -21,7 +19,7 @@ public static class JsonUtil
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        Encoder = Utf8TextEncoder.Instance,
         PropertyNameCaseInsensitive = false,
     };
 

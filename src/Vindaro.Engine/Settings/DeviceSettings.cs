@@ -6,23 +6,35 @@ namespace Vindaro.Engine;
 /// <summary>
 /// Device-wide stored settings (int, float, string) shared by all profiles, kept in one JSON file
 /// of the data folder. Writes are atomic (temporary file, flush, rename), so a crash never leaves a
-/// torn file; an unreadable file is set aside and the settings start empty.
+/// torn file. The file holds per-profile progress, so it has a backup like the save: the file as it
+/// was read at start, copied before this run's first write. An unreadable file is set aside and the
+/// backup is read instead.
 /// </summary>
 public sealed class DeviceSettings
 {
     public const string FileName = "settings.json";
+    public const string BackupFileName = "settingsBackup.json";
+    public const string UnreadableSuffix = ".unreadable-";
 
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly string? _backupPath;
     private bool _dirty;
+    // The file read at start is copied over the backup once, before this run first replaces it.
+    private bool _backupDue;
+    // A full disk fails every write; saying it once until a write succeeds again is enough.
+    private bool _failureTold;
 
     /// <summary>In-memory settings (headless tests).</summary>
     public DeviceSettings() { }
 
     public DeviceSettings(string dataFolder)
     {
-        Directory.CreateDirectory(dataFolder);
+        PrivateFiles.CreateFolder(dataFolder);
         _path = Path.Combine(dataFolder, FileName);
+        _backupPath = Path.Combine(dataFolder, BackupFileName);
+        AtomicFile.DeleteLeftovers(dataFolder, [FileName, BackupFileName],
+            problem => EngineLog.Warning("[Settings] leftover temporary files could not be removed: " + problem));
         Load();
     }
 
@@ -84,29 +96,89 @@ public sealed class DeviceSettings
         var json = JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions);
         try
         {
+            if (_backupDue && File.Exists(_path))
+            {
+                AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path));
+                _backupDue = false;
+            }
             AtomicFile.WriteAllText(_path, json);
             _dirty = false;
+            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
+            _failureTold = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message}");
+            if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message} (tried again at each change)");
+            _failureTold = true;
         }
     }
 
     private void Load()
     {
-        if (_path == null || !File.Exists(_path)) return;
+        if (_path == null) return;
+        if (TryRead(_path, out var problem))
+        {
+            _backupDue = true;
+            return;
+        }
+        if (problem == null && !File.Exists(_backupPath)) return;
+        if (problem != null)
+        {
+            var aside = SetAside(_path);
+            EngineLog.Error($"[Settings] unreadable settings file set aside as {aside ?? "(could not be moved)"}: {problem}");
+        }
+        if (TryRead(_backupPath!, out var backupProblem))
+        {
+            EngineLog.Warning($"[Settings] the settings were read from {BackupFileName}");
+            return;
+        }
+        if (backupProblem != null)
+        {
+            var aside = SetAside(_backupPath!);
+            EngineLog.Error($"[Settings] unreadable settings backup set aside as {aside ?? "(could not be moved)"}: {backupProblem}");
+        }
+    }
+
+    /// <summary>True when the file was read; false with no problem when it does not exist.</summary>
+    private bool TryRead(string path, out string? problem)
+    {
+        problem = null;
+        _values.Clear();
+        if (!File.Exists(path)) return false;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_path));
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "the file does not hold a table of settings but " + doc.RootElement.ValueKind;
+                return false;
+            }
             foreach (var p in doc.RootElement.EnumerateObject()) _values[p.Name] = p.Value.Clone();
+            return true;
         }
         catch (Exception e) when (e is JsonException or IOException or InvalidOperationException or UnauthorizedAccessException)
         {
-            var aside = _path + ".unreadable-" + WallClock.Instance.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(_path, aside); } catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { }
-            EngineLog.Error($"[Settings] unreadable settings file set aside as {Path.GetFileName(aside)}: {e.Message}");
             _values.Clear();
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Moves the file to a free ".unreadable-" name; the name it got, or null when it could not be moved.</summary>
+    private static string? SetAside(string path)
+    {
+        var stamp = WallClock.Instance.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = path + UnreadableSuffix + stamp;
+        // A second failure within the same second must not lose the first file kept aside.
+        for (int n = 1; File.Exists(aside); n++) aside = path + UnreadableSuffix + stamp + "-" + n;
+        try
+        {
+            File.Move(path, aside);
+            return Path.GetFileName(aside);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 }

@@ -24,7 +24,7 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputTarg
 
     public string Placeholder { get; set; } = "";
 
-    /// <summary>Largest number of characters; 0 for no limit.</summary>
+    /// <summary>Largest number of whole characters (an emoji counts as one); 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
 
     public TextContentType ContentType { get; set; } = TextContentType.Standard;
@@ -53,8 +53,8 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputTarg
     public bool SetTextWithoutNotify(string? value)
     {
         var filtered = "";
-        foreach (var c in value ?? "")
-            if (Accepts(filtered, filtered.Length, c) && !AtLimit(filtered)) filtered += c;
+        foreach (var element in Elements(value ?? ""))
+            filtered = TryInsert(filtered, filtered.Length, element, out _) ?? filtered;
         bool changed = filtered != _text;
         _text = filtered;
         _caret = Math.Clamp(_caret, 0, _text.Length);
@@ -88,11 +88,12 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputTarg
     {
         if (!IsFocused || !IsInteractable()) return;
         bool changed = false;
-        foreach (var c in text)
+        foreach (var element in Elements(text))
         {
-            if (AtLimit(_text) || !Accepts(_text, _caret, c)) continue;
-            _text = _text.Insert(_caret, c.ToString());
-            _caret++;
+            var longer = TryInsert(_text, _caret, element, out int inserted);
+            if (longer == null) continue;
+            _text = longer;
+            _caret += inserted;
             changed = true;
         }
         if (changed) OnValueChanged.Invoke(_text);
@@ -103,17 +104,21 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputTarg
         if (!IsFocused) return;
         switch (key)
         {
+            // Erasing and moving go by whole characters, so an emoji is never cut in half.
             case Key.Backspace when _caret > 0 && IsInteractable():
-                _text = _text.Remove(_caret - 1, 1);
-                _caret--;
+            {
+                int start = TextElements.PreviousBoundary(_text, _caret);
+                _text = _text.Remove(start, _caret - start);
+                _caret = start;
                 OnValueChanged.Invoke(_text);
                 break;
+            }
             case Key.Delete when _caret < _text.Length && IsInteractable():
-                _text = _text.Remove(_caret, 1);
+                _text = _text.Remove(_caret, TextElements.NextBoundary(_text, _caret) - _caret);
                 OnValueChanged.Invoke(_text);
                 break;
-            case Key.Left: CaretPosition = _caret - 1; break;
-            case Key.Right: CaretPosition = _caret + 1; break;
+            case Key.Left: CaretPosition = TextElements.PreviousBoundary(_text, _caret); break;
+            case Key.Right: CaretPosition = TextElements.NextBoundary(_text, _caret); break;
             case Key.Home: _caret = 0; break;
             case Key.End: _caret = _text.Length; break;
             case Key.Enter:
@@ -141,11 +146,36 @@ public sealed class TextInput : Selectable, IPointerClickHandler, ITextInputTarg
         OnEndEdit.Invoke(_text);
     }
 
-    private bool AtLimit(string text) => CharacterLimit > 0 && text.Length >= CharacterLimit;
+    /// <summary>The text with one typed character inserted, or null when it is refused or over the limit.</summary>
+    private string? TryInsert(string text, int position, string element, out int inserted)
+    {
+        inserted = 0;
+        var kept = TextElements.WithoutBidiControls(element);
+        for (int i = 0; i < kept.Length; i++)
+        {
+            char c = kept[i];
+            // A lone half of a surrogate pair is no character at all.
+            if (char.IsSurrogate(c) && !(char.IsHighSurrogate(c) && i + 1 < kept.Length && char.IsLowSurrogate(kept[i + 1]))
+                && !(char.IsLowSurrogate(c) && i > 0 && char.IsHighSurrogate(kept[i - 1])))
+                return null;
+            if (!Accepts(text, position + i, c)) return null;
+        }
+        if (kept.Length == 0) return null;
+        var longer = text.Insert(position, kept);
+        if (CharacterLimit > 0 && TextElements.Count(longer) > CharacterLimit) return null;
+        inserted = kept.Length;
+        return longer;
+    }
+
+    private static IEnumerable<string> Elements(string text)
+    {
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) yield return (string)e.Current;
+    }
 
     private bool Accepts(string text, int position, char c)
     {
-        if (char.IsControl(c)) return false;
+        if (char.IsControl(c) || TextElements.IsBidiControl(c)) return false;
         return ContentType switch
         {
             TextContentType.IntegerNumber => char.IsAsciiDigit(c) || (c == '-' && position == 0 && !text.Contains('-')),

@@ -17,6 +17,9 @@ public sealed class AccountController : Component
     /// <summary>Opens the "coming soon" card in place of the parent area, not built yet.</summary>
     public ComingSoonDialog? comingSoon;
 
+    /// <summary>Tells the player, once per run, what had to be done with the save at start.</summary>
+    public SaveNoticeDialog? saveNotice;
+
     /// <summary>The language code asked for on the command line, or null.</summary>
     public string? requestedLanguage;
 
@@ -76,12 +79,19 @@ public sealed class AccountController : Component
                 Log.Warning("[AccountController] langue systhème inconue : " + device);
                 UIS_LanguageSelection.SetLang(SystemLanguage.English);
                 screens?.Show("LanguageSelection");
+                ShowSaveNotice();
                 return;
             }
         }
 
         screens?.Show("Start");
         if (AccountNavigation.SceneParameter(GameObject.Scene) == AccountNavigation.ParentParameter) comingSoon?.Open();
+        ShowSaveNotice();
+    }
+
+    private void ShowSaveNotice()
+    {
+        if (saveNotice != null && SaveManager.Instance?.TakeStartNotice() is { } notice) saveNotice.Open(notice);
     }
 
     /// <summary>The first-launch language counter lives in the cloud; it is skipped while the cloud is out of reach.</summary>

@@ -40,6 +40,7 @@ public static partial class AccountSceneBuilder
         var managerObject = AccountUi.Stretched(scene, canvasObject, "UIScreensManager");
         var manager = managerObject.AddComponent<UIScreensManager>();
         var comingSoon = BuildComingSoon(scene, canvasObject);
+        var saveNotice = BuildSaveNotice(scene, canvasObject);
 
         BuildStart(scene, managerObject, comingSoon);
         BuildLanguageSelection(scene, managerObject);
@@ -61,13 +62,32 @@ public static partial class AccountSceneBuilder
         var offline = BuildOfflineIndicator(scene, canvasObject);
         // The card stays above every page and button.
         comingSoon.GameObject.SetSiblingIndex(canvasObject.ChildCount);
+        saveNotice.GameObject.SetSiblingIndex(canvasObject.ChildCount);
         manager.Collect();
 
         var controllerObject = scene.CreateObject("AccountController");
         var controller = controllerObject.AddComponent<AccountController>();
         controller.noInternetImg = offline;
         controller.comingSoon = comingSoon;
+        controller.saveNotice = saveNotice;
         controller.requestedLanguage = requestedLanguage;
+    }
+
+    private static SaveNoticeDialog BuildSaveNotice(Scene scene, GameObject canvas)
+    {
+        var root = AccountUi.Stretched(scene, canvas, "SaveNotice");
+        var dialog = root.AddComponent<SaveNoticeDialog>();
+        // Catches every press around the card: the player reads it before going on.
+        AccountUi.Fill(scene, root, "blocker", AccountUi.Navy.WithAlpha(0.45f)).GameObject.AddComponent<Button>();
+        var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(760, 340), Vector2.Zero);
+        card.PreserveAspect = false;
+        var text = AccountUi.Term(scene, card.GameObject, "text", "SAVES/USED_COPY", Centre, new Vector2(640, 170), new Vector2(0, -35), 30);
+        text.WordWrap = true;
+        dialog.text = text.GameObject.GetComponent<TermLabel>();
+        AccountUi.PillButton(scene, card.GameObject, "ok", AccountUi.ButtonGreen, "COMMON/OK", "", Centre,
+            new Vector2(180, 64), new Vector2(0, 100), dialog.Close);
+        root.SetActive(false);
+        return dialog;
     }
 
     private static GameObject BuildOfflineIndicator(Scene scene, GameObject canvas)

@@ -10,7 +10,7 @@ public sealed class UIS_CreatePlayer : UIScreen
     public const string StartingGoodPoints = "DINO,WHALE,COW";
 
     /// <summary>Names are kept to what fits on a profile card.</summary>
-    public const int NameMaxLength = 16;
+    public const int NameMaxLength = PlayerData.NameMaxLength;
 
     public Label? Rob_txt;
 
@@ -76,8 +76,15 @@ public sealed class UIS_CreatePlayer : UIScreen
         base.Hide();
     }
 
-    /// <summary>Only names of at least three letters count; spaces around the name are not letters.</summary>
-    public static bool IsAcceptableName(string? name) => (name?.Trim().Length ?? 0) > 2;
+    /// <summary>
+    /// Only names of at least three visible characters count: spaces, joiners and other characters
+    /// that draw nothing are not letters, and an emoji is one character.
+    /// </summary>
+    public static bool IsAcceptableName(string? name) => TextElements.CountVisible(CleanName(name)) > 2;
+
+    /// <summary>The name as it is kept: no characters that reorder the text, no spaces around it, no more than fits.</summary>
+    public static string CleanName(string? name) =>
+        TextElements.Truncate(TextElements.WithoutBidiControls(name ?? "").Trim(), NameMaxLength);
 
     private void OnNameChanged(string text) => BtnSaveName?.SetActive(IsAcceptableName(text));
 
@@ -89,7 +96,7 @@ public sealed class UIS_CreatePlayer : UIScreen
         var name = Name?.Text ?? "";
         if (!IsAcceptableName(name)) return;
         ContainerName?.SetActive(false);
-        playerName = name.Trim();
+        playerName = CleanName(name);
         Ask(L.F("ACCOUNT/CREATE_PLAYER/ROB_ASK_AGE", playerName));
         ClearAgeButtons();
         for (int age = AgeMin; age <= AgeMax; age++)
@@ -113,7 +120,33 @@ public sealed class UIS_CreatePlayer : UIScreen
         ClearAgeButtons();
         playerAge = age;
         Ask(L.F("ACCOUNT/CREATE_PLAYER/ROB_ASK_CLASS"));
+        LayOutGradeButtons();
         ContainerBtn_grade?.SetActive(true);
+    }
+
+    // The class buttons follow the language's own list of years (six primary years in England and Spain).
+    private void LayOutGradeButtons()
+    {
+        if (ContainerBtn_grade == null) return;
+        var grades = ProfileTexts.GradesFor(Runtime.Current?.Localization.CurrentLanguageCode ?? "en");
+        int perRow = grades.Length > 6 ? 4 : 3;
+        float width = perRow == 4 ? 176 : 240;
+        for (int g = 0, shown = 0; g < ProfileTexts.Grades.Length; g++)
+        {
+            var button = ContainerBtn_grade.Find("grade_" + ProfileTexts.Grades[g]);
+            if (button == null) continue;
+            bool offered = grades.Contains(ProfileTexts.Grades[g]);
+            button.SetActive(offered);
+            if (!offered) continue;
+            int row = shown / perRow, inRow = Math.Min(perRow, grades.Length - row * perRow);
+            var rect = button.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                rect.SizeDelta = new Vector2(width - 16, 76);
+                rect.AnchoredPosition = new Vector2((shown % perRow - (inRow - 1) / 2f) * width, row * 92 - 46);
+            }
+            shown++;
+        }
     }
 
     public void SaveGrade(int grade)

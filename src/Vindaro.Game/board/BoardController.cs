@@ -151,7 +151,7 @@ public sealed class BoardController : SingletonObject<BoardController>
         catch (Exception e)
         {
             // A content that cannot be built must not leave the board dead.
-            EngineLog.Exception(e);
+            Log.Error(e, "[BoardController] contenu impossible à construire : " + template.Id);
             ReturnToDefault();
             return;
         }

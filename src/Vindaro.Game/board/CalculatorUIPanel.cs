@@ -225,7 +225,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
         foreach (var h in handlers.GetInvocationList().Cast<Action<Result>>())
         {
             try { h(result); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[CalculatorUIPanel] un auditeur du résultat a échoué"); }
         }
     }
 

@@ -61,6 +61,7 @@ public static class ClassroomSceneBuilder
         day.AddComponent<KidBadBehaviorController>();
 
         var hud = RoomBuild.Hud(scene, out var hudGroup);
+        RoomBuild.SaveNotice(scene);
         model.HUDcanvas.Add(hudGroup);
         classroom.hud = hud;
 
@@ -83,8 +84,6 @@ public static class ClassroomSceneBuilder
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);
-        KidSelectionIUPanel.CreateKidObject = (config, anchor) =>
-            Model.Instance?.kidManager.GetKidModelById(config.Id) is { } km ? KidPrefab.Instantiate(km, anchor) : null;
     }
 
     private static Door BuildDoor(Scene scene, GameObject world, out BoxCollider2D touch)

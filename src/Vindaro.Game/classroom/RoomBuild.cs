@@ -10,6 +10,7 @@ public static class RoomBuild
     public const int StandingLayer = 4;
     public const int HudSortOrder = 20;
     public const int NavigationSortOrder = 30;
+    public const int SaveNoticeSortOrder = 90;
 
     public static readonly Color Navy = Palette.Navy;
     public static readonly Color Cream = Palette.Cream;
@@ -122,6 +123,25 @@ public static class RoomBuild
         hud.gainText.OutlineWidth = 2;
         hud.gainText.OutlineColor = Color.White;
         return hud;
+    }
+
+    /// <summary>The notice shown while saves fail: top centre, above everything, transparent to the pointer.</summary>
+    public static SaveProblemNotice SaveNotice(Scene scene)
+    {
+        var root = scene.CreateObject("SaveNotice");
+        root.AddComponent(new Canvas { SortOrder = SaveNoticeSortOrder });
+        var notice = root.AddComponent<SaveProblemNotice>();
+        var card = UIBuild.Node(root, "card", new Vector2(640, 64), new Vector2(0, 120), new Vector2(0.5f, 0f));
+        card.AddComponent(new Image { Color = Palette.Coral, CornerRadius = 26 });
+        card.GetComponent<UIRect>()!.RaycastTarget = false;
+        var inner = UIBuild.Node(card, "inner", new Vector2(632, 56), Vector2.Zero);
+        inner.AddComponent(new Image { Color = Palette.Cream, CornerRadius = 22 });
+        inner.GetComponent<UIRect>()!.RaycastTarget = false;
+        var text = UIBuild.Text(card, "text", "", new Vector2(600, 56), Vector2.Zero, 24, "title", TextAlignment.Center, Palette.Navy);
+        text.GameObject.AddComponent(new TermLabel { Term = "SAVES/WRITE_FAILED" });
+        notice.card = card;
+        card.SetActive(false);
+        return notice;
     }
 
     /// <summary>A menu entry of the navigation: a pill with an icon and a caption, faded as one.</summary>

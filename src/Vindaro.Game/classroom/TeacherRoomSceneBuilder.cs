@@ -24,6 +24,7 @@ public static class TeacherRoomSceneBuilder
         RoomBuild.Camera(scene, WorldSize, WorldSize / 2f);
 
         var hud = RoomBuild.Hud(scene, out var hudGroup);
+        RoomBuild.SaveNotice(scene);
         root.GetComponent<Model>()!.HUDcanvas.Add(hudGroup);
         room.hud = hud;
 

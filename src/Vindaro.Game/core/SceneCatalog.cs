@@ -13,6 +13,7 @@ public static class SceneCatalog
         scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, lang));
         scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, lang));
         scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
+        scenes.Register(FolderInUseSceneBuilder.SceneName, s => FolderInUseSceneBuilder.Build(s, lang));
         scenes.Register(SceneLoader.LoadingScene, LoadingSceneBuilder.Build);
         scenes.Register(ClassroomSceneBuilder.SceneName, ClassroomSceneBuilder.Build);
         scenes.Register(TeacherRoomSceneBuilder.SceneName, TeacherRoomSceneBuilder.Build);

@@ -93,7 +93,7 @@ public class PlayerLevelController
         foreach (var h in handlers.GetInvocationList().Cast<Action<int>>())
         {
             try { h(currentLevelNumber); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[PlayerLevelController] un auditeur du passage de niveau a échoué"); }
         }
     }
 

@@ -14,8 +14,6 @@ public class KidManager
         this.kidConfigManger = kidConfigManger;
         kidModels = new List<KidModel>();
         kidConfigIDs = new List<string>();
-        // Records made elsewhere for a new pupil take their starting levels from this catalogue.
-        KidData.CatalogueAffinity = (id, d) => kidConfigManger.GetById(id)?.GetdisciplineAffinity(d) ?? 0f;
     }
 
     /// <summary>One pupil per entry of the current player's pupil map, in the map's order.</summary>
@@ -24,7 +22,11 @@ public class KidManager
         var player = SaveManager.CurrentPlayerIfAny;
         if (player == null) return;
         foreach (var (key, record) in player.Kids2.ToList())
-            Create(key, record);
+        {
+            // The record stays in the save (a later catalogue may know the pupil again); the class goes on without it.
+            if (kidConfigManger.GetById(key) == null) Log.Warning("[KidManager] pupil '" + key + "' of the save is unknown to the catalogue: left out of the class");
+            else Create(key, record);
+        }
     }
 
     /// <summary>Null when the character is already in the class or unknown to the catalogue.</summary>

@@ -3,7 +3,7 @@ using Vindaro.Engine;
 
 /// <summary>
 /// The living corner of the classroom and its bought things: the rabbit in its hutch with its care
-/// buttons, the four plant places, the radio on the teacher's desk and the decoration objects.
+/// buttons, the four plant places, the radio on its shelf above the teacher's desk and the decoration objects.
 /// Everything starts hidden; the shop and the record show what the class owns.
 /// </summary>
 public static class RoomLifeBuild

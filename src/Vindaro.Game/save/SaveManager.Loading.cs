@@ -16,68 +16,96 @@ public sealed partial class SaveManager
 
     private bool _mainWrittenDuringLoad;
 
-    /// <summary>1 loaded and valid, 0 no such file, -1 read but invalid, -2 failed with an error.</summary>
+    /// <summary>
+    /// 1 loaded and valid (or made by a newer game, then read-only), 0 no such file, -1 read but not
+    /// a whole save, -2 failed with an error.
+    /// </summary>
     public int LoadFromLocal(string fileName)
     {
-        if (string.IsNullOrEmpty(fileName) || !File.Exists(fileName)) return 0;
-        var previous = _saveData;
+        if (string.IsNullOrEmpty(fileName) || !FileSystem.Exists(fileName)) return 0;
+        string name = HasDataFolder ? Jobs.Relative(Path.GetFullPath(fileName)) : Path.GetFileName(fileName);
         try
         {
-            string text = File.ReadAllText(fileName);
-            int a = GetVersionFromJson(text);
-            var data = SaveJsonReader.ReadSave(text);
-            if (a < 4)
+            byte[] bytes = FileSystem.ReadAllBytes(fileName);
+            var verdict = SaveFileCheck.Check(bytes);
+            switch (verdict.Kind)
             {
-                data.AccountId = null;
-                Log.Info("màj save " + a + " => 4");
+                case SaveFileVerdict.Kinds.Broken:
+                    Log.Error("[SaveManager] " + name + " could not be read: " + verdict.Reason);
+                    return -2;
+                case SaveFileVerdict.Kinds.Invalid:
+                    Log.Error(name + " invalid: " + verdict.Reason);
+                    return -1;
+                case SaveFileVerdict.Kinds.Newer:
+                    _saveData = verdict.Data ?? new SaveData { Version = verdict.Version };
+                    IsReadOnly = true;
+                    NewerVersion = verdict.Version;
+                    Log.Warning("[SaveManager] " + name + " was made by a newer game (version " + verdict.Version + "): it is opened read-only and never rewritten");
+                    return 1;
             }
-            if (a < 5)
-            {
-                foreach (var p in data.playersList) (p.Activities ??= new ActivitiesData()).InitFromGrade(p.grade);
-                Log.Info("màj save " + a + " => 5");
-            }
-            if (a < 6)
-            {
-                foreach (var p in data.playersList)
-                {
-                    UpdatePlayerToV6(p);
-                    p.SaveDate = 0;
-                }
-                Log.Info("màj save " + a + " => 6");
-            }
-            if (a < 7)
-            {
-                foreach (var p in data.playersList)
-                {
-                    UpdatePlayerToV7(p);
-                    p.SaveDate = 0;
-                }
-                data.Version = CurrentSaveVersion;
-                Log.Info("màj save " + a + " => 7");
-                // Only a valid save may replace the file on disk.
-                if (data.IsValid)
-                {
-                    _saveData = data;
-                    SaveLocal();
-                    _mainWrittenDuringLoad = true;
-                }
-            }
-            if (data.IsValid)
-            {
-                StoredDates.ClampFuture(data.playersList);
-                _saveData = data;
-                return 1;
-            }
-            _saveData = previous;
-            Log.Error(fileName + " invalid");
-            return -1;
+            var data = verdict.Data!;
+            StoredDates.ClampFuture(data.playersList);
+            if (verdict.Version < CurrentSaveVersion) Migrate(data, verdict.Version, fileName, bytes);
+            _saveData = data;
+            return 1;
         }
         catch (Exception e)
         {
-            _saveData = previous;
-            Log.Error(e, "[SaveManager] " + fileName + " could not be read: " + e.Message);
+            Log.Error(e, "[SaveManager] " + name + " could not be read: " + e.Message);
             return -2;
         }
+    }
+
+    /// <summary>
+    /// Brings a save of version <paramref name="a"/> to the current format. The original is kept
+    /// beside the file first. A profile that already carries a later version than the file does
+    /// not go through the steps it has again: a damaged version number must never reset levels
+    /// or drop the account.
+    /// </summary>
+    private void Migrate(SaveData data, int a, string fileName, byte[] original)
+    {
+        int profilesAt = data.playersList.Count == 0 ? a : data.playersList.Max(p => Math.Max(a, p.Version));
+        if (profilesAt > a)
+        {
+            Log.Warning("[SaveManager] the file says version " + a + " but its profiles carry up to " + profilesAt + ": the steps they already have are not run again");
+            Recovery = SaveRecovery.VersionRepaired;
+        }
+        if (HasDataFolder)
+        {
+            var now = ClockNow;
+            Post(jobs => jobs.KeepOriginal(Path.GetFullPath(fileName), original, a, now));
+        }
+        bool Due(PlayerData p, int step) => Math.Max(a, p.Version) < step;
+
+        if (a < 4)
+        {
+            if (profilesAt < 4) data.AccountId = null;
+            Log.Info("màj save " + a + " => 4");
+        }
+        if (a < 5)
+        {
+            foreach (var p in data.playersList.Where(p => Due(p, 5))) (p.Activities ??= new ActivitiesData()).InitFromGrade(p.grade);
+            Log.Info("màj save " + a + " => 5");
+        }
+        if (a < 6)
+        {
+            foreach (var p in data.playersList.Where(p => Due(p, 6)))
+            {
+                UpdatePlayerToV6(p);
+                p.SaveDate = 0;
+            }
+            Log.Info("màj save " + a + " => 6");
+        }
+        foreach (var p in data.playersList.Where(p => Due(p, 7)))
+        {
+            UpdatePlayerToV7(p);
+            p.SaveDate = 0;
+        }
+        data.Version = CurrentSaveVersion;
+        Log.Info("màj save " + a + " => 7");
+        _saveData = data;
+        SaveLocal();
+        _mainWrittenDuringLoad = true;
     }
 
     /// <summary>The "Version" member of a save file or of one profile (0 when missing).</summary>

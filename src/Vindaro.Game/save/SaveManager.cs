@@ -3,9 +3,11 @@ using Vindaro.Engine;
 
 /// <summary>
 /// Owns the device's save: the profiles, the current player and the parent-account identity.
-/// Keeps the save file and its backup in the data folder, migrates older formats, and writes the
-/// file every 5 minutes, when the application is paused or quits, and after profile changes.
-/// Writes are atomic, so a crash leaves either the old or the new file.
+/// Keeps the save file, its backup and a dated copy a day in the data folder, migrates older
+/// formats, and writes the file every 5 minutes, when the application is paused or quits, and
+/// after profile changes. The text is built on the main loop; writing, reading back and copying
+/// run in order on one background writer. Writes are atomic, so a crash leaves either the old or
+/// the new file; a write that fails is told to the player and tried again.
 /// </summary>
 public sealed partial class SaveManager : Singleton<SaveManager>
 {
@@ -16,6 +18,12 @@ public sealed partial class SaveManager : Singleton<SaveManager>
 
     /// <summary>Minutes between periodic saves.</summary>
     public const float saveIntervale = 5.0f;
+
+    /// <summary>Seconds before a save that failed is tried again.</summary>
+    public const double RetrySeconds = 60.0;
+
+    /// <summary>How long the end of the run waits for the writer to finish.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(15);
 
     private SaveData? _saveData;
     private PlayerData? _currentPlayer;
@@ -69,6 +77,8 @@ public sealed partial class SaveManager : Singleton<SaveManager>
 
     private double Now => (_runtime ?? Engine).Time.RealTimeSinceStartup;
 
+    private DateTime ClockNow => (_runtime ?? Engine).Clock.Now;
+
     protected override void Awake()
     {
         _runtime = Engine;
@@ -84,6 +94,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
 
     protected override void OnDestroy()
     {
+        StopWriter();
         if (_runtime != null)
         {
             _runtime.ApplicationPaused -= OnApplicationPause;
@@ -98,7 +109,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
         if (IsInitialized) return;
         nextSave = Now + saveIntervale * 60.0;
         if (!HasDataFolder) Log.Warning("[SaveManager] no data folder: the save stays in memory");
-        DeleteStaleTemporaryFiles();
+        else Post(jobs => jobs.DeleteLeftovers([SaveFileName.TrimStart('/'), BackupFileName.TrimStart('/')]));
 
         bool loaded = LoadSaveOrBackup();
         if (loaded) OnLocalSaveLoaded();
@@ -115,21 +126,39 @@ public sealed partial class SaveManager : Singleton<SaveManager>
         int main = LoadFromLocal(SaveName);
         if (main == 1) return true;
         // A file that failed to load is kept for recovery by hand before anything replaces it.
-        if (main < 0) SetAside(SaveName);
+        if (main < 0) PostSetAside(SaveName);
 
         int backup = LoadFromLocal(SaveNameBackup);
         if (backup == 1)
         {
-            // A migration of the backup has already written the save file.
-            if (!_mainWrittenDuringLoad) CopyOver(SaveNameBackup, SaveName);
+            UsedCopy(SaveNameBackup);
             return true;
         }
-        if (backup < 0) SetAside(SaveNameBackup);
+        if (backup < 0) PostSetAside(SaveNameBackup);
+
+        if (HasDataFolder)
+            foreach (var copy in Jobs.CopiesNewestFirst())
+                if (LoadFromLocal(copy) == 1)
+                {
+                    UsedCopy(copy);
+                    return true;
+                }
+
         _saveData = new SaveData { Version = CurrentSaveVersion };
+        if (main < 0 || backup < 0) Recovery = SaveRecovery.NothingReadable;
         return false;
     }
 
-    /// <summary>Writes the save file now.</summary>
+    /// <summary>The save came from a copy: it replaces the save file and the player is told.</summary>
+    private void UsedCopy(string copy)
+    {
+        Recovery = copy == SaveNameBackup ? SaveRecovery.FromBackup : SaveRecovery.FromDatedCopy;
+        Log.Warning("[SaveManager] the save was read from " + Jobs.Relative(copy));
+        // A migration of the copy has already written the save file; a newer game's copy is never moved.
+        if (!_mainWrittenDuringLoad && !IsReadOnly) Post(jobs => jobs.CopyOver(copy, SaveName));
+    }
+
+    /// <summary>Writes the save file now (on the writer; see <see cref="WaitForFileWork"/>).</summary>
     public void SaveLocal()
     {
         if (_saveData == null)
@@ -139,21 +168,46 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         if (!HasDataFolder) return;
-        Log.Info("[SaveManager] saving to :" + SaveName);
+        if (IsReadOnly)
+        {
+            if (!_readOnlyTold) Log.Info("[SaveManager] the save was made by a newer game: nothing is written");
+            _readOnlyTold = true;
+            return;
+        }
+        Log.Info("[SaveManager] saving to :" + Jobs.Relative(SaveName));
+        string text;
         try
         {
-            AtomicFile.WriteAllText(SaveName, SaveJsonWriter.Write(_saveData));
+            text = SaveJsonWriter.Write(_saveData);
         }
         catch (Exception e)
         {
-            Log.Error(e, "[SaveManager] the save file could not be written: " + e.Message);
+            Log.Error(e, "[SaveManager] the save could not be put into words: " + e.Message);
+            WriteFailed();
+            return;
         }
+        var now = ClockNow;
+        Post(jobs => jobs.WriteSave(text, now));
+    }
+
+    /// <summary>The save written and the writer idle, for the end of a run: true when the file is written.</summary>
+    public bool SaveNowAndWait()
+    {
+        if (!IsInitialized) return true;
+        if (_currentPlayer != null) SaveLocal();
+        return WaitForFileWork(QuitWait) && !LastWriteFailed;
     }
 
     protected override void Update()
     {
+        TakeReports();
         if (!IsInitialized || Now <= nextSave) return;
-        if (!isBackupDone) isBackupDone = RefreshBackup();
+        if (!isBackupDone && HasDataFolder && !IsReadOnly)
+        {
+            var now = ClockNow;
+            Post(jobs => jobs.RefreshBackup(now));
+            isBackupDone = true;
+        }
         SaveLocal();
         nextSave = Now + saveIntervale * 60.0;
     }
@@ -167,8 +221,9 @@ public sealed partial class SaveManager : Singleton<SaveManager>
 
     private void OnApplicationQuit()
     {
-        if (!IsInitialized || _currentPlayer == null) return;
-        SaveLocal();
+        if (!IsInitialized) return;
+        if (!SaveNowAndWait() && _worker != null && !_worker.IsIdle)
+            Log.Error("[SaveManager] the save was still being written when the game ended");
     }
 
     // The cloud side of the store fills these in; without it they do nothing.

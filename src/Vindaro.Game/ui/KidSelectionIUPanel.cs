@@ -15,10 +15,11 @@ public sealed class KidSelectionIUPanel : UIPanel
     public KidManager? kidManager;
     public List<KidSelectionItem> items = new();
     public KidSelectionItem? currentItem;
-    public static Random rng = new();
 
-    /// <summary>Builds a pupil's scene object at a slot anchor; the room installs the template builder. Without one a bare controller is made.</summary>
-    public static Func<KidConfig, GameObject, KidController?>? CreateKidObject;
+    /// <summary>The draws of the choice (which characters, the previews' sway); the game's seeded source unless a test sets one.</summary>
+    public SeededRandom? random;
+
+    private SeededRandom Random => random ?? SharedRandom.Instance;
 
     public override void Init()
     {
@@ -30,7 +31,7 @@ public sealed class KidSelectionIUPanel : UIPanel
     public override void OnOpen()
     {
         Rebuild();
-        foreach (var item in items) item.Play(rng);
+        foreach (var item in items) item.Play(Random);
         base.OnOpen();
     }
 
@@ -41,7 +42,7 @@ public sealed class KidSelectionIUPanel : UIPanel
             foreach (var child in container.Children.ToList()) child.Destroy();
         kidManager ??= Model.Instance?.kidManager;
         var candidates = kidManager?.GetUnusedKidConfig() ?? new List<KidConfig>();
-        if (candidates.Count >= 3) Shuffle(candidates, rng);
+        if (candidates.Count >= 3) Shuffle(candidates, Random);
         int count = Math.Min(candidates.Count, MaxChoices);
         for (int i = 0; i < count && container != null; i++)
         {
@@ -53,16 +54,16 @@ public sealed class KidSelectionIUPanel : UIPanel
             item.OnItemSelected += OnItemSelected;
             item.OnKidSelected += OnKidSelected;
             items.Add(item);
-            EngineLog.Info("[KidSelectionIUPanel] " + candidates[i].Id);
+            Log.Info("[KidSelectionIUPanel] " + candidates[i].Id);
         }
     }
 
     /// <summary>Uniform shuffle from the last position down, each swapped with a position at or before it.</summary>
-    public static void Shuffle<T>(IList<T> list, Random random)
+    public static void Shuffle<T>(IList<T> list, SeededRandom random)
     {
         for (int i = list.Count - 1; i > 0; i--)
         {
-            int j = random.Next(i + 1);
+            int j = random.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
@@ -87,7 +88,7 @@ public sealed class KidSelectionIUPanel : UIPanel
             if (km != null)
             {
                 var anchor = desk.kidSlot?.Anchor ?? desk.GameObject;
-                var controller = CreateKidObject?.Invoke(kc, anchor) ?? CreateBareKid(anchor);
+                var controller = KidPrefab.Instantiate(km, anchor);
                 controller.GameObject.LocalPosition = Vector2.Zero;
                 controller.Init(km);
                 if (desk.kidSlot != null) controller.SetKidSlot(desk.kidSlot, false);
@@ -97,13 +98,6 @@ public sealed class KidSelectionIUPanel : UIPanel
             }
         }
         Close();
-    }
-
-    private static KidController CreateBareKid(GameObject anchor)
-    {
-        var go = new GameObject("kid");
-        go.SetParent(anchor);
-        return go.AddComponent<KidController>();
     }
 
     private void ForgetItems()

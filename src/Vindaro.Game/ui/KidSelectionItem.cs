@@ -39,7 +39,7 @@ public sealed class KidSelectionItem : Component, IPointerClickHandler
     }
 
     /// <summary>Starts the preview's gentle sway at a random point of its cycle, so the choices are not in step.</summary>
-    public void Play(Random rng)
+    public void Play(SeededRandom rng)
     {
         if (preview == null) return;
         var go = preview.GameObject;

@@ -95,7 +95,7 @@ public class UIPanel : Component
         if (log) EngineLog.Info("UIPanel - UIPannelManagerAskClose:" + ID);
         if (state != State_types.OPEN && state != State_types.OPENING)
         {
-            EngineLog.Warning("UIPanel - AskClose alors que pas OPEN ou OPENING :" + ID);
+            Log.Warning("UIPanel - AskClose alors que pas OPEN ou OPENING :" + ID);
             return;
         }
         btnClose?.OnClick.RemoveAllListeners();
@@ -170,7 +170,7 @@ public class UIPanel : Component
         foreach (var h in handlers.GetInvocationList().Cast<Action<string>>())
         {
             try { h(ID); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[UIPanel] un auditeur a échoué : " + ID); }
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
         {
             panel.GameObject.SetActive(true);
             try { panel.Init(); }
-            catch (Exception e) { EngineLog.Exception(e); }
+            catch (Exception e) { Log.Error(e, "[UIPanelMAnager] Init a échoué : " + panel.ID); }
         }
         RefreshBlocker();
     }

@@ -24,6 +24,14 @@ public sealed partial class AutoplayDriver
         for (int pages = 0; ReadyClassroom == null; pages++)
         {
             if (pages > 12) throw new AutoplayStuckException("the account pages to lead to the classroom");
+            if (Runtime.Scenes.FindObjectOfType<SaveNoticeDialog>() is { IsOpen: true } notice)
+            {
+                // What the game told about the save is part of the summary; the child reads it and goes on.
+                Report.SaveNotice = notice.Shown?.ToString();
+                yield return TapObject(notice.GameObject.Find("card/ok"), "the save notice's OK button");
+                yield return WaitFor(() => !notice.IsOpen, 3f, "the save notice to close");
+                continue;
+            }
             var screen = Screens?.CurrentScreen;
             if (screen == null) throw new AutoplayStuckException("an account page to show");
             switch (screen)

@@ -59,7 +59,7 @@ public sealed partial class AutoplayDriver : Component
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
         _routine = new AutoplayRoutine(Play());
-        EngineLog.Info("[Autoplay] playing " + days + " day(s)");
+        Log.Info("[Autoplay] playing " + days + " day(s)");
     }
 
     protected override void Update()
@@ -75,7 +75,7 @@ public sealed partial class AutoplayDriver : Component
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[Autoplay] the driver failed");
             Finish("the driver to go on (" + e.GetType().Name + ")");
         }
     }
@@ -86,7 +86,7 @@ public sealed partial class AutoplayDriver : Component
         _startLevel = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
         for (int day = 1; day <= days; day++)
         {
-            EngineLog.Info("[Autoplay] day " + day);
+            Log.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
             Report.LevelByDay.Add(SaveManager.CurrentPlayerIfAny?.Level ?? 0);
@@ -101,7 +101,7 @@ public sealed partial class AutoplayDriver : Component
         if (stuck != null)
         {
             Report.Stuck = stuck;
-            EngineLog.Error("[Autoplay] stuck: " + stuck);
+            Log.Error("[Autoplay] stuck: " + stuck);
         }
         var player = SaveManager.CurrentPlayerIfAny;
         Report.Profile = player?.Name;
@@ -114,12 +114,15 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        // The quit save comes before the summary, so a save that cannot be written fails the run.
+        Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
+        if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
         writer.WriteLine(Report.ToJsonLine());
         writer.Flush();
-        EngineLog.Info("[Autoplay] done, exit " + Report.ExitCode);
+        Log.Info("[Autoplay] done, exit " + Report.ExitCode);
         Engine.Quit(Report.ExitCode);
     }
 

@@ -62,6 +62,9 @@ public sealed class AutoplayReport
     /// <summary>Dictations corrected to their last copy.</summary>
     public int DictationsCorrected { get; set; }
 
+    /// <summary>Visits to the teacher's room after school.</summary>
+    public int TeacherRoomVisits { get; set; }
+
     /// <summary>Book questions put to the class from the board.</summary>
     public int BookQuestions { get; set; }
 
@@ -96,6 +99,12 @@ public sealed class AutoplayReport
 
     /// <summary>Error lines written to the log during the run.</summary>
     public int Errors { get; set; }
+
+    /// <summary>What the game told the player about the save at start (a copy used, read-only…), or null.</summary>
+    public string? SaveNotice { get; set; }
+
+    /// <summary>The save made at the end of the run reached the disk (false when it failed; true when nothing needed writing).</summary>
+    public bool Saved { get; set; }
 
     /// <summary>What the run waited for in vain, or null.</summary>
     public string? Stuck { get; set; }
