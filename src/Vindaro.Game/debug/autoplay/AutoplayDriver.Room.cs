@@ -44,8 +44,8 @@ public sealed partial class AutoplayDriver
         yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before decorating");
         yield return TapObject(decoration.OpenDecorationButton.GameObject, "the decoration brush");
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 3f, "the skin list to open");
-        // Markers low in the room sit behind the skin list: the child picks one it can reach.
-        var markers = decoration.decorationButtons.Where(m => m.GameObject.ActiveInHierarchy && m.GameObject.WorldPosition.Y < 420).ToList();
+        // every marker in the room is in reach above the skin list's word of welcome
+        var markers = decoration.decorationButtons.Where(m => m.GameObject.ActiveInHierarchy).ToList();
         SkinItemController? choice = null;
         foreach (var marker in markers.OrderBy(_ => SharedRandom.Range(0, 1000)))
         {
