@@ -22,15 +22,21 @@ public sealed class GoodPointPanelUI : UIPanel
         base.Init();
     }
 
+    private readonly Listeners _whileOpen = new();
+
     public override void OnOpen()
     {
         Fill();
+        // a sticker handed out while the panel stays open: the rest move up, no gap is left
+        _whileOpen.Clear();
+        _whileOpen.On<OnGoodPointUpdated>(_ => Fill());
         CameraController.Instance?.SetCameraPosition(CameraPosition.spot_types.DESKS, 0.25f);
         base.OnOpen();
     }
 
     public override void OnClose()
     {
+        _whileOpen.Clear();
         foreach (var item in items) { item.ClearSelectionHandlers(); item.Deactivate(); }
         base.OnClose();
     }
@@ -58,6 +64,8 @@ public sealed class GoodPointPanelUI : UIPanel
         }
         emptyText?.GameObject.SetActive(count == 0);
     }
+
+    protected override void OnDestroy() => _whileOpen.Clear();
 
     private void OnItemSelected(GoodPointPanelItem item)
     {
