@@ -44,16 +44,22 @@ public sealed partial class AutoplayDriver
         yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before decorating");
         yield return TapObject(decoration.OpenDecorationButton.GameObject, "the decoration brush");
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 3f, "the skin list to open");
-        // every marker in the room is in reach above the skin list's word of welcome
-        var markers = decoration.decorationButtons.Where(m => m.GameObject.ActiveInHierarchy).ToList();
+        // The child picks, among the markers it can see and reach now, one whose object has a look to put on.
         SkinItemController? choice = null;
-        foreach (var marker in markers.OrderBy(_ => SharedRandom.Range(0, 1000)))
+        var tried = new HashSet<DecorationButton>();
+        for (int attempt = 0; attempt < 8 && choice == null; attempt++)
         {
+            var marker = decoration.decorationButtons
+                .Where(m => m.GameObject.ActiveInHierarchy && !tried.Contains(m))
+                .Where(m => AutoplayScreen.IsOnScreen(Runtime, AutoplayScreen.PositionOf(Runtime, m.GameObject))
+                    && AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, m.GameObject), m.GameObject))
+                .OrderBy(_ => SharedRandom.Range(0, 1000)).FirstOrDefault();
+            if (marker == null) break;
+            tried.Add(marker);
             yield return TapObject(marker.GameObject, "the decoration marker " + marker.ID);
             yield return WaitFor(() => panel.target == marker, 2f, "the marker " + marker.ID + " to be chosen");
-            yield return WaitSeconds(0.3f);
+            yield return WaitSeconds(0.6f); // the room turns to the object and the list takes its place
             choice = panel.items.FirstOrDefault(c => c.state is SkinItemController.State.AVEABLE or SkinItemController.State.BUY);
-            if (choice != null) break;
         }
         if (choice != null)
         {
