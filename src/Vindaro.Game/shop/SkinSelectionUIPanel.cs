@@ -118,7 +118,11 @@ public sealed class SkinSelectionUIPanel : UIPanel
         else card.Place(new Vector2(0.5f, 1f), FullSize, new Vector2(0, -FullSize.Y / 2f - 10));
     }
 
-    protected override void OnDestroy() => _cards.Clear();
+    protected override void OnDestroy()
+    {
+        _cards.Clear();
+        base.OnDestroy();
+    }
 
     public static SkinSelectionUIPanel Build(GameObject parent)
     {
