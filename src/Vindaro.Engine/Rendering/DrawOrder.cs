@@ -35,7 +35,8 @@ public static class DrawOrder
         return result;
     }
 
-    private static void Compute(IEnumerable<Scene> scenes, List<Entry> world, List<Entry> screen)
+    /// <summary>The same order into caller-owned lists (<paramref name="world"/> receives the result), allocating nothing once they have grown.</summary>
+    public static void Compute(IEnumerable<Scene> scenes, List<Entry> world, List<Entry> screen)
     {
         world.Clear();
         screen.Clear();

@@ -33,6 +33,7 @@ public sealed partial class AutoplayDriver : Component
     private long _startFrame;
     private int _startLevel = 1;
     private double _startTime;
+    private long _startTicks;
 
     public AutoplayReport Report { get; } = new();
 
@@ -58,6 +59,8 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysRequested = days;
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
+        // a duration for the speed figure, not a date: the game's clock is not involved
+        _startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _routine = new AutoplayRoutine(Play());
         EngineLog.Info("[Autoplay] playing " + days + " day(s)");
     }
@@ -113,6 +116,7 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        Report.WallSeconds = Math.Round(System.Diagnostics.Stopwatch.GetElapsedTime(_startTicks).TotalSeconds, 3);
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
         if (!Report.Saved) EngineLog.Error("[Autoplay] the final save could not be written");

@@ -105,6 +105,9 @@ public sealed class AutoplayReport
 
     public long Frames { get; set; }
     public double GameSeconds { get; set; }
+
+    /// <summary>Real seconds over the same span as <see cref="GameSeconds"/> (first autoplayed frame to the last).</summary>
+    public double WallSeconds { get; set; }
     public int ExitCode { get; set; }
 
     public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
