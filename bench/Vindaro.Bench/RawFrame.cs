@@ -10,7 +10,7 @@ namespace Vindaro.Bench;
 /// <summary>The same frame as plain sprite-batch calls: textures, places and fonts resolved once beforehand.</summary>
 internal sealed class RawFrame
 {
-    private readonly record struct Sprite(Texture2D Texture, XnaVector2 Position, XnaVector2 Scale, float Rotation, float Spin);
+    private readonly record struct Sprite(Texture2D Texture, Microsoft.Xna.Framework.Rectangle Source, XnaVector2 Position, XnaVector2 Scale, float Rotation, float Spin);
     private readonly record struct Run(SpriteFontBase Font, string Text, XnaVector2 Position);
 
     private readonly List<Sprite> _sprites = new();
@@ -26,11 +26,10 @@ internal sealed class RawFrame
             if (item.Kind == DrawKind.Picture && item.Asset != null && runtime.Content.GetPicture(item.Asset) is { } picture)
             {
                 var t = SpriteTransform.Decompose(m, item.Bounds.Center);
-                var texture = renderer.Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height);
-                if (texture == null) continue;
+                if (renderer.Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height) is not { } prepared) continue;
                 float spin = item.Source?.GetComponent<Spinner>()?.DegreesPerSecond * MathF.PI / 180f ?? 0f;
-                frame._sprites.Add(new Sprite(texture, new XnaVector2(t.Position.X, t.Position.Y),
-                    new XnaVector2(item.Bounds.Width / texture.Width, item.Bounds.Height / texture.Height), t.Rotation, spin));
+                frame._sprites.Add(new Sprite(prepared.Texture, prepared.Source, new XnaVector2(t.Position.X, t.Position.Y),
+                    new XnaVector2(item.Bounds.Width / prepared.Source.Width, item.Bounds.Height / prepared.Source.Height), t.Rotation, spin));
             }
             else if (item.Kind == DrawKind.Text && item.Text != null && fonts.Get(item.Font, item.FontSize, item.Bold) is var (font, _))
             {
@@ -45,8 +44,8 @@ internal sealed class RawFrame
     {
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         foreach (var s in _sprites)
-            batch.Draw(s.Texture, s.Position, null, XnaColor.White, s.Rotation + s.Spin * time,
-                new XnaVector2(s.Texture.Width / 2f, s.Texture.Height / 2f), s.Scale, SpriteEffects.None, 0f);
+            batch.Draw(s.Texture, s.Position, s.Source, XnaColor.White, s.Rotation + s.Spin * time,
+                new XnaVector2(s.Source.Width / 2f, s.Source.Height / 2f), s.Scale, SpriteEffects.None, 0f);
         foreach (var r in _runs)
             r.Font.DrawText(batch, r.Text, r.Position, XnaColor.Black);
         batch.End();

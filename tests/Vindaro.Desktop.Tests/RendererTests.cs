@@ -44,6 +44,7 @@ public class RendererTests
         list.Add(Shape(DrawKind.Picture, new Rect(0, 0, 1280, 720), Color.White) with { Asset = "art/ui/no_such_picture" });
         list.Add(Shape(DrawKind.Text, new Rect(100, 500, textSize.X, textSize.Y), Color.White) with { Text = "Bonjour", Font = "body", FontSize = 40 });
 
+        renderer.Prepare(list, host.Runtime.Camera.WorldToScreenMatrix, 1f, 1f);
         canvas.Render(Clear, () => renderer.Draw(list, host.Runtime.Camera.WorldToScreenMatrix, 1f));
         var pixels = canvas.ReadPixels();
         XnaColor At(int x, int y) => pixels[y * 1280 + x];
@@ -75,6 +76,7 @@ public class RendererTests
             list.Add(Shape(DrawKind.Rect, new Rect(100, 100, 200, 100), Red));
             list.Add(Shape(DrawKind.Picture, new Rect(900, 300, size, size), Color.White) with { Asset = "art/ui/icon_star" });
             canvas.Render(Clear, () => renderer.Draw(list, host.Runtime.Camera.WorldToScreenMatrix, 2f));
+            renderer.Textures.WaitForPending(TimeSpan.FromSeconds(20));
         }
         Assert.InRange(renderer.Textures.RasterizeCount - rasters, 1, 2);
         var big = canvas.ReadPixels();

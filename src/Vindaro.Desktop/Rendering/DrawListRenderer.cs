@@ -23,6 +23,13 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ContentStore _content;
     private readonly FontLibrary _fonts;
     private readonly SpriteBatch _batch;
+    // Pictures are prepared at a size bucket at or above the drawn size: the bias keeps such slight
+    // shrinking on the sharp full-size level, the smaller levels serve real zooming out.
+    private readonly SamplerState _sampler = new()
+    {
+        Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
+    };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _reported = new();
 
@@ -37,9 +44,42 @@ public sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures { get; }
 
+    /// <summary>The texture of the last sprite sent to the batch (rectangles reuse its white block).</summary>
+    private Texture2D? _lastTexture;
+
+    /// <summary>
+    /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times
+    /// <paramref name="worldHeadroom"/> for world items (the deepest zoom the camera allows), so
+    /// zooming in needs no new raster. Blocks until they are ready (scene loads).
+    /// </summary>
+    public void Prepare(DrawList list, Matrix3x2 worldToScreen, float scale, float worldHeadroom)
+    {
+        var screenToTarget = Matrix3x2.CreateScale(scale);
+        var worldToTarget = worldToScreen * screenToTarget;
+        var wanted = new List<(Picture, float, float)>();
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != DrawKind.Picture || item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) continue;
+            if (_content.GetPicture(item.Asset) is not { } picture) continue;
+            var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+            var t = SpriteTransform.Decompose(m, item.Bounds.Center);
+            float headroom = item.ScreenSpace ? 1f : MathF.Max(1f, worldHeadroom);
+            wanted.Add((picture, t.Scale.X * item.Bounds.Width * headroom, t.Scale.Y * item.Bounds.Height * headroom));
+        }
+        Textures.Prepare(wanted);
+    }
+
+    /// <summary>Draw calls (batch flushes) of the last <see cref="Draw"/>.</summary>
+    public long LastDrawCalls { get; private set; }
+
     /// <summary>Draws the items over whatever the target holds (the caller clears it).</summary>
     public void Draw(DrawList list, Matrix3x2 worldToScreen, float scale)
     {
+        Textures.BeginFrame();
+        long callsBefore = _device.Metrics.DrawCount;
+        _lastTexture = null;
         var screenToTarget = Matrix3x2.CreateScale(scale);
         var worldToTarget = worldToScreen * screenToTarget;
         var items = list.Items;
@@ -65,6 +105,7 @@ public sealed class DrawListRenderer : IDisposable
         finally
         {
             if (begun) _batch.End();
+            LastDrawCalls = _device.Metrics.DrawCount - callsBefore;
         }
     }
 
@@ -80,7 +121,7 @@ public sealed class DrawListRenderer : IDisposable
             if (right <= left || bottom <= top) return false;
             _device.ScissorRectangle = new XnaRectangle(left, top, right - left, bottom - top);
         }
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None,
             clip != null ? _scissored : RasterizerState.CullNone);
         return true;
     }
@@ -103,10 +144,9 @@ public sealed class DrawListRenderer : IDisposable
         var picture = _content.GetPicture(item.Asset);
         if (picture == null) return; // the content store has logged it
         var t = SpriteTransform.Decompose(m, item.Bounds.Center);
-        var texture = Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height);
-        if (texture == null) return;
+        if (Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height) is not { } prepared) return; // not ready yet
         var effects = item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
-        Blit(texture, null, item.Bounds, t, Premultiply(item.Color), effects);
+        Blit(prepared.Texture, prepared.Source, item.Bounds, t, Premultiply(item.Color), effects);
     }
 
     private void DrawRect(in DrawItem item, in Matrix3x2 m)
@@ -115,15 +155,18 @@ public sealed class DrawListRenderer : IDisposable
         if (b.Width <= 0 || b.Height <= 0) return;
         var color = Premultiply(item.Color);
         float r = MathF.Min(item.CornerRadius, MathF.Min(b.Width, b.Height) / 2f);
+        // the white block of the atlas page in use keeps the batch going; else the white pixel
+        var whiteSource = Textures.WhiteIn(_lastTexture);
+        var white = whiteSource != null ? _lastTexture! : Textures.White;
         if (r <= 0f)
         {
-            Place(Textures.White, null, b, m, color);
+            Place(white, whiteSource, b, m, color);
             return;
         }
         // Nine pieces: a centre column, two side bands and four disc quarters for the corners.
-        Place(Textures.White, null, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
-        Place(Textures.White, null, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
-        Place(Textures.White, null, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(white, whiteSource, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
+        Place(white, whiteSource, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(white, whiteSource, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
         var scale = SpriteTransform.Decompose(m, b.Center).Scale;
         var disc = Textures.Disc(2f * r * MathF.Max(scale.X, scale.Y));
         int half = disc.Width / 2;
@@ -165,6 +208,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         font.DrawText(_batch, item.Text, position, Premultiply(item.Color), t.Rotation, XnaVector2.Zero, scale);
+        _lastTexture = null; // glyph pages are the font's own
     }
 
     /// <summary>Draws a texture (or part of it) over a local rectangle under the item's transform.</summary>
@@ -178,6 +222,7 @@ public sealed class DrawListRenderer : IDisposable
     {
         float sw = source?.Width ?? texture.Width, sh = source?.Height ?? texture.Height;
         if (t.MirrorY) effects ^= SpriteEffects.FlipVertically;
+        _lastTexture = texture;
         _batch.Draw(texture, new XnaVector2(t.Position.X, t.Position.Y), source, color, t.Rotation,
             new XnaVector2(sw / 2f, sh / 2f), new XnaVector2(t.Scale.X * local.Width / sw, t.Scale.Y * local.Height / sh), effects, 0f);
     }
@@ -199,5 +244,6 @@ public sealed class DrawListRenderer : IDisposable
         Textures.Dispose();
         _batch.Dispose();
         _scissored.Dispose();
+        _sampler.Dispose();
     }
 }

@@ -47,6 +47,8 @@ public sealed class VindaroWindow : Game
     private RenderTarget2D? _target;
     private float _targetScale = 1f;
     private bool _paused, _resizing, _closing;
+    // the next draw first prepares the pictures of what it shows (start, then each scene load)
+    private bool _prepareDue = true;
     private int _frames;
     private int? _exitAfterCapture;
 
@@ -95,6 +97,7 @@ public sealed class VindaroWindow : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => _runtime.Shutdown();
+        _runtime.Scenes.SceneLoaded += _ => _prepareDue = true;
         base.Initialize();
     }
 
@@ -155,6 +158,13 @@ public sealed class VindaroWindow : Game
         var box = Letterbox.Fit(_runtime.VirtualSize, backWidth, backHeight);
         EnsureTarget(RenderScale.For(_runtime.VirtualSize, box.Scale));
 
+        // a screenshot shows every picture: what is still being prepared is waited for
+        if (_exitAfterCapture != null) _renderer.Textures.WaitForPending(TimeSpan.FromSeconds(20));
+        if (_prepareDue)
+        {
+            _prepareDue = false;
+            _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+        }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(BarColor);
         _renderer.Draw(list, _runtime.Camera.WorldToScreenMatrix, _targetScale);
@@ -171,6 +181,14 @@ public sealed class VindaroWindow : Game
         _present.Draw(_target, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
         _present.End();
         base.Draw(gameTime);
+    }
+
+    /// <summary>How much closer than now the camera may come (pictures are prepared for that size).</summary>
+    private float ZoomHeadroom()
+    {
+        var rig = _runtime.Scenes.FindObjectOfType<CameraRig>();
+        float zoom = _runtime.Camera.Zoom;
+        return rig != null && zoom > 0f ? MathF.Max(1f, rig.MaxZoom / zoom) : 1f;
     }
 
     private void EnsureTarget(float scale)
