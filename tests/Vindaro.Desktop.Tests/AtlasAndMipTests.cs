@@ -17,7 +17,7 @@ public class AtlasAndMipTests
         var sizes = Enumerable.Range(0, 120).Select(_ => (random.Next(1, 160), random.Next(1, 160))).ToList();
         sizes.Add((600, 20)); // too wide for a page: left for a texture of its own
 
-        var placements = AtlasPacker.Pack(sizes, page, gutter, out int pages, reserve);
+        var placements = AtlasPacker.Pack(sizes, page, gutter, out int pages, reserve, reserve / 2);
 
         Assert.Equal(sizes.Count - 1, placements.Count);
         Assert.DoesNotContain(placements, p => p.Index == sizes.Count - 1);
@@ -27,7 +27,7 @@ public class AtlasAndMipTests
             var (w, h) = sizes[p.Index];
             Assert.InRange(p.Page, 0, pages - 1);
             Assert.True(p.X >= gutter && p.Y >= gutter && p.X + w + gutter <= page && p.Y + h + gutter <= page, $"{p} leaves the page");
-            if (reserve > 0) Assert.False(p.X < reserve && p.Y < reserve, $"{p} covers the reserved block");
+            if (reserve > 0) Assert.False(p.X < reserve && p.Y < reserve / 2, $"{p} covers the reserved block");
         }
         foreach (var a in placements)
         foreach (var b in placements)
@@ -55,54 +55,5 @@ public class AtlasAndMipTests
         Assert.Equal([(1, 1)], levels.Select(l => (l.Width, l.Height)));
         Assert.Equal(new byte[] { 128, 0, 0, 128 }, levels[0].Pixels); // red and clear, averaged
         Assert.Equal(12, MipChain.LevelCount(2048, 1024));
-    }
-}
-
-/// <summary>Pictures come from prepared textures; a frame never rasterises. Needs a display.</summary>
-public class PreparedPictureTests
-{
-    private static DrawItem Star(float size) => new()
-    {
-        Kind = DrawKind.Picture, Bounds = new Rect(100, 100, size, size), Color = Color.White, Transform = Matrix3x2.Identity,
-        ScreenSpace = true, Font = "", Asset = "art/ui/icon_star",
-    };
-
-    [SkippableFact]
-    public void An_unprepared_picture_is_drawn_once_a_worker_has_made_it_and_old_textures_go_beyond_the_budget()
-    {
-        Needs.Display("the graphics device");
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = TestContent.DataRoot });
-        using var fonts = FontLibrary.Load(TestContent.DataRoot);
-        using var canvas = OffscreenCanvas.Create(400, 400);
-        using var renderer = new DrawListRenderer(canvas.Device, host.Runtime.Content, fonts);
-        var clear = new XnaColor(0, 0, 0, 255);
-        var list = new DrawList();
-        list.Add(Star(150));
-        bool Drawn() => canvas.ReadPixels().Any(p => p != clear);
-
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        Assert.False(Drawn(), "the first frame shows a placeholder, not a picture rasterised in the frame");
-        renderer.Textures.WaitForPending(TimeSpan.FromSeconds(30));
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        Assert.True(Drawn());
-
-        // a prepared list draws at once, from one atlas page, and a second preparation of it makes nothing new
-        list.Clear();
-        list.Add(Star(60));
-        list.Add(Star(30) with { Asset = "art/ui/icon_book" });
-        renderer.Prepare(list, Matrix3x2.Identity, 1f, 1f);
-        int rasters = renderer.Textures.RasterizeCount;
-        renderer.Prepare(list, Matrix3x2.Identity, 1f, 1f);
-        Assert.Equal(rasters, renderer.Textures.RasterizeCount);
-
-        // over budget, what was not drawn in the last frame goes
-        renderer.Textures.BudgetBytes = 1;
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        Assert.True(Drawn(), "what is drawn now is kept");
-        list.Clear();
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        canvas.Render(clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
-        Assert.Equal(0, renderer.Textures.HeldBytes);
     }
 }

@@ -19,18 +19,45 @@ namespace Vindaro.Desktop.Rendering;
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
-    public const int PageSize = 2048;
+    public const int PageSize = 4096;
     public const int Gutter = 8;
     public const long DefaultBudgetBytes = 384L * 1024 * 1024;
     /// <summary>Side of the white block every atlas page holds at (Gutter, Gutter), so rectangles draw without a texture switch.</summary>
     public const int WhiteBlock = 16;
+
+    /// <summary>Discs every page holds after the white block, for ellipses and rounded corners.</summary>
+    private static readonly int[] PageDiscs = [32, 64, 128, 256];
+
+    /// <summary>The strip at the top-left of each page that holds the white block and the discs.</summary>
+    private static readonly int ReservedWidth = WhiteBlock + 2 * Gutter + PageDiscs.Sum(d => d + 2 * Gutter);
+    private static readonly int ReservedHeight = PageDiscs[^1] + 2 * Gutter;
+
+    /// <summary>The inside of a page's white block (away from its edges, so filtering stays white).</summary>
+    public static readonly XnaRectangle WhiteSource = new(Gutter + 4, Gutter + 4, WhiteBlock - 8, WhiteBlock - 8);
+
+    /// <summary>Where a page holds a disc at least <paramref name="pixelDiameter"/> across, or null when it holds none that big.</summary>
+    public static XnaRectangle? DiscSource(float pixelDiameter)
+    {
+        int x = WhiteBlock + 3 * Gutter;
+        foreach (int d in PageDiscs)
+        {
+            if (d >= pixelDiameter) return new XnaRectangle(x, Gutter, d, d);
+            x += d + 2 * Gutter;
+        }
+        return null;
+    }
 
     private sealed class Page
     {
         public required Texture2D Texture;
         public long LastUsed;
         public long Bytes;
+        // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
+        public int FreeX, FreeY, FreeShelf;
     }
+
+    /// <summary>Pictures added to a page later start on this grid, so their first mipmap levels stay their own.</summary>
+    private const int LateAlign = 16;
 
     private sealed class Entry
     {
@@ -58,6 +85,7 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(string Path, int W, int H)> _dropped = new();
     private readonly object _parseLock = new();
     private long _frame;
+    private Texture2D? _lastPage;
     private int _rasterizeCount;
 
     public TextureCache(GraphicsDevice device)
@@ -94,7 +122,7 @@ public sealed class TextureCache : IDisposable
         {
             if (_pending.TryGetValue(raster.Path, out var size) && size == (raster.Width, raster.Height)) _pending.Remove(raster.Path);
             if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height) continue;
-            Replace(raster.Path, UploadAlone(raster));
+            Replace(raster.Path, AddToPage(raster) ?? UploadAlone(raster));
         }
         Evict();
     }
@@ -113,7 +141,9 @@ public sealed class TextureCache : IDisposable
             if (sizes.TryGetValue(picture.FilePath, out var known)) { w = Math.Max(w, known.W); h = Math.Max(h, known.H); }
             sizes[picture.FilePath] = (picture, w, h);
         }
-        var jobs = sizes.Values.Where(s => !Covers(s.Picture.FilePath, s.W, s.H)).ToList();
+        // every picture of the scene goes on the scene's own pages, even one an earlier scene holds,
+        // so the scene draws from few textures; the earlier pages age out of the budget
+        var jobs = sizes.Values.Select(s => Covered(s.Picture.FilePath) is { } have ? (s.Picture, W: Math.Max(s.W, have.W), H: Math.Max(s.H, have.H)) : s).ToList();
         if (jobs.Count == 0) return;
         var rasters = new Raster?[jobs.Count];
         Parallel.For(0, jobs.Count, i => rasters[i] = Make(jobs[i].Picture, jobs[i].W, jobs[i].H));
@@ -147,7 +177,11 @@ public sealed class TextureCache : IDisposable
         if (_entries.TryGetValue(path, out var entry))
         {
             entry.LastUsed = _frame;
-            if (entry.Page != null) entry.Page.LastUsed = _frame;
+            if (entry.Page != null)
+            {
+                entry.Page.LastUsed = _frame;
+                _lastPage = entry.Texture;
+            }
             if (picture.IsVector && (w > entry.Width || h > entry.Height)) Request(picture, Math.Max(w, entry.Width), Math.Max(h, entry.Height));
             return new PictureTexture(entry.Texture, entry.Source);
         }
@@ -155,8 +189,8 @@ public sealed class TextureCache : IDisposable
         return null;
     }
 
-    private bool Covers(string path, int w, int h) =>
-        _entries.TryGetValue(path, out var e) && e.Width >= w && e.Height >= h || _pending.ContainsKey(path) && _pending[path].W >= w && _pending[path].H >= h;
+    private (int W, int H)? Covered(string path) =>
+        _entries.TryGetValue(path, out var e) && e.Page != null ? (e.Width, e.Height) : null;
 
     private void Request(Picture picture, int w, int h)
     {
@@ -212,7 +246,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
     private void Pack(List<Raster> rasters)
     {
-        var placements = AtlasPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToList(), PageSize, Gutter, out int pageCount, reserve: WhiteBlock + 2 * Gutter);
+        var placements = AtlasPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToList(), PageSize, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
         var placed = new bool[rasters.Count];
         foreach (var p in placements) placed[p.Index] = true;
         for (int i = 0; i < rasters.Count; i++)
@@ -226,6 +260,13 @@ public sealed class TextureCache : IDisposable
             var buffer = new byte[PageSize * PageSize * 4];
             for (int row = 0; row < WhiteBlock; row++)
                 buffer.AsSpan(((Gutter + row) * PageSize + Gutter) * 4, WhiteBlock * 4).Fill(255);
+            foreach (int d in PageDiscs)
+            {
+                var at = DiscSource(d)!.Value;
+                var disc = ShapeMasks.Disc(d);
+                for (int row = 0; row < d; row++)
+                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * PageSize + at.X) * 4, d * 4);
+            }
             foreach (var p in placements)
             {
                 if (p.Page != page) continue;
@@ -239,7 +280,10 @@ public sealed class TextureCache : IDisposable
         for (int page = 0; page < pageCount; page++)
         {
             var texture = Upload(pixels[page], PageSize, PageSize, levels[page]);
-            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize) };
+            int bottom = ReservedHeight;
+            foreach (var p in placements)
+                if (p.Page == page) bottom = Math.Max(bottom, p.Y + rasters[p.Index].Height + Gutter);
+            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom) };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -254,6 +298,42 @@ public sealed class TextureCache : IDisposable
                 });
             }
         }
+    }
+
+    private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
+
+    /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
+    private Entry? AddToPage(Raster r)
+    {
+        int w = Align(r.Width + 2 * Gutter), h = Align(r.Height + 2 * Gutter);
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            var page = _pages[i];
+            int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
+            if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
+            if (y + h > PageSize) continue;
+            int px = x + Gutter, py = y + Gutter;
+            page.FreeX = x + w;
+            page.FreeY = y;
+            page.FreeShelf = Math.Max(shelf, h);
+            page.Texture.SetData(0, new XnaRectangle(px, py, r.Width, r.Height), r.Pixels, 0, r.Pixels.Length);
+            var levels = MipChain.Below(r.Pixels, r.Width, r.Height);
+            int pageLevels = page.Texture.LevelCount;
+            for (int level = 1; level <= levels.Count && level < pageLevels; level++)
+            {
+                var (pixels, lw, lh) = levels[level - 1];
+                int lx = px >> level, ly = py >> level, side = PageSize >> level;
+                if (lx + lw > side || ly + lh > side) break;
+                page.Texture.SetData(level, new XnaRectangle(lx, ly, lw, lh), pixels, 0, pixels.Length);
+            }
+            page.LastUsed = _frame;
+            return new Entry
+            {
+                Texture = page.Texture, Source = new XnaRectangle(px, py, r.Width, r.Height),
+                Width = r.Width, Height = r.Height, Page = page, LastUsed = _frame,
+            };
+        }
+        return null;
     }
 
     private Entry UploadAlone(Raster r)
@@ -307,14 +387,18 @@ public sealed class TextureCache : IDisposable
                 HeldBytes -= page.Bytes;
                 _pages.Remove(page);
                 _pageTextures.Remove(page.Texture);
+                if (_lastPage == page.Texture) _lastPage = null;
             }
             else if (c.Alone is { } path && _entries.Remove(path, out var alone)) Release(alone);
         }
     }
 
-    /// <summary>The inside of the white block of <paramref name="texture"/> when it is an atlas page, so a rectangle can join the picture batch.</summary>
-    public XnaRectangle? WhiteIn(Texture2D? texture) =>
-        texture != null && _pageTextures.Contains(texture) ? new XnaRectangle(Gutter + 4, Gutter + 4, WhiteBlock - 8, WhiteBlock - 8) : null;
+    /// <summary>The page a rectangle or disc should come from: the one in use when <paramref name="last"/> is a page, else the page drawn last, else none.</summary>
+    public Texture2D? PageToShare(Texture2D? last)
+    {
+        if (last != null && _pageTextures.Contains(last)) return last;
+        return _lastPage;
+    }
 
     /// <summary>A white disc at least <paramref name="pixelDiameter"/> pixels across.</summary>
     public Texture2D Disc(float pixelDiameter)
@@ -335,7 +419,7 @@ public sealed class TextureCache : IDisposable
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _discs.Values) t.Dispose();
         foreach (var s in _svgs.Values) if (s.IsValueCreated) s.Value?.Dispose();
-        _entries.Clear(); _pages.Clear(); _pageTextures.Clear(); _discs.Clear(); _svgs.Clear();
+        _entries.Clear(); _pages.Clear(); _pageTextures.Clear(); _lastPage = null; _discs.Clear(); _svgs.Clear();
         HeldBytes = 0;
     }
 }

@@ -49,6 +49,8 @@ public sealed class VindaroWindow : Game
     private bool _paused, _resizing, _closing;
     // the next draw first prepares the pictures of what it shows (start, then each scene load)
     private bool _prepareDue = true;
+    private string? _sceneShown;
+    private bool _firstFrameTold;
     private int _frames;
     private int? _exitAfterCapture;
 
@@ -97,7 +99,7 @@ public sealed class VindaroWindow : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => _runtime.Shutdown();
-        _runtime.Scenes.SceneLoaded += _ => _prepareDue = true;
+        _runtime.Scenes.SceneLoaded += scene => { _prepareDue = true; _sceneShown = scene.Name; };
         base.Initialize();
     }
 
@@ -177,10 +179,26 @@ public sealed class VindaroWindow : Game
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(BarColor);
+        TellShown();
         _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         _present.Draw(_target, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
         _present.End();
         base.Draw(gameTime);
+    }
+
+    /// <summary>Start-up milestones in the log (the benchmark times them): the first frame, and each scene's first frame.</summary>
+    private void TellShown()
+    {
+        if (!_firstFrameTold)
+        {
+            _firstFrameTold = true;
+            EngineLog.Info("[Window] first frame");
+        }
+        if (_sceneShown != null && !_prepareDue)
+        {
+            EngineLog.Info("[Window] first frame of scene '" + _sceneShown + "'");
+            _sceneShown = null;
+        }
     }
 
     /// <summary>How much closer than now the camera may come (pictures are prepared for that size).</summary>

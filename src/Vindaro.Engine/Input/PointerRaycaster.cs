@@ -33,7 +33,7 @@ public static class PointerRaycaster
     private static void Raycast(Runtime runtime, Vector2 screen, List<Hit> hits, bool stopAtFirst)
     {
         var order = _order ??= new List<DrawOrder.Entry>();
-        DrawOrder.Compute(runtime.Scenes.AllScenes, order, _screenOrder ??= new List<DrawOrder.Entry>());
+        DrawOrder.Compute(runtime.Scenes.AllScenesNow(), order, _screenOrder ??= new List<DrawOrder.Entry>());
         var world = runtime.Camera.ScreenToWorld(screen);
         try
         {

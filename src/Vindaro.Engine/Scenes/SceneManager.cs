@@ -31,6 +31,17 @@ public sealed class SceneManager
     /// <summary>Every loaded scene, then the persistent one.</summary>
     public IEnumerable<Scene> AllScenes => _loaded.Append(Persistent);
 
+    private readonly List<Scene> _allScenes = new();
+
+    /// <summary>The same scenes in a list refilled at each call (per-frame walks): read it before the next call.</summary>
+    internal List<Scene> AllScenesNow()
+    {
+        _allScenes.Clear();
+        _allScenes.AddRange(_loaded);
+        _allScenes.Add(Persistent);
+        return _allScenes;
+    }
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
