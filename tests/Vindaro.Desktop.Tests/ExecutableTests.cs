@@ -70,6 +70,34 @@ public class ExecutableTests
         Assert.True(process.ExitCode == 130, $"exit {process.ExitCode}: {err}");
     }
 
+    /// <summary>Keys that measure the machine, not the game: left out when two runs are compared.</summary>
+    private static readonly string[] TimingKeys = ["wallSeconds"];
+
+    private static string GameSummary(string stdout)
+    {
+        var line = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last().Trim();
+        var summary = System.Text.Json.Nodes.JsonNode.Parse(line)!.AsObject();
+        foreach (var key in TimingKeys) summary.Remove(key);
+        return summary.ToJsonString();
+    }
+
+    [SkippableFact]
+    public async Task Self_played_runs_with_one_seed_print_the_same_summary()
+    {
+        var day = DateTime.Now.Date;
+        // Side by side, so that the runs' timings differ as much as they can: a draw made off the main loop shows.
+        var runs = await Task.WhenAll(Enumerable.Range(0, 3).Select(run => Task.Run(() =>
+        {
+            // Whether the play went well is the other self-play checks' business; here the runs must only agree.
+            var (code, stdout, stderr) = RunGame($"--headless --autoplay 5 --seed 11 --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false, timeoutSeconds: 300);
+            Assert.True(code is 0 or 1 && stdout.Trim().Length > 0, $"run {run}: exit {code} without a summary: {stderr}");
+            return GameSummary(stdout) + " exit " + code;
+        })));
+        // The game's clock starts at the wall clock: runs on either side of midnight may differ by rights.
+        Skip.If(DateTime.Now.Date != day, "the runs started on different days");
+        Assert.All(runs, r => Assert.Equal(runs[0], r));
+    }
+
     [Theory]
     [InlineData("--frames zero")]
     [InlineData("--bogus")]
@@ -142,6 +170,12 @@ public class ExecutableTests
             Assert.Contains("Vindaro is already open", stderr);
             Assert.DoesNotContain("   at ", stderr);
             Assert.Equal("", stdout.Trim());
+
+            // in the window the second game shows the same news on a card before it closes
+            var card = Path.Combine(TestContent.NewTempFolder(), "in-use.png");
+            var (windowCode, _, _) = RunGame($"--screenshot \"{card}\" --frames 10 --data-dir \"{data}\"", keepDisplay: false);
+            Assert.Equal(3, windowCode);
+            Assert.True(File.Exists(card), "the second game's window drew no card");
         }
         finally
         {

@@ -170,7 +170,7 @@ public class LabelFitTests
             var save = SaveManager.Instance!;
             if (!save.IsInitialized) save.Init();
             var player = save.Create("Maximilienne", 9, Model.player_gender.SHE, 4)!;
-            foreach (var id in Model.StartingKidIds) player.Kids2[id] = new KidData(id);
+            foreach (var id in Model.StartingKidIds) player.Kids2[id] = new KidData(id, _ => 0.5f);
             save.setCurrentPlayer(player.Id);
         }
 

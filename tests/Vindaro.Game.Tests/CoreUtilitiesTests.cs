@@ -1,3 +1,4 @@
+using Vindaro.Engine;
 using quenta;
 
 namespace Vindaro.Game.Tests;
@@ -28,6 +29,22 @@ public class CoreUtilitiesTests
         ArrayUtils.Shuffle(b, seed);
         Assert.Equal(a, b);
         Assert.Equal(Enumerable.Range(0, 20), a.Order());
+    }
+
+    [Fact]
+    public void AShuffleWithoutASeedRepeatsWhenTheGameIsStartedWithTheSameSeed()
+    {
+        string Shuffled()
+        {
+            var list = Enumerable.Range(0, 20).ToList();
+            ArrayUtils.Shuffle(list);
+            return string.Join(",", list);
+        }
+        SharedRandom.Reseed(99);
+        var first = (Shuffled(), Shuffled());
+        SharedRandom.Reseed(99);
+        Assert.Equal(first, (Shuffled(), Shuffled()));
+        Assert.NotEqual(first.Item1, first.Item2);
     }
 
     [Fact]

@@ -209,4 +209,41 @@ public class DayCycleTests
         Assert.Equal(room.Model.kidManager.PresenCount, room.Pupils.Count);
         Assert.Single(room.Pupils, k => k.kidModel.kidConfig.Id == newId);
     }
+
+    [Fact]
+    public void The_new_pupil_choice_offers_the_same_characters_for_the_same_seed()
+    {
+        using var room = new DayTestClassroom();
+        room.Player.Shop.Buy("DESK_0");
+        room.LoadClassroom();
+        var panel = room.Rt.Runtime.Scenes.FindObjectOfType<KidSelectionIUPanel>(includeInactive: true)!;
+        List<string> Offered(long seed)
+        {
+            SharedRandom.Reseed(seed);
+            panel.Rebuild();
+            return panel.items.Select(i => i.kc!.Id).ToList();
+        }
+
+        var first = Offered(20240304);
+        Assert.Equal(KidSelectionIUPanel.MaxChoices, first.Count);
+        Assert.Equal(first, Offered(20240304));
+        // Some other seed offers another choice: the draw does depend on the source.
+        Assert.Contains(Enumerable.Range(1, 20), s => !Offered(s).SequenceEqual(first));
+    }
+
+    [Fact]
+    public void An_old_record_that_bought_the_first_plant_but_holds_none_gets_it_back_when_the_shop_asks()
+    {
+        using var room = new DayTestClassroom();
+        room.Player.Shop.li.Add(FirstPlantRepair.FirstPlantItem);
+        room.LoadClassroom();
+        using var log = new TestRuntime.LogCapture();
+        var item = room.Model.shopItemManager.GetById(FirstPlantRepair.FirstPlantItem)!;
+
+        // Bought once: the card is out of stock, and the plant is back, once.
+        Assert.Equal(ShopItemState.OUT_OF_STOCK, ShopItemStates.Current(item));
+        Assert.Single(room.Player.Plants);
+        Assert.Equal(ShopItemState.OUT_OF_STOCK, ShopItemStates.Current(item));
+        Assert.Single(room.Player.Plants);
+    }
 }

@@ -18,7 +18,8 @@ internal sealed class DayTestClassroom : IDisposable
         Save.Init();
         Player = Save.Create(name, 7, Model.player_gender.HE, 3)!;
         Player.Level = level;
-        foreach (var id in Model.StartingKidIds.Concat(extraPupils)) Player.Kids2[id] = new KidData(id);
+        var pupils = Rt.Runtime.Content.LoadRecord<KidConfigManager>("KidConfigManager")!;
+        foreach (var id in Model.StartingKidIds.Concat(extraPupils)) Player.Kids2[id] = pupils.NewKidData(id);
         DateController.Instance!.clock = () => Today;
     }
 

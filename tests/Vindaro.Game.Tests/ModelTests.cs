@@ -201,7 +201,7 @@ public class ModelTests
         var save = SaveManager.Instance!;
         save.Init();
         var player = save.Create("Léa", 7, Model.player_gender.SHE, 2)!;
-        foreach (var id in stored) player.Kids2[id] = new KidData(id);
+        foreach (var id in stored) player.Kids2[id] = new KidData(id, _ => 0.5f);
         var (model, root) = NewRoom(rt);
         model.Init(root);
 

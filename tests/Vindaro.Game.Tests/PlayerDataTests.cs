@@ -39,6 +39,40 @@ public class PlayerDataTests
         Assert.DoesNotContain("inviteCode etait vide !", log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void TwoComputersStartedWithOneSeedNeverMakeTheSameProfileIdOrInviteCode()
+    {
+        using var rt = new TestRuntime();
+        (string?, string) Created()
+        {
+            SharedRandom.Reseed(2024);
+            var p = new PlayerData("Zoé", 8, Model.player_gender.SHE, 3);
+            return (p.Id, p.InviteCode);
+        }
+        var (firstId, firstCode) = Created();
+        var (secondId, secondCode) = Created();
+        Assert.NotEqual(firstId, secondId);
+        Assert.NotEqual(firstCode, secondCode);
+    }
+
+    [Fact]
+    public void ReadingASaveDrawsNothingFromTheSeededSource()
+    {
+        // The save writer's thread reads back every file it writes: a draw there would race the game's own.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "saves", "save-v7.json"));
+        SharedRandom.Reseed(31);
+        double untouched = SharedRandom.Instance.NextDouble();
+        SharedRandom.Reseed(31);
+        SaveJsonReader.ReadSave(text);
+        Assert.Equal(untouched, SharedRandom.Instance.NextDouble());
+
+        // A record without its total gets a fraction of its own, the same on every read.
+        var withoutTotal = "{\"id\":\"Qx7bT2mK9pLa\",\"Credits\":3}";
+        var total = SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot;
+        Assert.InRange(total, 0f, MathF.BitDecrement(1f));
+        Assert.Equal(total, SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("", true)]
@@ -339,6 +373,54 @@ public class PlayerDataTests
     }
 
     /// <summary>A profile with something in every part of the record.</summary>
+    public static TheoryData<string, Action<PlayerData>> EverySetter => new()
+    {
+        { "goals", p => p.Goals = [1, 2] },
+        { "name", p => p.Name = "Zoé B." },
+        { "grade", p => p.Grade = 4 },
+        { "age", p => p.Age = 9 },
+        { "gender", p => p.Gender = Model.player_gender.HE },
+        { "level", p => p.Level = 5 },
+        { "teacherDesk", p => p.TeacherDesk = "{}" },
+        { "goodPoints", p => p.GoodPoints = "GP_STAR" },
+        { "Activities/dou", p => p.Activities.Dou = 3 },
+        { "Activities/add", p => p.Activities.Add = 3 },
+        { "Activities/sub", p => p.Activities.Sub = 3 },
+        { "Activities/mul", p => p.Activities.Mul = 3 },
+        { "Activities/div", p => p.Activities.Div = 3 },
+        { "Bunny/size", p => p.Bunny!.Size = 3 },
+        { "Bunny/carrots", p => p.Bunny!.Carrots = 1 },
+        { "Bunny/sizePts", p => p.Bunny!.SizePoints = 9 },
+        { "Plants/1/size", p => p.Plants[1].Size = 1 },
+        { "Plants/1/sizePts", p => p.Plants[1].SizePoints = 2 },
+        { "Kids2/MICKAEL/name", p => p.Kids2["MICKAEL"].Name = "Mika" },
+        { "Kids2/MICKAEL/gp", p => p.Kids2["MICKAEL"].NbGoodPoints = 1 },
+        { "Kids2/MICKAEL/DPoints/ENGLISH", p => p.Kids2["MICKAEL"].DisciplineAddPoints(DisciplineId.ENGLISH, 0.5f) },
+        { "Kids2/MICKAEL/DLevels/ENGLISH,Kids2/MICKAEL/DPoints/ENGLISH", p => p.Kids2["MICKAEL"].DisciplineAddPoints(DisciplineId.ENGLISH, 50f) },
+        { "Shop/li", p => p.Shop.Buy("RABBIT") },
+        { "Skins/bought,Skins/used", p => p.Skins.Use("poster_1", "teeth") },
+        { "", p => p.Bunny!.tHug.Now() }, // dates wait for the next full write
+    };
+
+    [Theory]
+    [MemberData(nameof(EverySetter))]
+    public void EverySetterSendsItsOwnMemberAndNoOther(string paths, Action<PlayerData> change)
+    {
+        var p = ReadBack(RichProfile());
+        var before = p.UpdatesToDic();
+        change(p);
+        var after = p.UpdatesToDic();
+        Assert.Equal(paths.Split(',', StringSplitOptions.RemoveEmptyEntries), after.Keys.Except(before.Keys));
+        // The entry carries the value now stored, as the full form writes it.
+        var written = System.Text.Json.Nodes.JsonNode.Parse(SaveJsonWriter.Write(p))!;
+        foreach (var path in after.Keys.Except(before.Keys))
+        {
+            var node = path.Split('/').Aggregate(written, (n, step) => n is System.Text.Json.Nodes.JsonArray list ? list[int.Parse(step)]! : n[step]!);
+            var sent = System.Text.Json.Nodes.JsonNode.Parse(System.Text.Json.JsonSerializer.Serialize(after[path]));
+            Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(node, sent), $"{path}: {sent?.ToJsonString()} sent, {node.ToJsonString()} stored");
+        }
+    }
+
     internal static PlayerData RichProfile()
     {
         var p = new PlayerData("Zoé Noël", 8, Model.player_gender.SHE, 3);

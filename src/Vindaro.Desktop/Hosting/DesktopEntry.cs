@@ -44,10 +44,14 @@ public static class DesktopEntry
         using var folderLock = DataFolderLock.TryAcquire(dataFolder, out var outcome, out var reason);
         if (folderLock == null)
         {
-            Console.Error.WriteLine(outcome == DataFolderLock.Outcome.HeldByAnotherGame
+            bool held = outcome == DataFolderLock.Outcome.HeldByAnotherGame;
+            Console.Error.WriteLine(held
                 ? DataFolderAccess.AlreadyOpenSentence(dataFolder)
                 : DataFolderAccess.NotWritableSentence(dataFolder, reason));
-            return outcome == DataFolderLock.Outcome.HeldByAnotherGame ? ExitCodes.FolderInUse : ExitCodes.Unusable;
+            if (!held) return ExitCodes.Unusable;
+            // a child who opened the game twice sees why this window closes, not just a vanished window
+            if (!options.Headless && options.AutoplayDays == null) WindowRun.ShowFolderInUse(options, ContentStore.LocateDataFolder());
+            return ExitCodes.FolderInUse;
         }
         using var logFile = EngineLogFile.Open(dataFolder, out var logProblem);
         if (logFile == null) EngineLog.Warning("[Vindaro] no log file in the data folder: " + logProblem);

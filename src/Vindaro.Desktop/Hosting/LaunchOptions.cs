@@ -17,9 +17,6 @@ public sealed class LaunchOptions
     public int ClockOffsetDays;
     public int? Level;
 
-    /// <summary>Highest level <c>--level</c> accepts.</summary>
-    public const int MaxLevel = 99;
-
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
     public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
 
@@ -92,7 +89,7 @@ public sealed class LaunchOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
                     o.ClockOffsetDays = off; break;
                 case "--level":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MaxLevel) { error = "--level takes a level from 1 to " + MaxLevel; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1) { error = "--level takes a level, 1 or more"; return null; }
                     o.Level = lv; break;
                 default: error = $"unknown option '{a}'"; return null;
             }
@@ -100,8 +97,11 @@ public sealed class LaunchOptions
         return o;
     }
 
-    /// <summary>What the game itself needs of the command line.</summary>
-    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level };
+    /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
+    public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
+    {
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DeviceLanguage = deviceLanguage,
+    };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

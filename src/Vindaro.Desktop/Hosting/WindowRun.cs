@@ -20,6 +20,33 @@ public static class WindowRun
         return !string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"));
     }
 
+    /// <summary>
+    /// A window holding only the "already open" card, run with no data folder at all (another game holds
+    /// it); it closes with the card's button. Without a display the sentence on standard error is all.
+    /// </summary>
+    public static void ShowFolderInUse(LaunchOptions options, string contentRoot)
+    {
+        if (options.ScreenshotPath == null && !HasDisplay(Environment.GetEnvironmentVariable)) return;
+        using var fonts = FontLibrary.Load(contentRoot);
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            ContentRoot = contentRoot,
+            TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
+        });
+        try
+        {
+            VindaroApp.Boot(runtime, new GameStartOptions { Lang = options.Lang, Scene = FolderInUseSceneBuilder.SceneName, DeviceLanguage = SystemLanguages.FromDevice() });
+            using var termination = new TerminationRequest();
+            using var window = new VindaroWindow(runtime, options, fonts, null, () => termination.Requested);
+            if (options.ScreenshotPath == null && VindaroWindow.OnNoScreen) return;
+            window.Run();
+        }
+        finally
+        {
+            runtime.Shutdown();
+        }
+    }
+
     public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
         if (options.ScreenshotPath == null && !HasDisplay(Environment.GetEnvironmentVariable))
@@ -41,7 +68,7 @@ public static class WindowRun
         });
         try
         {
-            VindaroApp.Boot(runtime, options.ToGameStart());
+            VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
             using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -36,6 +37,10 @@ public sealed class UIS_CreatePlayer : UIScreen
     public Model.player_gender playerGender;
 
     private readonly List<GameObject> _ageButtons = new();
+
+    // The name field while the page is shown; the age buttons while they are on it.
+    private readonly Listeners _whileShown = new();
+    private readonly Listeners _ageTaps = new();
     private bool _editing;
 
     public override string Id => "CreatePlayer";
@@ -58,8 +63,9 @@ public sealed class UIS_CreatePlayer : UIScreen
         {
             Name.CharacterLimit = NameMaxLength;
             Name.Text = _editing ? current!.Name ?? "" : "";
-            Name.OnValueChanged.AddListener(OnNameChanged);
-            Name.OnSubmit.AddListener(OnNameSubmitted);
+            _whileShown.Clear();
+            _whileShown.On(Name.OnValueChanged, OnNameChanged);
+            _whileShown.On(Name.OnSubmit, OnNameSubmitted);
         }
         BtnSaveName?.SetActive(_editing);
         base.Show();
@@ -68,11 +74,7 @@ public sealed class UIS_CreatePlayer : UIScreen
 
     public override void Hide()
     {
-        if (Name != null)
-        {
-            Name.OnValueChanged.RemoveListener(OnNameChanged);
-            Name.OnSubmit.RemoveListener(OnNameSubmitted);
-        }
+        _whileShown.Clear();
         base.Hide();
     }
 
@@ -107,7 +109,7 @@ public sealed class UIS_CreatePlayer : UIScreen
             int given = last ? 99 : age;
             if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label)
                 label.Text = last ? "+" + AgeMax : age.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            button.GetComponent<Button>()?.OnClick.AddListener(() => SaveAge(given));
+            if (button.GetComponent<Button>() is { } tap) _ageTaps.On(tap.OnClick, () => SaveAge(given));
             _ageButtons.Add(button);
         }
         LayOutAgeButtons();
@@ -120,7 +122,33 @@ public sealed class UIS_CreatePlayer : UIScreen
         ClearAgeButtons();
         playerAge = age;
         Ask(L.F("ACCOUNT/CREATE_PLAYER/ROB_ASK_CLASS"));
+        LayOutGradeButtons();
         ContainerBtn_grade?.SetActive(true);
+    }
+
+    // The class buttons follow the language's own list of years (six primary years in England and Spain).
+    private void LayOutGradeButtons()
+    {
+        if (ContainerBtn_grade == null) return;
+        var grades = ProfileTexts.GradesFor(Runtime.Current?.Localization.CurrentLanguageCode ?? "en");
+        int perRow = grades.Length > 6 ? 4 : 3;
+        float width = perRow == 4 ? 176 : 240;
+        for (int g = 0, shown = 0; g < ProfileTexts.Grades.Length; g++)
+        {
+            var button = ContainerBtn_grade.Find("grade_" + ProfileTexts.Grades[g]);
+            if (button == null) continue;
+            bool offered = grades.Contains(ProfileTexts.Grades[g]);
+            button.SetActive(offered);
+            if (!offered) continue;
+            int row = shown / perRow, inRow = Math.Min(perRow, grades.Length - row * perRow);
+            var rect = button.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                rect.SizeDelta = new Vector2(width - 16, 76);
+                rect.AnchoredPosition = new Vector2((shown % perRow - (inRow - 1) / 2f) * width, row * 92 - 46);
+            }
+            shown++;
+        }
     }
 
     public void SaveGrade(int grade)
@@ -171,8 +199,15 @@ public sealed class UIS_CreatePlayer : UIScreen
         AccountNavigation.Say(question);
     }
 
+    protected override void OnDestroy()
+    {
+        _whileShown.Clear();
+        _ageTaps.Clear();
+    }
+
     private void ClearAgeButtons()
     {
+        _ageTaps.Clear();
         foreach (var b in _ageButtons) b.Destroy();
         _ageButtons.Clear();
     }

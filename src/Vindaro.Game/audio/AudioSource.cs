@@ -65,7 +65,7 @@ public sealed class AudioSource
         catch (Exception e)
         {
             // a device that fails mid-run must not take the game down: the sound counts as ended
-            EngineLog.Warning("[AudioSource] cannot play '" + clip.Name + "': " + e.Message);
+            Log.Warning("[AudioSource] cannot play '" + clip.Name + "': " + e.Message);
             _voice = null;
         }
     }
@@ -83,6 +83,6 @@ public sealed class AudioSource
         var voice = _voice;
         _voice = null;
         try { voice?.Stop(); }
-        catch (Exception e) { EngineLog.Warning("[AudioSource] cannot stop a voice: " + e.Message); }
+        catch (Exception e) { Log.Warning("[AudioSource] cannot stop a voice: " + e.Message); }
     }
 }

@@ -27,6 +27,6 @@ public class BoardContent : Component
         if (_cleaned) return;
         _cleaned = true;
         try { Clean(); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[BoardContent] Clean a échoué : " + Id); }
     }
 }

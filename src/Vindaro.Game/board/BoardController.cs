@@ -59,6 +59,7 @@ public sealed class BoardController : SingletonObject<BoardController>
     {
         _listen.Clear();
         _navigation.Clear();
+        base.OnDestroy();
     }
 
     private void OnKidEntranceComplete(OnKidEntranceCompleteMessage m) => SetDefaultContent();
@@ -151,11 +152,13 @@ public sealed class BoardController : SingletonObject<BoardController>
         catch (Exception e)
         {
             // A content that cannot be built must not leave the board dead.
-            EngineLog.Exception(e);
+            Log.Error(e, "[BoardController] contenu impossible à construire : " + template.Id);
             ReturnToDefault();
             return;
         }
         currentBoardContent = content;
+        // each content writes its own title; one without a title leaves no stale one from the last
+        SetTitle("");
         content.Init();
         MessageBus.Send(new OnBoardNavigationMessage(template.Id));
         Activate();

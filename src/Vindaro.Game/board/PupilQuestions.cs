@@ -16,7 +16,7 @@ public static class PupilQuestions
     {
         if (string.IsNullOrWhiteSpace(json)) return null;
         var list = JsonUtil.FromJson<DataMultilangList>(json, out var error);
-        if (list == null) EngineLog.Error("[PupilQuestions] fichier illisible : " + error);
+        if (list == null) Log.Error("[PupilQuestions] fichier illisible : " + error);
         return list;
     }
 

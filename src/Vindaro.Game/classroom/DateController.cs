@@ -39,7 +39,7 @@ public sealed class DateController : Singleton<DateController>
         }
         catch (CultureNotFoundException)
         {
-            EngineLog.Warning("[DateController] unknown language code: " + code);
+            Log.Warning("[DateController] unknown language code: " + code);
             cultureInfo = CultureInfo.InvariantCulture;
         }
     }

@@ -24,7 +24,7 @@ public sealed partial class Model
         {
             if (player.Kids2.Count == 0)
                 foreach (var id in StartingKidIds)
-                    player.Kids2[id] = new KidData(id);
+                    player.Kids2[id] = kidConfigManger.NewKidData(id);
             playerName = player.Name ?? "";
             playerGender = player.Gender;
         }
@@ -36,7 +36,7 @@ public sealed partial class Model
             // Every pupil of the save was unknown: a class without pupils would leave the day stuck.
             Log.Warning("[Model] no pupil of the save is known to the catalogue: the class gets its starting pupils");
             foreach (var id in StartingKidIds)
-                if (!player.Kids2.ContainsKey(id)) player.Kids2[id] = new KidData(id);
+                if (!player.Kids2.ContainsKey(id)) player.Kids2[id] = kidConfigManger.NewKidData(id);
             kidManager.LoadSave();
         }
         deskManager.LoadSave();

@@ -17,7 +17,7 @@ public static class RoomSound
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[RoomSound] son impossible");
         }
     }
 
@@ -29,7 +29,7 @@ public static class RoomSound
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[RoomSound] son impossible");
         }
     }
 }

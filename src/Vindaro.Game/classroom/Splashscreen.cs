@@ -55,6 +55,8 @@ public sealed class Splashscreen : Component
         }
         var audio = quenta.AudioManager.Instance;
         if (audio != null && !audio.IsInitialized) audio.Init();
+        // speech is ready from the start, for a returning player as for a new one
+        if (TTS.Instance is { initialized: false } speech) speech.Init();
         // the emblem stays only as long as the start-up work lasts
         SetProgress(0.7f);
         yield return null;

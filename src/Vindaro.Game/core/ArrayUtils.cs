@@ -9,12 +9,12 @@ public static class ArrayUtils
 
     /// <summary>
     /// Shuffles in place. A seed other than −1 always gives the same order, on every device and run;
-    /// −1 seeds from the engine clock.
+    /// −1 takes a seed from the game's seeded source, so a run started with one seed repeats its shuffles too.
     /// </summary>
     public static void Shuffle<T>(IList<T> array, int seed = -1)
     {
         ArgumentNullException.ThrowIfNull(array);
-        long actualSeed = seed == -1 ? ClockSeed() : seed;
+        long actualSeed = seed == -1 ? SharedRandom.Instance.Range(0, int.MaxValue) : seed;
         _random = new SeededRandom(actualSeed);
         int n = array.Count;
         for (int i = 0; i < n; i++)
@@ -22,11 +22,5 @@ public static class ArrayUtils
             int j = i + (int)(_random.NextDouble() * (n - i));
             (array[i], array[j]) = (array[j], array[i]);
         }
-    }
-
-    private static long ClockSeed()
-    {
-        var runtime = Runtime.Current;
-        return runtime != null ? (long)(runtime.Time.Time * 1000) : Environment.TickCount64;
     }
 }

@@ -19,7 +19,7 @@ public static class VindaroApp
         var first = options.Scene ?? SceneCatalog.FirstScene;
         if (runtime.Scenes.Load(first) == null)
         {
-            EngineLog.Error($"[VindaroApp] no scene named '{first}'");
+            Log.Error($"[VindaroApp] no scene named '{first}'");
             runtime.Quit(1);
         }
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -80,6 +81,12 @@ public static class GalleryScene
             pages.Add(new(L.T("GALLERY/PUPILS"), (s, r) => Pupils(s, r, content, group)));
         }
         pages.Add(new(L.T("GALLERY/INTERFACE"), (s, r) => PictureGrid(s, r, content.List("art/ui", ".svg").ToList(), 9)));
+        var answers = content.List("images", ".svg").ToList();
+        for (int first = 0; first < answers.Count; first += 18)
+        {
+            var group = answers.Skip(first).Take(18).ToList();
+            pages.Add(new(L.T("GALLERY/BOARD_PICTURES"), (s, r) => PictureGrid(s, r, group, 9)));
+        }
         return pages;
     }
 
@@ -268,7 +275,7 @@ public static class GalleryScene
         rect.Place(Vector2.Zero, size, topLeft);
         go.AddComponent(new Image { Picture = "art/ui/button_blue" });
         var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(() => Runtime.RequireCurrent.Scenes.Load(target));
+        go.OwnedListeners().On(button.OnClick, () => Runtime.RequireCurrent.Scenes.Load(target));
 
         var iconGo = scene.CreateObject("icon", go);
         var iconRect = iconGo.AddComponent<UIRect>();

@@ -12,6 +12,9 @@ public class KidConfigManager
 
     public KidConfig? GetById(string Id) => kidConfigs.FirstOrDefault(k => k != null && k.Id == Id);
 
+    /// <summary>The record of a pupil joining the class now, its levels from this catalogue's affinities (0 for an unknown id).</summary>
+    public KidData NewKidData(string id) => new(id, d => GetById(id)?.GetdisciplineAffinity(d) ?? 0f);
+
     public List<KidConfig> GetAll() => kidConfigs.ToList();
 
     public List<string> GetKidConfigIDs() => kidConfigs.Where(k => k != null).Select(k => k.Id).ToList();

@@ -14,8 +14,6 @@ public class KidManager
         this.kidConfigManger = kidConfigManger;
         kidModels = new List<KidModel>();
         kidConfigIDs = new List<string>();
-        // Records made elsewhere for a new pupil take their starting levels from this catalogue.
-        KidData.CatalogueAffinity = (id, d) => kidConfigManger.GetById(id)?.GetdisciplineAffinity(d) ?? 0f;
     }
 
     /// <summary>One pupil per entry of the current player's pupil map, in the map's order.</summary>

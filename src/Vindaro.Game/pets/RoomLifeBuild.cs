@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -10,7 +11,8 @@ public static class RoomLifeBuild
 {
     public static readonly Vector2 RabbitAt = new(2735, 640);
     public static readonly Vector2 RabbitSlotFloor = new(2590, 712);
-    public static readonly Vector2 RadioFloor = new(2555, 452);
+    /// <summary>On the wall's ledge above the teacher's desk, clear of the class book and the papers (each a button of its own).</summary>
+    public static readonly Vector2 RadioFloor = new(2600, 376);
 
     /// <summary>Plant places by ID: two beside the hutch, two left of the door.</summary>
     public static readonly IReadOnlyList<(string Id, float X)> PlantPlaces = [("01", 2990f), ("02", 3125f), ("03", 300f), ("04", 440f)];
@@ -135,7 +137,8 @@ public static class RoomLifeBuild
 
         var can = RoomBuild.Picture(scene, holder, "btnWater_" + id, "art/classroom/watering_can", new Vector2(x, 430), RoomBuild.FurnitureLayer, 45);
         RoomBuild.TouchArea(can, new Vector2(130, 100));
-        can.AddComponent<EventSystemButton>().OnMouseDown += plant.BtnWater_OnMouseDown;
+        var water = can.AddComponent<EventSystemButton>();
+        can.OwnedListeners().On<Action>(h => water.OnMouseDown += h, h => water.OnMouseDown -= h, plant.BtnWater_OnMouseDown);
         plant.btnWater = can;
     }
 

@@ -2,21 +2,25 @@
 public class ActivitiesData
 {
     internal int dou = 1;
-    internal bool douUpdated;
     internal int add = 1;
-    internal bool addUpdated;
     internal int sub = -1;
-    internal bool subUpdated;
     internal int mul = -1;
-    internal bool mulUpdated;
     internal int div = -1;
-    internal bool divUpdated;
 
-    public int Dou { get => dou; set { dou = value; douUpdated = true; } }
-    public int Add { get => add; set { add = value; addUpdated = true; } }
-    public int Sub { get => sub; set { sub = value; subUpdated = true; } }
-    public int Mul { get => mul; set { mul = value; mulUpdated = true; } }
-    public int Div { get => div; set { div = value; divUpdated = true; } }
+    internal static readonly SaveFields<ActivitiesData> Fields = new SaveFields<ActivitiesData>(a => a.changes)
+        .Int("dou", a => a.dou, (a, v) => a.dou = v, Travel.WhenChanged)
+        .Int("add", a => a.add, (a, v) => a.add = v, Travel.WhenChanged)
+        .Int("sub", a => a.sub, (a, v) => a.sub = v, Travel.WhenChanged)
+        .Int("mul", a => a.mul, (a, v) => a.mul = v, Travel.WhenChanged)
+        .Int("div", a => a.div, (a, v) => a.div = v, Travel.WhenChanged);
+
+    internal readonly ChangeFlags changes = Fields.NewFlags();
+
+    public int Dou { get => dou; set { dou = value; changes.Raise("dou"); } }
+    public int Add { get => add; set { add = value; changes.Raise("add"); } }
+    public int Sub { get => sub; set { sub = value; changes.Raise("sub"); } }
+    public int Mul { get => mul; set { mul = value; changes.Raise("mul"); } }
+    public int Div { get => div; set { div = value; changes.Raise("div"); } }
 
     /// <summary>Starting levels for a school grade; raises no flag.</summary>
     public void InitFromGrade(int playerGrade)
@@ -56,12 +60,5 @@ public class ActivitiesData
         }
     }
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        if (douUpdated) dic["Activities/dou"] = dou;
-        if (addUpdated) dic["Activities/add"] = add;
-        if (subUpdated) dic["Activities/sub"] = sub;
-        if (mulUpdated) dic["Activities/mul"] = mul;
-        if (divUpdated) dic["Activities/div"] = div;
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Activities/", this);
 }

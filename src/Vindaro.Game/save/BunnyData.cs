@@ -2,14 +2,22 @@
 public class BunnyData
 {
     internal int size;
-    internal bool sizeUpdated;
     internal int sizePts;
-    internal bool sizePtsUpdated;
     internal int carrots = 3;
-    internal bool carrotsUpdated;
     public DatetimeData tFeed = new();
     public DatetimeData tClean = new();
     public DatetimeData tHug = new();
+
+    internal static readonly SaveFields<BunnyData> Fields = new SaveFields<BunnyData>(b => b.changes)
+        .Int("size", b => b.size, (b, v) => b.size = v, Travel.WhenChanged)
+        .Int("sizePts", b => b.sizePts, (b, v) => b.sizePts = v, Travel.WhenChanged)
+        .Int("carrots", b => b.carrots, (b, v) => b.carrots = v, Travel.WhenChanged)
+        .Record("tFeed", b => b.tFeed, DatetimeData.Fields)
+        .Record("tClean", b => b.tClean, DatetimeData.Fields)
+        .Record("tHug", b => b.tHug, DatetimeData.Fields)
+        .PartialOrder("size", "carrots", "sizePts");
+
+    internal readonly ChangeFlags changes = Fields.NewFlags();
 
     public int Size
     {
@@ -17,7 +25,7 @@ public class BunnyData
         set
         {
             size = value;
-            sizeUpdated = true;
+            changes.Raise("size");
         }
     }
 
@@ -27,7 +35,7 @@ public class BunnyData
         set
         {
             sizePts = value;
-            sizePtsUpdated = true;
+            changes.Raise("sizePts");
         }
     }
 
@@ -37,14 +45,9 @@ public class BunnyData
         set
         {
             carrots = value;
-            carrotsUpdated = true;
+            changes.Raise("carrots");
         }
     }
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        if (sizeUpdated) dic["Bunny/size"] = size;
-        if (carrotsUpdated) dic["Bunny/carrots"] = carrots;
-        if (sizePtsUpdated) dic["Bunny/sizePts"] = sizePts;
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Bunny/", this);
 }

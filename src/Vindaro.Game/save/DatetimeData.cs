@@ -8,6 +8,10 @@ public class DatetimeData
 
     internal DateTime _time;
 
+    /// <summary>Dates never travel in the partial form; a change waits for the next full write.</summary>
+    internal static readonly SaveFields<DatetimeData> Fields = new SaveFields<DatetimeData>()
+        .Time("_time", d => d._time, (d, v) => d._time = v);
+
     /// <summary>The minimum date.</summary>
     public DatetimeData() { }
 

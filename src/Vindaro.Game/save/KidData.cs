@@ -3,37 +3,43 @@ using quenta;
 /// <summary>The saved record of one pupil of the class.</summary>
 public class KidData
 {
-    /// <summary>
-    /// Where a new pupil's talent per discipline comes from (pupil id, discipline → affinity).
-    /// The pupil catalogue installs it; without it every discipline counts as affinity 0.
-    /// </summary>
-    public static Func<string, DisciplineId, float>? CatalogueAffinity;
-
     internal string? id;
     internal string? name;
-    internal bool nameUpdated;
     internal int gp;
-    internal bool gpUpdated;
     public Dictionary<DisciplineId, int> DLevels = new();
-    internal Dictionary<DisciplineId, bool> dLevelsUpdated = new();
     public Dictionary<DisciplineId, float> DPoints = new();
-    internal Dictionary<DisciplineId, bool> dPtsUpdated = new();
 
-    /// <summary>Level 1 and no points in every discipline (the reader's starting point).</summary>
+    /// <summary>The members of the full form, in order; a level and the points of each discipline have a flag of their own.</summary>
+    internal static readonly SaveFields<KidData> Fields = new SaveFields<KidData>(k => k.changes)
+        .Text("id", k => k.id, (k, v) => k.id = v)
+        .Text("name", k => k.name, (k, v) => k.name = PlayerData.LimitName(v), Travel.WhenChanged)
+        .Int("gp", k => k.gp, (k, v) => k.gp = v, Travel.WhenChanged)
+        .DisciplineMaps("DLevels", k => k.DLevels, "DPoints", k => k.DPoints);
+
+    internal readonly ChangeFlags changes = Fields.NewFlags();
+
+    /// <summary>
+    /// Level 1 and no points in every discipline a save has always held (the reader's starting point).
+    /// The later language lessons join a pupil's record when it first works in them, so a save that never
+    /// used them is written back exactly as it was read.
+    /// </summary>
     public KidData()
     {
         foreach (var d in Enum.GetValues<DisciplineId>())
         {
+            if (LanguageDiscipline.IsLaterLanguage(d)) continue;
             DLevels[d] = 1;
             DPoints[d] = 0f;
-            dLevelsUpdated[d] = false;
-            dPtsUpdated[d] = false;
         }
     }
 
-    /// <summary>A pupil joining the class now, its levels from the catalogue's affinities.</summary>
-    public KidData(string id) : this(id, d => CatalogueAffinity?.Invoke(id, d) ?? 0f) { }
+    /// <summary>The cloud may keep a pupil only under its key in the class map; the key is its id.</summary>
+    internal static void TakeIdFromKey(KidData kid, string key)
+    {
+        if (string.IsNullOrEmpty(kid.id)) kid.id = key;
+    }
 
+    /// <summary>A pupil joining the class now, its starting levels from its talent per discipline (the catalogue's affinities).</summary>
     public KidData(string id, Func<DisciplineId, float> affinity) : this()
     {
         this.id = id;
@@ -58,7 +64,7 @@ public class KidData
         set
         {
             name = value;
-            nameUpdated = true;
+            changes.Raise("name");
         }
     }
 
@@ -71,7 +77,7 @@ public class KidData
         set
         {
             gp = value;
-            gpUpdated = true;
+            changes.Raise("gp");
         }
     }
 
@@ -92,29 +98,21 @@ public class KidData
     public bool DisciplineAddPoints(DisciplineId d, float progress)
     {
         float points = GetDisciplinePoints(d) + progress;
-        dPtsUpdated[d] = true;
+        changes.Raise("DPoints/" + d);
         int level = GetDisciplineLevel(d);
+        DLevels.TryAdd(d, level); // a later language lesson joins the record here
         int needed = PointsNeeded(level);
         bool levelUp = points > needed;
         if (levelUp)
         {
             points -= needed;
             DLevels[d] = level + 1;
-            dLevelsUpdated[d] = true;
+            changes.Raise("DLevels/" + d);
         }
         DPoints[d] = points;
         return levelUp;
     }
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        string path = "Kids2/" + id + "/";
-        if (nameUpdated) dic[path + "name"] = name;
-        if (gpUpdated) dic[path + "gp"] = gp;
-        foreach (var (d, level) in DLevels)
-        {
-            if (dLevelsUpdated.GetValueOrDefault(d)) dic[path + "DLevels/" + d] = level;
-            if (dPtsUpdated.GetValueOrDefault(d)) dic[path + "DPoints/" + d] = GetDisciplinePoints(d);
-        }
-    }
+    /// <summary>Adds this pupil's changed values under "Kids2/{id}/".</summary>
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Kids2/" + id + "/", this);
 }

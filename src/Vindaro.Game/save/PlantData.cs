@@ -1,14 +1,20 @@
 /// <summary>The saved record of one unlocked plant.</summary>
 public class PlantData
 {
-    internal readonly string? id;
+    internal string? id;
     internal int size;
-    internal bool sizeUpdated;
     internal int sizePts;
-    internal bool sizePtsUpdated;
 
     /// <summary>Last watering; a new plant counts as watered yesterday so it can be watered at once.</summary>
     public DatetimeData tWater = new(GameNow.Today.AddDays(-1));
+
+    internal static readonly SaveFields<PlantData> Fields = new SaveFields<PlantData>(p => p.changes)
+        .Text("id", p => p.id, (p, v) => p.id = v)
+        .Int("size", p => p.size, (p, v) => p.size = v, Travel.WhenChanged)
+        .Int("sizePts", p => p.sizePts, (p, v) => p.sizePts = v, Travel.WhenChanged)
+        .Record("tWater", p => p.tWater, DatetimeData.Fields);
+
+    internal readonly ChangeFlags changes = Fields.NewFlags();
 
     public PlantData(string? id)
     {
@@ -23,7 +29,7 @@ public class PlantData
         set
         {
             size = value;
-            sizeUpdated = true;
+            changes.Raise("size");
         }
     }
 
@@ -33,15 +39,10 @@ public class PlantData
         set
         {
             sizePts = value;
-            sizePtsUpdated = true;
+            changes.Raise("sizePts");
         }
     }
 
     /// <summary>Adds this plant's changed values under "Plants/{index}/".</summary>
-    public void AddUpdatesToDic(Dictionary<string, object?> dic, string index)
-    {
-        string path = "Plants/" + index + "/";
-        if (sizeUpdated) dic[path + "size"] = size;
-        if (sizePtsUpdated) dic[path + "sizePts"] = sizePts;
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic, string index) => Fields.AddUpdates(dic, "Plants/" + index + "/", this);
 }

@@ -15,6 +15,13 @@ public sealed partial class SaveManager
         public string? _key = ValidKey;
 
         public bool IsValid => _key == ValidKey;
+
+        internal static readonly SaveFields<SaveData> Fields = new SaveFields<SaveData>()
+            .Int("Version", d => d.Version, (d, v) => d.Version = v)
+            .Text("AccountId", d => d.AccountId, (d, v) => d.AccountId = v)
+            .Text("Email", d => d.Email, (d, v) => d.Email = v)
+            .RecordList("playersList", d => d.playersList, PlayerData.Fields, _ => new PlayerData())
+            .Text("_key", d => d._key, (d, v) => d._key = v);
     }
 
     /// <summary>Reads only the "Version" member of a JSON text (0 when it has none).</summary>

@@ -4,17 +4,10 @@ public class ShopData
     public List<string> li = new();
     public bool updated;
 
-    /// <summary>
-    /// Runs before every answer of <see cref="Bought"/> (record, item id); the shop installs its
-    /// repair of old records here.
-    /// </summary>
-    public static Action<ShopData, string>? BeforeBought;
+    internal static readonly SaveFields<ShopData> Fields = new SaveFields<ShopData>()
+        .TextList("li", s => s.li, Travel.WhenChanged, changedWhen: s => s.updated);
 
-    public bool Bought(string id)
-    {
-        BeforeBought?.Invoke(this, id);
-        return li.Contains(id);
-    }
+    public bool Bought(string id) => li.Contains(id);
 
     public void Buy(string id)
     {
@@ -23,8 +16,5 @@ public class ShopData
         updated = true;
     }
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        if (updated) dic["Shop/li"] = li.ToList();
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Shop/", this);
 }

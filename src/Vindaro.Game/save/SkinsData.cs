@@ -10,6 +10,11 @@ public class SkinsData
     public Dictionary<string, string> used = new();
     public bool updated;
 
+    // One flag for both members: a change of either sends the two.
+    internal static readonly SaveFields<SkinsData> Fields = new SaveFields<SkinsData>()
+        .TextList("bought", s => s.bought, Travel.WhenChanged, changedWhen: s => s.updated)
+        .TextMap("used", s => s.used, Travel.WhenChanged, changedWhen: s => s.updated);
+
     public bool HasUsedSkin => used.Count > 0;
 
     public static string Key<TType>(TType type, string name) where TType : struct, Enum => type.ToString() + name;
@@ -35,10 +40,5 @@ public class SkinsData
 
     public string GetSkin(string targetId) => used.TryGetValue(targetId, out var skin) ? skin : DefaultSkin;
 
-    public void AddUpdatesToDic(Dictionary<string, object?> dic)
-    {
-        if (!updated) return;
-        dic["Skins/bought"] = bought.ToList();
-        dic["Skins/used"] = new Dictionary<string, string>(used);
-    }
+    public void AddUpdatesToDic(Dictionary<string, object?> dic) => Fields.AddUpdates(dic, "Skins/", this);
 }

@@ -12,7 +12,6 @@ public static class ClassroomLife
         room.shopController?.Clean();
         room.shopController = new ShopController();
         room.shopController.Init();
-        ShopData.BeforeBought = FirstPlantRepair.Check;
 
         var dock = scenes.FindObjectOfType<DockController>(includeInactive: true);
         if (dock != null)
@@ -34,12 +33,20 @@ public static class ClassroomLife
 }
 
 /// <summary>
-/// Old records list the first plant as bought but hold no plant: the first time the list is asked
-/// about it, the plant the catalogue's item names is given back.
+/// Old records list the first plant as bought but hold no plant: the first time the shop asks the
+/// list about it, the plant the catalogue's item names is given back.
 /// </summary>
 public static class FirstPlantRepair
 {
     public const string FirstPlantItem = "PLANT_1";
+
+    /// <summary>Whether the item is bought, after the repair when it applies (only the first plant's item is asked by the shop's cards).</summary>
+    public static bool Bought(ShopData? shop, string id)
+    {
+        if (shop == null) return false;
+        Check(shop, id);
+        return shop.Bought(id);
+    }
 
     public static void Check(ShopData shop, string id)
     {

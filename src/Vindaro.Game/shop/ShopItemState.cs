@@ -37,6 +37,6 @@ public static class ShopItemStates
             model?.playerLevelController.currentLevelNumber ?? player?.Level ?? 1,
             model?.goodPointModel.Count ?? 0,
             player?.Bunny?.Carrots ?? 0,
-            id => player?.Shop?.Bought(id) == true);
+            id => FirstPlantRepair.Bought(player?.Shop, id));
     }
 }

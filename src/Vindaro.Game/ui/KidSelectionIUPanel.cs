@@ -15,10 +15,14 @@ public sealed class KidSelectionIUPanel : UIPanel
     public KidManager? kidManager;
     public List<KidSelectionItem> items = new();
     public KidSelectionItem? currentItem;
-    public static Random rng = new();
 
-    /// <summary>Builds a pupil's scene object at a slot anchor; the room installs the template builder. Without one a bare controller is made.</summary>
-    public static Func<KidConfig, GameObject, KidController?>? CreateKidObject;
+    /// <summary>The draws of the choice (which characters, the previews' sway); the game's seeded source unless a test sets one.</summary>
+    public SeededRandom? random;
+
+    private SeededRandom Random => random ?? SharedRandom.Instance;
+
+    // What the panel hears from the choices on show, dropped with them.
+    private readonly Listeners _choices = new();
 
     public override void Init()
     {
@@ -30,7 +34,7 @@ public sealed class KidSelectionIUPanel : UIPanel
     public override void OnOpen()
     {
         Rebuild();
-        foreach (var item in items) item.Play(rng);
+        foreach (var item in items) item.Play(Random);
         base.OnOpen();
     }
 
@@ -41,7 +45,7 @@ public sealed class KidSelectionIUPanel : UIPanel
             foreach (var child in container.Children.ToList()) child.Destroy();
         kidManager ??= Model.Instance?.kidManager;
         var candidates = kidManager?.GetUnusedKidConfig() ?? new List<KidConfig>();
-        if (candidates.Count >= 3) Shuffle(candidates, rng);
+        if (candidates.Count >= 3) Shuffle(candidates, Random);
         int count = Math.Min(candidates.Count, MaxChoices);
         for (int i = 0; i < count && container != null; i++)
         {
@@ -50,19 +54,19 @@ public sealed class KidSelectionIUPanel : UIPanel
             item.GameObject.LocalScale = Vector2.One;
             item.Init();
             item.SetKidConfig(candidates[i]);
-            item.OnItemSelected += OnItemSelected;
-            item.OnKidSelected += OnKidSelected;
+            _choices.On<Action<KidSelectionItem>>(h => item.OnItemSelected += h, h => item.OnItemSelected -= h, OnItemSelected);
+            _choices.On<Action<KidConfig>>(h => item.OnKidSelected += h, h => item.OnKidSelected -= h, OnKidSelected);
             items.Add(item);
-            EngineLog.Info("[KidSelectionIUPanel] " + candidates[i].Id);
+            Log.Info("[KidSelectionIUPanel] " + candidates[i].Id);
         }
     }
 
     /// <summary>Uniform shuffle from the last position down, each swapped with a position at or before it.</summary>
-    public static void Shuffle<T>(IList<T> list, Random random)
+    public static void Shuffle<T>(IList<T> list, SeededRandom random)
     {
         for (int i = list.Count - 1; i > 0; i--)
         {
-            int j = random.Next(i + 1);
+            int j = random.Range(0, i + 1);
             (list[i], list[j]) = (list[j], list[i]);
         }
     }
@@ -87,7 +91,7 @@ public sealed class KidSelectionIUPanel : UIPanel
             if (km != null)
             {
                 var anchor = desk.kidSlot?.Anchor ?? desk.GameObject;
-                var controller = CreateKidObject?.Invoke(kc, anchor) ?? CreateBareKid(anchor);
+                var controller = KidPrefab.Instantiate(km, anchor);
                 controller.GameObject.LocalPosition = Vector2.Zero;
                 controller.Init(km);
                 if (desk.kidSlot != null) controller.SetKidSlot(desk.kidSlot, false);
@@ -99,18 +103,18 @@ public sealed class KidSelectionIUPanel : UIPanel
         Close();
     }
 
-    private static KidController CreateBareKid(GameObject anchor)
-    {
-        var go = new GameObject("kid");
-        go.SetParent(anchor);
-        return go.AddComponent<KidController>();
-    }
-
     private void ForgetItems()
     {
+        _choices.Clear();
         foreach (var item in items) item.Disconnect();
         items.Clear();
         currentItem = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ForgetItems();
+        base.OnDestroy();
     }
 
     public static KidSelectionIUPanel Build(GameObject parent)

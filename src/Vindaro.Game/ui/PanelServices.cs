@@ -21,7 +21,7 @@ public static class PanelServices
         PlayedSounds.Add(path);
         if (PlayedSounds.Count > 64) PlayedSounds.RemoveAt(0);
         try { PlaySoundThroughAudio(path); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] son impossible : " + path); }
     }
 
     /// <summary>Reads a text aloud, interrupting what was being read.</summary>
@@ -30,13 +30,34 @@ public static class PanelServices
         SpokenTexts.Add(text);
         if (SpokenTexts.Count > 64) SpokenTexts.RemoveAt(0);
         try { SpeakThroughSpeech(text); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] lecture à voix haute impossible"); }
     }
+
+    /// <summary>
+    /// Reads a text in the voice of its own language (an English sentence in English to a French-speaking
+    /// child); <paramref name="queue"/> waits for the text being read instead of cutting it.
+    /// </summary>
+    public static void SpeakIn(string text, string languageCode, bool queue)
+    {
+        SpokenTexts.Add(text);
+        if (SpokenTexts.Count > 64) SpokenTexts.RemoveAt(0);
+        SpokenLanguages.Add(languageCode);
+        if (SpokenLanguages.Count > 64) SpokenLanguages.RemoveAt(0);
+        try
+        {
+            if (string.IsNullOrWhiteSpace(text) || !TTS.HasInstance || TTS.Instance is not { initialized: true } tts) return;
+            tts.SpeakText(text, queue ? TTS.SPEAK_OPTION.WAIT_END : TTS.SPEAK_OPTION.DISABLE_ALL_PREVIOUS, languageCode);
+        }
+        catch (Exception e) { Log.Error(e, "[PanelServices] cannot speak"); }
+    }
+
+    /// <summary>The language codes of the texts read with <see cref="SpeakIn"/>, newest last (diagnostics and tests).</summary>
+    public static readonly List<string> SpokenLanguages = new();
 
     public static void StopSpeech()
     {
         try { StopThroughSpeech(); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] arrêt de la voix impossible"); }
     }
 
     // Both services are optional: a room that never started them (a test room, a small scene) stays silent.
@@ -61,6 +82,6 @@ public static class PanelServices
     public static void MoveCamera(CameraPosition.spot_types spot, float duration)
     {
         try { CameraController.Instance?.SetCameraPosition(spot, duration); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        catch (Exception e) { Log.Error(e, "[PanelServices] caméra impossible à déplacer : " + spot); }
     }
 }

@@ -62,7 +62,7 @@ public sealed partial class AutoplayDriver : Component
         // a duration for the speed figure, not a date: the game's clock is not involved
         _startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _routine = new AutoplayRoutine(Play());
-        EngineLog.Info("[Autoplay] playing " + days + " day(s)");
+        Log.Info("[Autoplay] playing " + days + " day(s)");
     }
 
     protected override void Update()
@@ -78,7 +78,7 @@ public sealed partial class AutoplayDriver : Component
         }
         catch (Exception e)
         {
-            EngineLog.Exception(e);
+            Log.Error(e, "[Autoplay] the driver failed");
             Finish("the driver to go on (" + e.GetType().Name + ")");
         }
     }
@@ -89,7 +89,7 @@ public sealed partial class AutoplayDriver : Component
         _startLevel = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
         for (int day = 1; day <= days; day++)
         {
-            EngineLog.Info("[Autoplay] day " + day);
+            Log.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
             if (day < days) yield return StartNextDay();
@@ -103,7 +103,7 @@ public sealed partial class AutoplayDriver : Component
         if (stuck != null)
         {
             Report.Stuck = stuck;
-            EngineLog.Error("[Autoplay] stuck: " + stuck);
+            Log.Error("[Autoplay] stuck: " + stuck);
         }
         var player = SaveManager.CurrentPlayerIfAny;
         Report.Profile = player?.Name;
@@ -119,13 +119,13 @@ public sealed partial class AutoplayDriver : Component
         Report.WallSeconds = Math.Round(System.Diagnostics.Stopwatch.GetElapsedTime(_startTicks).TotalSeconds, 3);
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
-        if (!Report.Saved) EngineLog.Error("[Autoplay] the final save could not be written");
+        if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
         writer.WriteLine(Report.ToJsonLine());
         writer.Flush();
-        EngineLog.Info("[Autoplay] done, exit " + Report.ExitCode);
+        Log.Info("[Autoplay] done, exit " + Report.ExitCode);
         Engine.Quit(Report.ExitCode);
     }
 
@@ -163,8 +163,8 @@ public sealed partial class AutoplayDriver : Component
         if (target == null) throw new AutoplayStuckException(what + " to exist");
         yield return BringIntoView(target, what);
         double until = Now + seconds;
-        while (target.IsDestroyed || !target.ActiveInHierarchy
-            || !AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target))
+        Vector2? at = null;
+        while (target.IsDestroyed || !target.ActiveInHierarchy || (at = AutoplayScreen.ReachablePoint(Runtime, target)) == null)
         {
             if (Now >= until)
             {
@@ -174,7 +174,9 @@ public sealed partial class AutoplayDriver : Component
             }
             yield return null;
         }
-        yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+        // Frame numbers let a screenshot run (--screenshot with --frames) land on a chosen step.
+        Log.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
+        yield return Gestures.Tap(at.Value);
     }
 
     // Which panel stands in front, when one does: the blocker alone does not tell.
@@ -196,6 +198,8 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator BringIntoView(GameObject target, string what)
     {
         if (target.GetComponent<UIRect>() != null) yield break;
+        // a camera on its way (to a pupil just seated, to the rabbit) is let arrive first, as a player would
+        yield return WaitUpTo(() => CameraSettled, 2f);
         for (int attempt = 0; attempt < 6; attempt++)
         {
             var screen = AutoplayScreen.PositionOf(Runtime, target);

@@ -1,0 +1,187 @@
+using System.Data.Common;
+using System.Threading.Channels;
+using Microsoft.Data.Sqlite;
+
+namespace Vindaro.Server.Storage;
+
+/// <summary>
+/// One SQLite file in WAL mode. Reads use pooled connections side by side; writes go through one
+/// writer thread that commits every write waiting at that moment in a single transaction, each in
+/// its own savepoint (a failed write is rolled back alone), so concurrent clients share each
+/// disk flush instead of queueing for it.
+/// </summary>
+internal sealed class SqliteDatabase : IDatabase
+{
+    private const int MaxBatch = 256;
+    private readonly string _connectionString;
+    private readonly Channel<IWork> _queue = Channel.CreateUnbounded<IWork>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Thread _writer;
+    private readonly ILogger _log;
+
+    public SqliteDatabase(string file, ILogger log)
+    {
+        _log = log;
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "tree-writer" };
+    }
+
+    public string Kind => "sqlite";
+
+    public ChangeFeed Feed { get; } = new();
+
+    // A busy database is retried for DefaultTimeout seconds by the provider itself.
+    private SqliteConnection Open()
+    {
+        var c = new SqliteConnection(_connectionString);
+        c.Open();
+        return c;
+    }
+
+    public void EnsureSchema()
+    {
+        using var c = Open();
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode = WAL";
+            cmd.ExecuteNonQuery();
+        }
+        foreach (var sql in Schema.Statements("TEXT"))
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+        if (!_writer.IsAlive) _writer.Start();
+    }
+
+    public T Read<T>(Func<TreeSession, T> read)
+    {
+        using var c = Open();
+        using var s = new TreeSession(c, null);
+        return read(s);
+    }
+
+    public Task<T> WriteAsync<T>(Func<TreeSession, T> write)
+    {
+        var work = new Work<T>(write);
+        if (!_queue.Writer.TryWrite(work)) throw new InvalidOperationException("The database is closed.");
+        return work.Done.Task;
+    }
+
+    private void WriterLoop()
+    {
+        using var conn = Open();
+        using (var cmd = conn.CreateCommand())
+        {
+            // Each commit reaches the disk before the client hears about it.
+            cmd.CommandText = "PRAGMA synchronous = FULL";
+            cmd.ExecuteNonQuery();
+        }
+        var cache = new Dictionary<string, DbCommand>(StringComparer.Ordinal);
+        var rows = new RowCache();
+        long dataVersion = -1;
+        var batch = new List<IWork>(MaxBatch);
+        var reader = _queue.Reader;
+        while (true)
+        {
+            try
+            {
+                if (!reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult()) break;
+            }
+            catch (ChannelClosedException) { break; }
+            batch.Clear();
+            while (batch.Count < MaxBatch && reader.TryRead(out var w)) batch.Add(w);
+            // Another connection (an operator command) committed since the last batch: forget what we knew.
+            long v = DataVersion(conn);
+            if (v != dataVersion) { rows.Clear(); dataVersion = v; }
+            if (!RunBatch(conn, cache, rows, batch)) rows.Clear();
+        }
+        foreach (var c in cache.Values) c.Dispose();
+    }
+
+    private static long DataVersion(SqliteConnection conn)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "PRAGMA data_version";
+        return Convert.ToInt64(cmd.ExecuteScalar());
+    }
+
+    /// <summary>Runs and commits a batch; false when something was rolled back.</summary>
+    private bool RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, RowCache rowCache, List<IWork> batch)
+    {
+        bool clean = true;
+        var ok = new bool[batch.Count];
+        var sessions = new TreeSession[batch.Count];
+        try
+        {
+            using var tx = conn.BeginTransaction(deferred: false);
+            for (int i = 0; i < batch.Count; i++)
+            {
+                var s = new TreeSession(conn, tx, cache, rowCache) { OwnsCommands = false, ReuseCommands = true };
+                sessions[i] = s;
+                tx.Save("w");
+                try
+                {
+                    batch[i].Run(s);
+                    tx.Release("w");
+                    ok[i] = true;
+                }
+                catch (Exception e)
+                {
+                    tx.Rollback("w");
+                    tx.Release("w");
+                    rowCache.Clear();
+                    clean = false;
+                    batch[i].Fail(e);
+                }
+            }
+            tx.Commit();
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "Write batch failed");
+            clean = false;
+            for (int i = 0; i < batch.Count; i++) if (ok[i]) { batch[i].Fail(e); ok[i] = false; }
+        }
+        var notices = new List<ChangeNotice>();
+        for (int i = 0; i < batch.Count; i++)
+        {
+            if (!ok[i]) continue;
+            notices.AddRange(sessions[i].Notices);
+            batch[i].Complete();
+        }
+        try { Feed.Publish(notices); }
+        catch (Exception e) { _log.LogError(e, "Change delivery failed"); }
+        return clean;
+    }
+
+    public ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        if (_writer.IsAlive) _writer.Join(TimeSpan.FromSeconds(10));
+        SqliteConnection.ClearAllPools();
+        return ValueTask.CompletedTask;
+    }
+
+    private interface IWork
+    {
+        void Run(TreeSession s);
+        void Fail(Exception e);
+        void Complete();
+    }
+
+    private sealed class Work<T>(Func<TreeSession, T> op) : IWork
+    {
+        private T? _result;
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public void Run(TreeSession s) => _result = op(s);
+        public void Fail(Exception e) => Done.TrySetException(e);
+        public void Complete() => Done.TrySetResult(_result!);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Vindaro.Server.Tree;
+
+internal enum WriteKind { Put, Patch, Post, Delete }
