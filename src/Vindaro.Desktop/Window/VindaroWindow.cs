@@ -165,7 +165,9 @@ public sealed class VindaroWindow : Game
         if (_prepareDue)
         {
             _prepareDue = false;
-            _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            // The first frame waits for no picture: the vector library's native start alone costs
+            // most of a second, so the splash's pictures come from the workers a few frames later.
+            if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
         }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(BarColor);
