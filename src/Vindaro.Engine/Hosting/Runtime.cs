@@ -135,6 +135,7 @@ public sealed class Runtime
     public DrawList CollectDrawList()
     {
         DrawOrder.Collect(Scenes.AllScenes, _drawList);
+        Input.Navigator.AppendRing(_drawList);
         return _drawList;
     }
 
