@@ -52,7 +52,7 @@ public static class FocusCandidates
             else
             {
                 if (worldBlocked) continue;
-                var collider = go.GetComponents<Collider2D>().FirstOrDefault(c => c.IsActiveAndEnabled);
+                var collider = HitArea(go);
                 if (collider == null) continue;
                 var bounds = collider.WorldBounds;
                 var screen = runtime.Camera.WorldToScreen(bounds.Center);
@@ -75,12 +75,28 @@ public static class FocusCandidates
     {
         if (go.IsDestroyed) return null;
         if (go.GetComponent<UIRect>() is { } rect) return rect.ScreenRect;
-        var collider = go.GetComponents<Collider2D>().FirstOrDefault(c => c.IsActiveAndEnabled);
+        var collider = HitArea(go);
         if (collider == null) return null;
         var bounds = collider.WorldBounds;
         var a = runtime.Camera.WorldToScreen(new Vector2(bounds.Left, bounds.Top));
         var b = runtime.Camera.WorldToScreen(new Vector2(bounds.Right, bounds.Bottom));
         return new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+    }
+
+    /// <summary>
+    /// The collider a press on the control lands on: its own, else one of a child that has no handler
+    /// of its own between (a desk's "+" is a child of the desk that handles it).
+    /// </summary>
+    public static Collider2D? HitArea(GameObject go)
+    {
+        foreach (var c in go.GetComponents<Collider2D>())
+            if (c.IsActiveAndEnabled) return c;
+        foreach (var c in go.GetComponentsInChildren<Collider2D>())
+        {
+            if (!c.IsActiveAndEnabled || !c.GameObject.ActiveInHierarchy) continue;
+            if (InputSystem.FindHandler<IPointerHandler>(c.GameObject) == go) return c;
+        }
+        return null;
     }
 
     /// <summary>True when the object takes presses, taps or a keyboard carry and nothing says otherwise.</summary>
