@@ -90,6 +90,25 @@ public abstract class LabelBase : Renderer
         return new Vector2(box.X, box.Y + dy);
     }
 
+    /// <summary>Each link of the text with the area its words cover, in the object's local draw space, in reading order.</summary>
+    public List<(string Link, Rect Area)> LinkAreas()
+    {
+        var layout = Layout;
+        var origin = BlockOrigin(layout);
+        var areas = new List<(string Link, Rect Area)>();
+        foreach (var run in layout.Runs)
+        {
+            if (run.Link == null) continue;
+            var b = new Rect(run.Bounds.X + origin.X, run.Bounds.Y + origin.Y, run.Bounds.Width, run.Bounds.Height);
+            int at = areas.FindIndex(a => a.Link == run.Link);
+            if (at < 0) { areas.Add((run.Link, b)); continue; }
+            var u = areas[at].Area;
+            float l = MathF.Min(u.Left, b.Left), t = MathF.Min(u.Top, b.Top);
+            areas[at] = (run.Link, new Rect(l, t, MathF.Max(u.Right, b.Right) - l, MathF.Max(u.Bottom, b.Bottom) - t));
+        }
+        return areas;
+    }
+
     /// <summary>Id of the link under a point in the object's local draw space, or null.</summary>
     public string? LinkAtLocal(Vector2 localPoint)
     {
