@@ -72,6 +72,8 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
         SetCameraWindow(false);
         panAllowed = false;
         lastPos = pos;
+        // Calm motion: the room is shown at once, without a swoop.
+        if (Engine.Tweens.CalmMotion) duration = 0f;
         rig.MoveTo(pos, duration, Ease.OutSine).OnComplete(() =>
         {
             panAllowed = true;
