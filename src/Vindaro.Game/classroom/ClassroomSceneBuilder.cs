@@ -144,6 +144,7 @@ public static class ClassroomSceneBuilder
         nav.teacherRoomButton = teacherRoom;
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -295), nav.GoSceneAccount));
+        nav.buttons.Add(AccessMenu.Button(scene, menu, new Vector2(150, -385)));
         return nav;
     }
 }

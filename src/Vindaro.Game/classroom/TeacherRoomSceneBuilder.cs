@@ -31,6 +31,7 @@ public static class TeacherRoomSceneBuilder
         var nav = RoomBuild.Navigation(scene, out var menu);
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnClassroom", UIBuild.ButtonOrange, "art/ui/icon_home", L.T("NAV/CLASSROOM"), new Vector2(150, -115), nav.GoSceneClassRoom));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -205), nav.GoSceneAccount));
+        nav.buttons.Add(AccessMenu.Button(scene, menu, new Vector2(150, -295)));
         room.sceneNavigation = nav;
 
         RoomPanels.Build(scene);
