@@ -125,6 +125,20 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void Down_reaches_a_wide_control_below_even_when_its_centre_is_far_to_the_side()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        var small = Button(w, canvas, "small", new Rect(700, 100, 100, 40), log);
+        Button(w, canvas, "wide", new Rect(760, 150, 300, 40), log);
+        Button(w, canvas, "far", new Rect(705, 500, 60, 40), log);
+        w.Runtime.Input.Navigator.MoveTo(small);
+        Press(w, Key.Down);
+        Assert.Equal("wide", Focused(w));
+    }
+
+    [Fact]
     public void A_text_field_keeps_its_keys_but_Tab_moves_on()
     {
         using var w = InputWorld.Create();

@@ -12,8 +12,8 @@ public sealed class AccessPanel : Component
 {
     public const string ObjectName = "AccessPanel";
     public const int SortOrder = 400;
-    public static readonly Vector2 CardSize = new(940, 690);
-    private const float RowHeight = 56f;
+    public static readonly Vector2 CardSize = new(940, 700);
+    private const float RowHeight = 50f;
     private const float VolumeStep = 0.1f;
     private const float RateStep = 0.1f;
 
@@ -44,12 +44,12 @@ public sealed class AccessPanel : Component
         shade.AddComponent<ClickSwallower>();
         var card = UIBuild.Node(root, "card", CardSize);
         card.AddComponent(new Image { Picture = "art/ui/panel" });
-        panel._title = UIBuild.Text(card, "title", "", new Vector2(760, 56), new Vector2(0, -CardSize.Y / 2 + 52), 38, "title", TextAlignment.Center, UIBuild.Plum);
-        panel._scope = UIBuild.Text(card, "scope", "", new Vector2(760, 34), new Vector2(0, -CardSize.Y / 2 + 96), 24, "body", TextAlignment.Center, UIBuild.Navy);
+        panel._title = UIBuild.Text(card, "title", "", new Vector2(740, 64), new Vector2(-20, -CardSize.Y / 2 + 54), 36, "title", TextAlignment.Center, Color.White);
+        panel._scope = UIBuild.Text(card, "scope", "", new Vector2(800, 36), new Vector2(0, -CardSize.Y / 2 + 140), 24, "body", TextAlignment.Center, UIBuild.Plum);
         panel.BuildRows(card);
         var close = UIBuild.CloseButton(card, CardSize);
         panel._listen.On(close.OnClick, panel.Close);
-        panel._done = UIBuild.Button(card, "btnDone", UIBuild.ButtonGreen, new Vector2(300, 70), new Vector2(0, CardSize.Y / 2 - 56), "", fontSize: 30);
+        panel._done = UIBuild.Button(card, "btnDone", UIBuild.ButtonGreen, new Vector2(300, 64), new Vector2(0, CardSize.Y / 2 - 46), "", fontSize: 30);
         panel._listen.On(panel._done.OnClick, panel.Close);
         var input = Engine.Input;
         panel._listen.On<Action<Key>>(h => input.KeyPressed += h, h => input.KeyPressed -= h, panel.OnKey);
@@ -105,7 +105,7 @@ public sealed class AccessPanel : Component
 
     private void BuildRows(GameObject card)
     {
-        float top = -CardSize.Y / 2 + 150;
+        float top = -CardSize.Y / 2 + 190;
         int row = 0;
         float Y() => top + row++ * RowHeight;
 
@@ -113,7 +113,7 @@ public sealed class AccessPanel : Component
         for (int i = 0; i < AccessChoices.TextSizes.Length; i++)
         {
             int size = AccessChoices.TextSizes[i];
-            var b = UIBuild.Button(sizeRow, "size" + size, UIBuild.ButtonGrey, new Vector2(116, 50), new Vector2(140 + i * 125, 0), size + " %", fontSize: 26);
+            var b = UIBuild.Button(sizeRow, "size" + size, UIBuild.ButtonGrey, new Vector2(116, 46), new Vector2(140 + i * 125, 0), size + " %", fontSize: 26);
             _listen.On(b.OnClick, () => Change(c => c with { TextSize = size }));
             _refreshers.Add(() => Picture(b, Choices.TextSize == size));
             FirstControl ??= b;
@@ -140,7 +140,7 @@ public sealed class AccessPanel : Component
     private void Toggle(GameObject card, string name, string term, float y, Func<AccessChoices, bool> get, Func<AccessChoices, bool, AccessChoices> set)
     {
         var row = Row(card, name, term, y);
-        var b = UIBuild.Button(row, "toggle", UIBuild.ButtonGrey, new Vector2(250, 50), new Vector2(265, 0), "", fontSize: 26);
+        var b = UIBuild.Button(row, "toggle", UIBuild.ButtonGrey, new Vector2(250, 46), new Vector2(265, 0), "", fontSize: 26);
         _listen.On(b.OnClick, () => Change(c => set(c, !get(c))));
         var caption = b.GameObject.Find("caption")!.GetComponent<Label>()!;
         _refreshers.Add(() =>
@@ -154,9 +154,9 @@ public sealed class AccessPanel : Component
     private void Level(GameObject card, string name, string term, float y, Func<AccessChoices, float> get, Func<AccessChoices, float, AccessChoices> set, float step)
     {
         var row = Row(card, name, term, y);
-        var minus = UIBuild.Button(row, "minus", UIBuild.ButtonRound, new Vector2(52, 52), new Vector2(150, 0), icon: "art/ui/icon_minus");
+        var minus = UIBuild.Button(row, "minus", UIBuild.ButtonRound, new Vector2(46, 46), new Vector2(150, 0), icon: "art/ui/icon_minus");
         var value = UIBuild.Text(row, "value", "", new Vector2(120, 44), new Vector2(265, 0), 26, "body-bold", TextAlignment.Center, UIBuild.Navy);
-        var plus = UIBuild.Button(row, "plus", UIBuild.ButtonRound, new Vector2(52, 52), new Vector2(380, 0), icon: "art/ui/icon_plus");
+        var plus = UIBuild.Button(row, "plus", UIBuild.ButtonRound, new Vector2(46, 46), new Vector2(380, 0), icon: "art/ui/icon_plus");
         _listen.On(minus.OnClick, () => Change(c => set(c, MathF.Round((get(c) - step) * 10f) / 10f)));
         _listen.On(plus.OnClick, () => Change(c => set(c, MathF.Round((get(c) + step) * 10f) / 10f)));
         _refreshers.Add(() => value.Text = AccessChoices.Percent(get(Choices)));

@@ -41,14 +41,14 @@ public sealed partial class FocusNavigator
         }
     }
 
-    private List<(GameObject Object, Vector2 Point)> Destinations() =>
+    private List<(GameObject Object, Rect Area)> Destinations() =>
         _carry!.Destinations.Where(d => !d.IsDestroyed && d.ActiveInHierarchy)
-            .Select(d => (d, FocusCandidates.ScreenRectOf(_runtime, d)?.Center ?? _runtime.Camera.WorldToScreen(d.WorldPosition)))
+            .Select(d => (d, FocusCandidates.ScreenRectOf(_runtime, d) ?? Rect.FromCenter(_runtime.Camera.WorldToScreen(d.WorldPosition), Vector2.One)))
             .ToList();
 
     private void StepCarry(bool forward)
     {
-        var list = Destinations().OrderBy(d => _runtime.Camera.ScreenToWorld(d.Point).X).ThenBy(d => d.Point.Y).ToList();
+        var list = Destinations().OrderBy(d => _runtime.Camera.ScreenToWorld(d.Area.Center).X).ThenBy(d => d.Area.Center.Y).ToList();
         if (list.Count == 0) return;
         int index = list.FindIndex(d => d.Object == _carryTarget);
         int next = index < 0 ? 0 : (index + (forward ? 1 : -1) + list.Count) % list.Count;
@@ -61,7 +61,7 @@ public sealed partial class FocusNavigator
         if (list.Count == 0) return;
         var from = list.FirstOrDefault(d => d.Object == _carryTarget);
         if (from.Object == null) { SetCarryTarget(list[0].Object); return; }
-        var best = Nearest(from.Point, direction, list.Where(d => d.Object != from.Object));
+        var best = Nearest(from.Area, direction, list.Where(d => d.Object != from.Object));
         if (best != null) SetCarryTarget(best);
     }
 

@@ -110,27 +110,33 @@ public sealed partial class FocusNavigator
         if (list.Count == 0) return;
         var from = Current != null ? list.FirstOrDefault(c => c.Object == Current) : default;
         if (from.Object == null) { SetCurrent(list[0].Object); return; }
-        var best = Nearest(from.Screen, direction, list.Where(c => c.Object != from.Object).Select(c => (c.Object, c.Screen)));
+        var best = Nearest(from.ScreenRect, direction, list.Where(c => c.Object != from.Object).Select(c => (c.Object, c.ScreenRect)));
         if (best != null) SetCurrent(best);
     }
 
-    /// <summary>The object whose point lies nearest in the direction (within 60° of it), straighter ones first.</summary>
-    public static GameObject? Nearest(Vector2 from, Vector2 direction, IEnumerable<(GameObject Object, Vector2 Point)> options)
+    /// <summary>
+    /// The object lying nearest in the direction: ahead of <paramref name="from"/>, within a wide cone
+    /// measured from the edges (so a wide button straight below counts as straight below), straighter first.
+    /// </summary>
+    public static GameObject? Nearest(Rect from, Vector2 direction, IEnumerable<(GameObject Object, Rect Area)> options)
     {
         GameObject? best = null;
         float bestScore = float.MaxValue;
-        foreach (var (go, point) in options)
+        bool vertical = direction.Y != 0;
+        foreach (var (go, area) in options)
         {
-            var d = point - from;
-            float along = Vector2.Dot(d, direction);
+            float along = Vector2.Dot(area.Center - from.Center, direction);
             if (along <= 0.5f) continue;
-            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float across = vertical ? Gap(from.Left, from.Right, area.Left, area.Right) : Gap(from.Top, from.Bottom, area.Top, area.Bottom);
             if (across > along * 1.8f) continue;
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = go; }
         }
         return best;
     }
+
+    // Distance between two spans on one axis, 0 when they overlap.
+    private static float Gap(float aLo, float aHi, float bLo, float bHi) => MathF.Max(0f, MathF.Max(bLo - aHi, aLo - bHi));
 
     private void Activate()
     {
