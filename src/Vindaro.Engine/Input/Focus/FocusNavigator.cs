@@ -115,7 +115,7 @@ public sealed partial class FocusNavigator
     }
 
     /// <summary>
-    /// The object lying nearest in the direction: ahead of <paramref name="from"/>, within a wide cone
+    /// The object lying nearest in the direction: ahead of <paramref name="from"/>, within 45° of it
     /// measured from the edges (so a wide button straight below counts as straight below), straighter first.
     /// </summary>
     public static GameObject? Nearest(Rect from, Vector2 direction, IEnumerable<(GameObject Object, Rect Area)> options)
@@ -128,7 +128,7 @@ public sealed partial class FocusNavigator
             float along = Vector2.Dot(area.Center - from.Center, direction);
             if (along <= 0.5f) continue;
             float across = vertical ? Gap(from.Left, from.Right, area.Left, area.Right) : Gap(from.Top, from.Bottom, area.Top, area.Bottom);
-            if (across > along * 1.8f) continue;
+            if (across > along) continue;
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = go; }
         }
