@@ -82,12 +82,22 @@ public sealed class InputSystem
 
     private void Enqueue(RawEvent e)
     {
-        if (e.Kind is RawKind.Down or RawKind.Move or RawKind.Up or RawKind.Wheel) PointerEventsFed++;
+        if (e.Kind is RawKind.Down or RawKind.Move or RawKind.Up or RawKind.Wheel)
+        {
+            if (!PointerEnabled) { PointerEventsIgnored++; return; }
+            PointerEventsFed++;
+        }
         if (Enabled) _queue.Enqueue(e);
     }
 
-    /// <summary>Pointer events the host fed since start-up (a keyboard-only run checks it stays 0).</summary>
+    /// <summary>When false, pointer events are ignored (keyboard-only play: a stray mouse cannot take part).</summary>
+    public bool PointerEnabled { get; set; } = true;
+
+    /// <summary>Pointer events taken since start-up (a keyboard-only run checks it stays 0).</summary>
     public long PointerEventsFed { get; private set; }
+
+    /// <summary>Pointer events ignored while <see cref="PointerEnabled"/> was false.</summary>
+    public long PointerEventsIgnored { get; private set; }
 
     // ---------- polling ----------
 

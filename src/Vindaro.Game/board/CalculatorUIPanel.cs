@@ -107,6 +107,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
         NbError = 0;
         Clear();
         base.OnOpen();
+        TakeKeyboard();
     }
 
     // The close button only reports; the listener closes the panel.
@@ -118,6 +119,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
 
     public override void OnClose()
     {
+        ReleaseKeyboard();
         for (int i = 0; i < ButtonNumbers.Count && i < _digitHandlers.Count; i++)
             ButtonNumbers[i].OnClick.RemoveListener(_digitHandlers[i]);
         _digitHandlers.Clear();

@@ -49,6 +49,9 @@ public sealed partial class AutoplayDriver
 
     private IEnumerator KeyTap(GameObject target, string what, float seconds)
     {
+        // A widget holding the keyboard (the calculator) would take Enter for itself: Escape hands it back.
+        if (Runtime.Input.FocusedTarget is Component holder && holder.GameObject != target && target.GetComponent<TextInput>() == null)
+            yield return PressKey(Key.Escape);
         yield return KeyFocus(target, what, seconds);
         // Tabbing into a text field already gave it the keyboard.
         if (target.GetComponent<TextInput>() is { IsFocused: true }) yield break;

@@ -63,6 +63,8 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysRequested = days;
         Report.KeyboardOnly = keyboardOnly ? true : null;
         _pointerEventsAtStart = Engine.Input.PointerEventsFed;
+        // Keys only: the window's mouse, if it moves, takes no part in the run.
+        if (keyboardOnly) Engine.Input.PointerEnabled = false;
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
         _routine = new AutoplayRoutine(Play());
@@ -124,7 +126,9 @@ public sealed partial class AutoplayDriver : Component
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
         if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
         if (keyboardOnly && Engine.Input.PointerEventsFed != _pointerEventsAtStart)
-            Log.Error("[Autoplay] a keyboard-only run fed " + (Engine.Input.PointerEventsFed - _pointerEventsAtStart) + " pointer event(s)");
+            Log.Error("[Autoplay] a keyboard-only run took " + (Engine.Input.PointerEventsFed - _pointerEventsAtStart) + " pointer event(s)");
+        if (keyboardOnly && Engine.Input.PointerEventsIgnored > 0)
+            Log.Info("[Autoplay] the window's pointer was ignored " + Engine.Input.PointerEventsIgnored + " time(s)");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
