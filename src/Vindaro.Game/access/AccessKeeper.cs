@@ -22,7 +22,8 @@ public sealed class AccessKeeper : Component
         var go = runtime.Scenes.Persistent.CreateObject(ObjectName);
         var keeper = go.AddComponent<AccessKeeper>();
         keeper._reader = go.AddComponent<ReadAloud>();
-        keeper.Apply(AccessChoices.For(runtime.Settings, null));
+        keeper._appliedFor = ProfileId;
+        keeper.Apply(AccessChoices.For(runtime.Settings, keeper._appliedFor));
         return keeper;
     }
 

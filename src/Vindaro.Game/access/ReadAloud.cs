@@ -14,8 +14,6 @@ public sealed class ReadAloud : Component
     /// <summary>What was last sent to the voice (diagnostics and tests).</summary>
     public string? LastSpoken => _lastSpoken;
 
-    protected override void Awake() => Enabled = false;
-
     protected override void OnEnable()
     {
         var nav = Engine.Input.Navigator;
