@@ -200,6 +200,23 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_panel_opening_in_front_of_the_focus_takes_it()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "room", new Rect(600, 300, 100, 40), log);
+        Press(w, Key.Tab);
+        Assert.Equal("room", Focused(w));
+
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        InputWorld.Panel(w, front, "backdrop", new Rect(0, 0, 1280, 720));
+        Button(w, front, "ok", new Rect(560, 500, 160, 60), log);
+        w.Step();
+        Assert.Equal("ok", Focused(w));
+    }
+
+    [Fact]
     public void With_a_single_switch_Space_steps_and_Enter_taps()
     {
         using var w = InputWorld.Create();

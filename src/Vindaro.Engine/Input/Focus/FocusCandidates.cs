@@ -22,52 +22,81 @@ public static class FocusCandidates
     public static List<Candidate> Collect(Runtime runtime)
     {
         var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
-        var screenSize = runtime.VirtualSize;
-        bool worldBlocked = false;
-        foreach (var e in order)
-            if (e.ScreenSpace && IsBackdrop(e.Object, screenSize) && Catches(e.Object)) { worldBlocked = true; break; }
-
+        bool worldBlocked = WorldBlocked(runtime, order);
         var found = new List<Candidate>();
         foreach (var e in order)
-        {
-            var go = e.Object;
-            if (!IsControl(go)) continue;
-            if (e.ScreenSpace)
-            {
-                var rect = go.GetComponent<UIRect>();
-                if (rect is not { IsActiveAndEnabled: true, RaycastTarget: true }) continue;
-                if (IsBackdrop(go, screenSize)) continue;
-                var screenRect = rect.ScreenRect;
-                var point = screenRect.Center;
-                if (IClipRegion.For(go) is { } clip)
-                {
-                    if (clip.Width <= 0 || clip.Height <= 0) continue;
-                    point = Vector2.Clamp(point, new Vector2(clip.Left + 1, clip.Top + 1), new Vector2(clip.Right - 1, clip.Bottom - 1));
-                    if (!screenRect.Overlaps(clip) && !ReachesScrollView(runtime, order, point, go)) continue;
-                    if (screenRect.Overlaps(clip) && !Reaches(runtime, order, point, go)) continue;
-                }
-                else if (!Reaches(runtime, order, point, go)) continue;
-                found.Add(new Candidate(go, true, screenRect.Center, screenRect));
-            }
-            else
-            {
-                if (worldBlocked) continue;
-                var collider = HitArea(go);
-                if (collider == null) continue;
-                var bounds = collider.WorldBounds;
-                var screen = runtime.Camera.WorldToScreen(bounds.Center);
-                if (!Reaches(runtime, order, screen, go)) continue;
-                var a = runtime.Camera.WorldToScreen(new Vector2(bounds.Left, bounds.Top));
-                var b = runtime.Camera.WorldToScreen(new Vector2(bounds.Right, bounds.Bottom));
-                found.Add(new Candidate(go, false, screen, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y)));
-            }
-        }
+            if (TryCandidate(runtime, order, e, worldBlocked) is { } c) found.Add(c);
         var camera = runtime.Camera;
         return found
             .OrderBy(c => c.ScreenSpace ? 0 : 1)
             .ThenBy(c => c.ScreenSpace ? MathF.Round(c.Screen.Y / RowHeight) : camera.ScreenToWorld(c.Screen).X)
             .ThenBy(c => c.ScreenSpace ? c.Screen.X : c.Screen.Y)
             .ToList();
+    }
+
+    /// <summary>
+    /// True when a full-screen layer that catches the pointer (a panel's backdrop) is painted above the
+    /// object: a panel opened in front of it. Cheap enough for every frame.
+    /// </summary>
+    public static bool IsBehindBackdrop(Runtime runtime, GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return false;
+        var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
+        int at = order.FindIndex(e => e.Object == go);
+        if (at < 0) return false;
+        for (int i = at + 1; i < order.Count; i++)
+        {
+            var e = order[i];
+            if (e.ScreenSpace && IsBackdrop(e.Object, runtime.VirtualSize) && Catches(e.Object) && !IsAncestor(e.Object, go)) return true;
+        }
+        return false;
+    }
+
+    private static bool IsAncestor(GameObject candidate, GameObject of)
+    {
+        for (var g = of.Parent; g != null; g = g.Parent)
+            if (g == candidate) return true;
+        return false;
+    }
+
+    // A full-screen layer that catches the pointer (a panel's backdrop) hides the whole world.
+    private static bool WorldBlocked(Runtime runtime, List<DrawOrder.Entry> order)
+    {
+        foreach (var e in order)
+            if (e.ScreenSpace && IsBackdrop(e.Object, runtime.VirtualSize) && Catches(e.Object)) return true;
+        return false;
+    }
+
+    private static Candidate? TryCandidate(Runtime runtime, List<DrawOrder.Entry> order, DrawOrder.Entry e, bool worldBlocked)
+    {
+        var go = e.Object;
+        if (!IsControl(go)) return null;
+        if (e.ScreenSpace)
+        {
+            var rect = go.GetComponent<UIRect>();
+            if (rect is not { IsActiveAndEnabled: true, RaycastTarget: true }) return null;
+            if (IsBackdrop(go, runtime.VirtualSize)) return null;
+            var screenRect = rect.ScreenRect;
+            var point = screenRect.Center;
+            if (IClipRegion.For(go) is { } clip)
+            {
+                if (clip.Width <= 0 || clip.Height <= 0) return null;
+                point = Vector2.Clamp(point, new Vector2(clip.Left + 1, clip.Top + 1), new Vector2(clip.Right - 1, clip.Bottom - 1));
+                if (!screenRect.Overlaps(clip) && !ReachesScrollView(runtime, order, point, go)) return null;
+                if (screenRect.Overlaps(clip) && !Reaches(runtime, order, point, go)) return null;
+            }
+            else if (!Reaches(runtime, order, point, go)) return null;
+            return new Candidate(go, true, screenRect.Center, screenRect);
+        }
+        if (worldBlocked) return null;
+        var collider = HitArea(go);
+        if (collider == null) return null;
+        var bounds = collider.WorldBounds;
+        var screen = runtime.Camera.WorldToScreen(bounds.Center);
+        if (!Reaches(runtime, order, screen, go)) return null;
+        var a = runtime.Camera.WorldToScreen(new Vector2(bounds.Left, bounds.Top));
+        var b = runtime.Camera.WorldToScreen(new Vector2(bounds.Right, bounds.Bottom));
+        return new Candidate(go, false, screen, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
     }
 
     /// <summary>The screen rect of a control as the ring should frame it (UI rect, else collider bounds through the camera).</summary>

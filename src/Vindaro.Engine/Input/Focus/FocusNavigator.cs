@@ -64,6 +64,12 @@ public sealed partial class FocusNavigator
             _carryTarget = null;
         }
         if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy)) Current = null;
+        // A panel opened in front of the framed control: the focus goes into the panel.
+        if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
+        {
+            var list = Candidates();
+            SetCurrent(list.Count > 0 ? list[0].Object : null);
+        }
     }
 
     /// <summary>Handles a navigation key; false when the key means nothing to the focus.</summary>
