@@ -38,6 +38,9 @@ public sealed class InputSystem
     /// <summary>Keyboard and switch play: the focus ring, Tab and arrows, Enter taps, keyboard carries.</summary>
     public FocusNavigator Navigator { get; }
 
+    /// <summary>True while Tab takes the keyboard from a widget for the focus (the widget should not take it back).</summary>
+    public bool ReleasingToNavigation { get; private set; }
+
     /// <summary>When false, keys go only to text fields and listeners, never to the focus.</summary>
     public bool NavigationEnabled { get; set; } = true;
 
@@ -306,7 +309,12 @@ public sealed class InputSystem
         if (FocusedTarget is { } t && key != Key.Tab) Safe(() => t.OnKeyDown(key));
         else if (NavigationEnabled)
         {
-            if (key == Key.Tab && FocusedTarget != null) Focus(null);
+            if (key == Key.Tab && FocusedTarget != null)
+            {
+                ReleasingToNavigation = true;
+                try { Focus(null); }
+                finally { ReleasingToNavigation = false; }
+            }
             Navigator.HandleKey(key, shift);
         }
         if (KeyPressed is { } handlers) Safe(() => handlers(key));

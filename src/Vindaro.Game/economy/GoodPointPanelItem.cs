@@ -24,8 +24,6 @@ public sealed class GoodPointPanelItem : Component, IPointerDownHandler, IKeyboa
 
     public void Deactivate() => isActivated = false;
 
-    public void ClearSelectionHandlers() => OnGoodPointSelected = null;
-
     /// <summary>Enter on the sticker picks it up as a press would; the keyboard then carries it to a pupil.</summary>
     public IKeyboardCarry? PickUp()
     {
