@@ -23,6 +23,21 @@ public static class PointerRaycaster
         return hits;
     }
 
+    /// <summary>As <see cref="RaycastAll(Runtime, Vector2)"/> with a painting order already computed (many points, one frame).</summary>
+    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
+    {
+        var hits = new List<Hit>();
+        Scan(runtime, screen, order, hits, stopAtFirst: false);
+        return hits;
+    }
+
+    public static Hit? RaycastTop(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
+    {
+        var one = new List<Hit>(1);
+        Scan(runtime, screen, order, one, stopAtFirst: true);
+        return one.Count > 0 ? one[0] : null;
+    }
+
     public static Hit? RaycastTop(Runtime runtime, Vector2 screen)
     {
         var one = new List<Hit>(1);
@@ -34,19 +49,21 @@ public static class PointerRaycaster
     {
         var order = _order ??= new List<DrawOrder.Entry>();
         DrawOrder.Compute(runtime.Scenes.AllScenesNow(), order, _screenOrder ??= new List<DrawOrder.Entry>());
-        var world = runtime.Camera.ScreenToWorld(screen);
-        try
-        {
-            for (int i = order.Count - 1; i >= 0; i--)
-            {
-                var e = order[i];
-                bool hit = e.ScreenSpace ? HitsUI(e.Object, screen) : HitsWorld(e.Object, world);
-                if (!hit || !CanvasGroup.AllowsRaycasts(e.Object)) continue;
-                hits.Add(new Hit(e.Object, e.ScreenSpace));
-                if (stopAtFirst) return;
-            }
-        }
+        try { Scan(runtime, screen, order, hits, stopAtFirst); }
         finally { order.Clear(); } // no object is kept alive by the buffer
+    }
+
+    private static void Scan(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order, List<Hit> hits, bool stopAtFirst)
+    {
+        var world = runtime.Camera.ScreenToWorld(screen);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            bool hit = e.ScreenSpace ? HitsUI(e.Object, screen) : HitsWorld(e.Object, world);
+            if (!hit || !CanvasGroup.AllowsRaycasts(e.Object)) continue;
+            hits.Add(new Hit(e.Object, e.ScreenSpace));
+            if (stopAtFirst) return;
+        }
     }
 
     private static bool HitsUI(GameObject go, Vector2 screen)
