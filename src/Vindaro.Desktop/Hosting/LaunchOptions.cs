@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public bool Help;
     public int ClockOffsetDays;
     public int? Level;
+    public string? Cloud;
 
     /// <summary>Highest level <c>--level</c> accepts.</summary>
     public const int MaxLevel = 99;
@@ -26,6 +27,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
         "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N] " +
+        "[--cloud URL] " +
         "[--log-level info|warning|error] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
         "  --scene NAME        opens a given scene first (e.g. gallery)\n" +
         "  --autoplay DAYS     the game plays itself and prints a JSON summary line\n" +
         "  --level N           a profile created in this run starts at level N (1 to 99)\n" +
+        "  --cloud URL         the cloud server for parent accounts, classes and schools (https://…, or http:// on\n" +
+        "                      this computer only); wins over \"server\" in cloud.json in the data folder\n" +
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
         "                      every line also goes to logs/vindaro.log in the data folder\n" +
@@ -94,6 +98,13 @@ public sealed class LaunchOptions
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MaxLevel) { error = "--level takes a level from 1 to " + MaxLevel; return null; }
                     o.Level = lv; break;
+                case "--cloud":
+                    {
+                        var problem = CloudSettings.CheckAddress(Next(), out _);
+                        if (problem != null) { error = "--cloud: " + problem; return null; }
+                        o.Cloud = args[i].Trim();
+                        break;
+                    }
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
@@ -101,7 +112,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>What the game itself needs of the command line.</summary>
-    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level };
+    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, Cloud = Cloud };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

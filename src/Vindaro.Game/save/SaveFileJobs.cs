@@ -141,6 +141,31 @@ public sealed class SaveFileJobs
         }
     }
 
+    /// <summary>
+    /// Removes every copy that may still hold the profiles of an account leaving the device: the backup,
+    /// the dated copies and kept backups, files set aside or kept before a migration, and the waiting
+    /// statistics of <paramref name="profileIds"/>.
+    /// </summary>
+    public void ForgetKeptCopies(IReadOnlyList<string> profileIds)
+    {
+        var doomed = new List<string> { Backup };
+        doomed.AddRange(_files.Files(BackupsFolder, "*"));
+        doomed.AddRange(_files.Files(Folder, Path.GetFileName(Main) + ".*"));
+        doomed.AddRange(_files.Files(Folder, Path.GetFileName(Backup) + ".*"));
+        foreach (var id in profileIds) doomed.AddRange(_files.Files(Folder, "saveStats-" + id + "*"));
+        foreach (var path in doomed.Distinct())
+        {
+            try
+            {
+                if (_files.Exists(path)) _files.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _report(new(SaveFileReport.Kinds.Warning, "[SaveManager] " + Relative(path) + " could not be removed: " + e.Message));
+            }
+        }
+    }
+
     /// <summary>Renames a file that failed to load so that no save writes over it.</summary>
     public void SetAside(string path, DateTime now)
     {
