@@ -47,7 +47,7 @@ public static partial class AccountSceneBuilder
             "ACCOUNT/START/CHANGE_PLAYER", "", Top, new Vector2(300, 76), new Vector2(0, 640), screen.OnSelectAccount, 30).GameObject;
 
         var parentBlock = AccountUi.Placed(scene, page, "ParentBlock", BottomLeft, new Vector2(420, 110), new Vector2(230, -92));
-        var parentButton = AccountUi.IconButton(scene, parentBlock, "btn_parent", "art/ui/icon_parent", new Vector2(0f, 0.5f), 84, new Vector2(52, -10), screen.OnComingSoon);
+        var parentButton = AccountUi.IconButton(scene, parentBlock, "btn_parent", "art/ui/icon_parent", new Vector2(0f, 0.5f), 84, new Vector2(52, -10), screen.OnParents);
         AccountUi.Term(scene, parentButton.GameObject, "caption", "ACCOUNT/START/PARENTS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
         screen.ParentEmail = AccountUi.Text(scene, parentBlock, "ParentEmail", "", new Vector2(0f, 0.5f), new Vector2(300, 40),
