@@ -91,6 +91,7 @@ public sealed partial class AutoplayDriver : Component
             Report.Days++;
             if (day < days) yield return StartNextDay();
         }
+        yield return CloudEnd();
     }
 
     private void Finish(string? stuck)
@@ -116,6 +117,7 @@ public sealed partial class AutoplayDriver : Component
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
         if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
+        FillCloudReport();
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;

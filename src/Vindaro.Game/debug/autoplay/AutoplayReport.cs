@@ -117,6 +117,9 @@ public sealed class AutoplayReport
         /// <summary>A parent account (or a class pupil's credential) was signed in at the end.</summary>
         public bool SignedIn { get; set; }
 
+        /// <summary>The run created the parent account (else it signed in to an existing one, or none).</summary>
+        public bool SignedUp { get; set; }
+
         /// <summary>Uploads the server confirmed during the run.</summary>
         public int Uploads { get; set; }
 

@@ -1,0 +1,50 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.Logging;
+using Vindaro.Server.Hosting;
+
+namespace Vindaro.Cloud.Tests;
+
+/// <summary>Our cloud server on a free loopback port with a throw-away folder, for one test.</summary>
+public sealed class LoopbackServer : IAsyncDisposable
+{
+    private WebApplication? _app;
+
+    private LoopbackServer(string dir) => DataDir = dir;
+
+    public string DataDir { get; }
+    public string Url { get; private set; } = "";
+
+    public static async Task<LoopbackServer> StartAsync()
+    {
+        var s = new LoopbackServer(Directory.CreateTempSubdirectory("vindaro-cloud-server-").FullName);
+        await s.StartOnAsync("http://127.0.0.1:0");
+        return s;
+    }
+
+    private async Task StartOnAsync(string urls)
+    {
+        _app = ServerApp.Build(["--data-dir", DataDir, "--urls", urls], b => b.Logging.ClearProviders());
+        await _app.StartAsync();
+        Url = _app.Urls.First();
+    }
+
+    /// <summary>The server goes away (the game sees a dead address) until <see cref="StartAgainAsync"/>.</summary>
+    public async Task StopAsync()
+    {
+        if (_app == null) return;
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+        _app = null;
+    }
+
+    /// <summary>The same server back on the same address and data.</summary>
+    public Task StartAgainAsync() => StartOnAsync(Url);
+
+    public async ValueTask DisposeAsync()
+    {
+        await StopAsync();
+        try { Directory.Delete(DataDir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
