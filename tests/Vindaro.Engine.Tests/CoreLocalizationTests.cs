@@ -89,6 +89,67 @@ public class CoreLocalizationTests
         Assert.Equal(1, log.Count(LogLevel.Error, "de.json"));
     }
 
+    private static Localization WithForms(TempFolder content)
+    {
+        content.Write("i18n/en.json", """{ "TIMES": { "one": "Water a plant once", "other": "Water a plant {0} times" }, "BACK": "Welcome back, {0}!", "ONLY_EN": { "one": "{0} day", "other": "{0} days" } }""");
+        content.Write("i18n/fr.json", """{ "TIMES": { "one": "Arroser une plante {0} fois", "other": "Arroser une plante {0} fois !" }, "BACK": { "f": "Te revoilà, {0} ! Bien revenue.", "m": "Te revoilà, {0} ! Bien revenu." } }""");
+        content.Write("i18n/de.json", """{ "TIMES": "{0}-mal gießen" }""");
+        return new Localization(new ContentStore(content.Path));
+    }
+
+    [Theory]
+    [InlineData("en", 1, "Water a plant once")]
+    [InlineData("en", 0, "Water a plant 0 times")]
+    [InlineData("en", 2, "Water a plant 2 times")]
+    [InlineData("fr", 0, "Arroser une plante 0 fois")] // French counts zero as singular
+    [InlineData("fr", 1, "Arroser une plante 1 fois")]
+    [InlineData("fr", 2, "Arroser une plante 2 fois !")]
+    [InlineData("de", 1, "1-mal gießen")] // a plain text serves every count
+    [InlineData("es", 1, "Water a plant once")] // missing language: English forms under the English rule
+    public void Plural_picks_the_form_of_the_count_under_the_language_rule(string code, long n, string expected)
+    {
+        using var content = new TempFolder();
+        var l = WithForms(content);
+        l.SetLanguage(code);
+        Assert.Equal(expected, l.Plural("TIMES", n));
+    }
+
+    [Fact]
+    public void Gendered_agrees_with_the_player_and_plain_terms_keep_working()
+    {
+        using var content = new TempFolder();
+        var l = WithForms(content);
+        l.SetLanguage("fr");
+        Assert.Equal("Te revoilà, Léa ! Bien revenue.", l.Gendered("BACK", TermGender.Feminine, "Léa"));
+        Assert.Equal("Te revoilà, Tom ! Bien revenu.", l.Gendered("BACK", TermGender.Masculine, "Tom"));
+        Assert.Equal("Te revoilà, {0} ! Bien revenu.", l.Get("BACK")); // the general form
+        Assert.Equal(["Te revoilà, {0} ! Bien revenu.", "Te revoilà, {0} ! Bien revenue."], l.AllForms("BACK").Order(StringComparer.Ordinal));
+        Assert.Equal("3 days", l.Plural("ONLY_EN", 3)); // falls back to English
+        l.SetLanguage("en");
+        Assert.Equal("Welcome back, Léa!", l.Gendered("BACK", TermGender.Feminine, "Léa"));
+        Assert.Equal("Water a plant {0} times", l.Terms("en")["TIMES"]);
+        Assert.Equal(["Welcome back, {0}!"], l.AllForms("BACK"));
+    }
+
+    [Theory]
+    [InlineData("""{ "one": "a" }""", "other")]
+    [InlineData("""{ "other": "a", "plenty": "b" }""", "plenty")]
+    [InlineData("""{ "f": "a" }""", "'f' and 'm'")]
+    [InlineData("""{ "f": "a", "m": "b", "other": "c" }""", "'f' and 'm'")]
+    [InlineData("""{ "other": 3 }""", "not a text")]
+    [InlineData("""[ "a" ]""", "neither")]
+    public void A_term_with_faulty_forms_is_logged_and_falls_back(string value, string fault)
+    {
+        using var content = new TempFolder();
+        using var log = new LogCapture();
+        content.Write("i18n/en.json", """{ "T": "English" }""");
+        content.Write("i18n/it.json", "{ \"T\": " + value + " }");
+        var l = new Localization(new ContentStore(content.Path));
+        l.SetLanguage("it");
+        Assert.Equal("English", l.Get("T"));
+        Assert.Equal(1, log.Count(LogLevel.Error, fault));
+    }
+
     [Theory]
     [InlineData("fr-FR", "fr")]
     [InlineData("pt_BR.UTF-8", "pt")]

@@ -20,7 +20,7 @@ public class ArithmeticGeneratorTests
 
     private static readonly int[] Tables = [2, 5, 3, 4, 6, 7, 8, 9, 10];
 
-    private static readonly Regex Operation = new(@"^(\d+) ([-+x÷]) (\d+)$");
+    private static readonly Regex Operation = new(@"^(\d+) ([-+×÷:·]) (\d+)$");
     private static readonly Regex MissingAddend = new(@"^(\d+) \+ <color=#ff6666ff>\.\.\.</color> = (\d+)$");
 
     private static IEnumerable<Question> Draw(MathQuestionGenerator generator, int level, long seed)
@@ -126,7 +126,7 @@ public class ArithmeticGeneratorTests
         {
             AssertPlausibleWrong(q);
             var (x, op, y) = ParseOperation(q);
-            Assert.Equal("x", op);
+            Assert.Equal(MathSigns.Times, op);
             Assert.Equal(x * y, int.Parse(q.answerGood));
             Assert.True(x == table || y == table, $"{q.questionShort} is not in the table of {table}");
             int k = x == table ? y : x;
@@ -144,7 +144,7 @@ public class ArithmeticGeneratorTests
         {
             AssertPlausibleWrong(q);
             var (dividend, op, divisor) = ParseOperation(q);
-            Assert.Equal("÷", op);
+            Assert.Equal(MathSigns.Divide, op);
             Assert.Equal(Tables[level - 1], divisor);
             Assert.Equal(0, dividend % divisor);
             Assert.Equal(dividend / divisor, int.Parse(q.answerGood));

@@ -79,9 +79,9 @@ public sealed class BoardNavigationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(2, 3)]
-    [InlineData(3, 5)]
+    [InlineData(1, 4)]
+    [InlineData(2, 5)]
+    [InlineData(3, 8)]
     public void The_english_subjects_follow_the_grade(int grade, int expectedMenus)
     {
         StartDay(grade);

@@ -147,8 +147,11 @@ public class ContentCheckAllDataTests
             if (rel.StartsWith("i18n/", StringComparison.Ordinal))
             {
                 if (doc.RootElement.ValueKind != JsonValueKind.Object) return "a term table must be an object";
-                var notText = doc.RootElement.EnumerateObject().FirstOrDefault(p => p.Value.ValueKind != JsonValueKind.String);
-                return notText.Value.ValueKind == JsonValueKind.Undefined ? null : "term " + notText.Name + " is not a text";
+                // a term is a text, or an object of plural or gender forms
+                foreach (var p in doc.RootElement.EnumerateObject())
+                    if (p.Value.ValueKind != JsonValueKind.String && TermForms.Read(p.Value, out var fault) == null)
+                        return "term " + p.Name + " " + fault;
+                return null;
             }
             if (rel.StartsWith("puppets/", StringComparison.Ordinal))
                 return PuppetData.Parse(text, Path.GetFileNameWithoutExtension(rel), out var error) == null ? "not a puppet: " + error : null;

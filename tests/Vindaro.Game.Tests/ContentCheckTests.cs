@@ -14,12 +14,19 @@ public class ContentCheckTests
         Assert.NotEmpty(report.Menus);
         Assert.All(report.Exercises, kv => Assert.True(kv.Value.UsableSentenceIndices().Count >= 15, kv.Key + " has fewer than 15 sentences"));
 
-        // every exercise is offered by some menu, and both languages span the grades
+        // every exercise is offered by some menu, and every language spans the grades with ten exercises or more
         var offered = report.Menus.Values.SelectMany(BoardAutoModelLoader.Exercises).Select(e => e.FileName).ToHashSet();
         Assert.DoesNotContain(report.Exercises.Keys, k => !offered.Contains(k));
-        foreach (var language in new[] { "fr/", "en/" })
+        foreach (var code in Vindaro.Engine.Localization.SupportedCodes)
+        {
+            var own = report.Exercises.Where(kv => kv.Key.StartsWith(code + "/")).ToList();
+            Assert.True(own.Count >= 10, $"{code} has {own.Count} exercises");
             for (int grade = 1; grade <= 5; grade++)
-                Assert.Contains(report.Exercises, kv => kv.Key.StartsWith(language) && Model.DifficultyIsApropriate(kv.Value.Difficulty, grade));
+                Assert.True(own.Any(kv => Model.DifficultyIsApropriate(kv.Value.Difficulty, grade)), $"{code} has nothing for grade {grade}");
+        }
+        // the menus the board names for each language lesson exist
+        foreach (var lesson in BoardBuild.LanguageLessons)
+            Assert.All(lesson.Menus, m => Assert.True(report.Menus.ContainsKey("Menus/" + m.File), m.File + " is missing"));
     }
 
     [Fact]
@@ -42,7 +49,8 @@ public class ContentCheckTests
             Assert.Equal(2, report.Exercises["fr/homophones_a"].Sentences.Count(string.IsNullOrEmpty));
             Assert.Single(report.ProblemsOf("en/broken"));
             Assert.False(report.Exercises.ContainsKey("en/broken"));
-            Assert.Equal(4, report.ProblemsOf("Menus/en_verbs").Count()); // three entries of unknown type, then a menu left empty
+            int entries = System.Text.RegularExpressions.Regex.Count(File.ReadAllText(menu), "JsonExercice");
+            Assert.Equal(entries + 1, report.ProblemsOf("Menus/en_verbs").Count()); // each entry of unknown type, then a menu left empty
             Assert.Equal(new[] { "Menus/en_verbs", "en/broken", "fr/homophones_a" }, report.Problems.Select(p => p.File).Distinct().Order(StringComparer.Ordinal));
             Assert.All(report.Problems, p => Assert.Contains(log.Messages(Vindaro.Engine.LogLevel.Error), m => m.Contains(p.ToString())));
             // books and dictations are read and checked by their own readers

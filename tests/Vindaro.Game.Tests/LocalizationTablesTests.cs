@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Vindaro.Engine;
 
 namespace Vindaro.Game.Tests;
 
@@ -15,17 +16,31 @@ public class LocalizationTablesTests
         throw new DirectoryNotFoundException("repository root not found");
     }
 
-    // the main table and every subsystem's table of that language, as the game joins them
-    private static Dictionary<string, string> Table(string code)
+    // the main table and every subsystem's table of that language, as the game joins them; a term maps to
+    // its general text first, then its other forms (plural or gender)
+    private static Dictionary<string, List<string>> Table(string code)
     {
         var folder = Path.Combine(RepoRoot(), "data", "i18n");
         var files = new[] { Path.Combine(folder, code + ".json") }
             .Concat(Directory.GetDirectories(folder).Order(StringComparer.Ordinal).Select(d => Path.Combine(d, code + ".json")).Where(File.Exists));
-        var table = new Dictionary<string, string>();
+        var table = new Dictionary<string, List<string>>();
         foreach (var file in files)
-            foreach (var (term, text) in JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file))!)
-                Assert.True(table.TryAdd(term, text), $"{term} is defined twice in {code} ({Path.GetFileName(Path.GetDirectoryName(file))})");
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file));
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                var texts = p.Value.ValueKind == JsonValueKind.String ? [p.Value.GetString()!] : FormsOf(p.Value, $"{code}:{p.Name}");
+                Assert.True(table.TryAdd(p.Name, texts), $"{p.Name} is defined twice in {code} ({Path.GetFileName(Path.GetDirectoryName(file))})");
+            }
+        }
         return table;
+    }
+
+    private static List<string> FormsOf(JsonElement value, string where)
+    {
+        var forms = TermForms.Read(value, out var fault);
+        Assert.True(forms != null, $"{where} {fault}");
+        return [forms.General, .. forms.Texts.Values.Where(t => t != forms.General)];
     }
 
     [Fact]
@@ -33,8 +48,8 @@ public class LocalizationTablesTests
     {
         // French puts a space before ? and !; a plain one lets the mark wrap alone onto the next line
         var faults = Table("fr")
-            .Where(t => System.Text.RegularExpressions.Regex.IsMatch(t.Value, @"( [?!])|([\p{L}\p{N}»)][?!])"))
-            .Select(t => t.Key + ": " + t.Value).ToList();
+            .Where(t => t.Value.Any(text => System.Text.RegularExpressions.Regex.IsMatch(text, @"( [?!])|([\p{L}\p{N}»)][?!])")))
+            .Select(t => t.Key + ": " + string.Join(" / ", t.Value)).ToList();
         Assert.True(faults.Count == 0, "French texts without a no-break space before ? or !:\n" + string.Join("\n", faults));
     }
 
@@ -47,7 +62,7 @@ public class LocalizationTablesTests
             var table = Table(code);
             Assert.Empty(english.Keys.Except(table.Keys).Select(k => $"{code} lacks {k}"));
             Assert.Empty(table.Keys.Except(english.Keys).Select(k => $"{code} has extra {k}"));
-            Assert.Empty(table.Where(kv => string.IsNullOrWhiteSpace(kv.Value)).Select(kv => $"{code}:{kv.Key} is empty"));
+            Assert.Empty(table.Where(kv => kv.Value.Any(string.IsNullOrWhiteSpace)).Select(kv => $"{code}:{kv.Key} is empty"));
         }
     }
 
@@ -56,20 +71,52 @@ public class LocalizationTablesTests
     {
         var placeholder = new Regex(@"\{\d+\}");
         var english = Table("en");
+        IEnumerable<string> Holes(string text) => placeholder.Matches(text).Select(m => m.Value).Distinct().Order();
         foreach (var code in Codes)
-            foreach (var (term, text) in Table(code))
+            foreach (var (term, texts) in Table(code))
             {
-                var want = placeholder.Matches(english[term]).Select(m => m.Value).Order();
-                var got = placeholder.Matches(text).Select(m => m.Value).Order();
+                // the general form holds every placeholder; a singular form may spell its count out ("once")
+                var want = Holes(english[term][0]).ToList();
+                var got = Holes(texts[0]).ToList();
                 Assert.True(want.SequenceEqual(got), $"{code}:{term} has placeholders {string.Join(",", got)} instead of {string.Join(",", want)}");
+                foreach (var form in texts.Skip(1))
+                    Assert.True(Holes(form).All(want.Contains), $"{code}:{term} form '{form}' has a placeholder the term lacks");
             }
+    }
+
+    [Theory]
+    [InlineData("en", "GOAL/DEVOIR", 1, "Mark homework once")]
+    [InlineData("en", "GOAL/DEVOIR", 3, "Mark homework 3 times")]
+    [InlineData("fr", "GOAL/WATER_PLANT", 1, "Arroser une plante une fois")]
+    [InlineData("de", "GOAL/GIVE_GOOD_POINTS", 1, "Einen Fleißpunkt verteilen")]
+    [InlineData("es", "GOAL/GIVE_GOOD_POINTS", 4, "Dar 4 puntos buenos")]
+    public void GoalsAgreeWithTheirCount(string code, string term, int n, string expected)
+    {
+        var l = new Localization(new ContentStore(Path.Combine(RepoRoot(), "data")));
+        l.SetLanguage(code);
+        Assert.Equal(expected, l.Plural(term, n));
+    }
+
+    [Theory]
+    [InlineData("fr", TermGender.Feminine, "revenue aujourd'hui")]
+    [InlineData("fr", TermGender.Masculine, "revenu aujourd'hui")]
+    [InlineData("es", TermGender.Feminine, "Bienvenida de nuevo")]
+    [InlineData("es", TermGender.Masculine, "Bienvenido de nuevo")]
+    [InlineData("pt", TermGender.Feminine, "Bem-vinda")]
+    [InlineData("it", TermGender.Feminine, "Bentornata")]
+    [InlineData("en", TermGender.Feminine, "Welcome back")]
+    public void TheWelcomeAgreesWithThePlayer(string code, TermGender gender, string expected)
+    {
+        var l = new Localization(new ContentStore(Path.Combine(RepoRoot(), "data")));
+        l.SetLanguage(code);
+        Assert.Contains(expected, l.Gendered("ROBOT/WELCOME", gender, "Léa"));
     }
 
     [Fact]
     public void EveryTermNamedInTheCodeExists()
     {
         // a whole literal argument only: L.T("PREFIX/" + name) builds its term at run time
-        var literal = new Regex("""\bL\.[TF]\(\s*"([^"]+)"\s*[,)]|\bTerm\(\s*"([^"]+)"\)""");
+        var literal = new Regex("""\bL\.[TFPG]\(\s*"([^"]+)"\s*[,)]|\bTerm\(\s*"([^"]+)"\)""");
         var english = Table("en");
         var missing = new List<string>();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot(), "src"), "*.cs", SearchOption.AllDirectories))

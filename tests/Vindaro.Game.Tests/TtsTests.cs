@@ -54,6 +54,20 @@ public class TtsTests
     }
 
     [Fact]
+    public void EachTextIsSpokenInItsOwnLanguageQueuedOnesIncluded()
+    {
+        using var s = new Speech();
+        Runtime.Current!.Localization.SetLanguage("fr");
+        s.Rig.Host.Step();
+        s.Tts.SpeakText("Choisis la bonne couleur.", TTS.SPEAK_OPTION.WAIT_END, "fr");
+        s.Tts.SpeakText("The sky is blue.", TTS.SPEAK_OPTION.WAIT_END, "en");
+        s.Tts.SpeakText("Bravo !", TTS.SPEAK_OPTION.WAIT_END);
+        s.Tts.SpeakText("Hola", TTS.SPEAK_OPTION.WAIT_END, "xx"); // unknown: the interface language
+        for (int i = 0; i < 4; i++) s.FinishCurrent();
+        Assert.Equal([("Choisis la bonne couleur.", "fr-FR"), ("The sky is blue.", "en-US"), ("Bravo !", "fr-FR"), ("Hola", "fr-FR")], s.Engine.Spoken.Skip(1));
+    }
+
+    [Fact]
     public void DisableAllPreviousDropsTheQueueAndCutsTheCurrentSpeech()
     {
         using var s = new Speech();

@@ -18,9 +18,6 @@ public sealed class LaunchOptions
     public int? Level;
     public string? Cloud;
 
-    /// <summary>Highest level <c>--level</c> accepts.</summary>
-    public const int MaxLevel = 99;
-
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
     public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
 
@@ -96,7 +93,7 @@ public sealed class LaunchOptions
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
                     o.ClockOffsetDays = off; break;
                 case "--level":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1 || lv > MaxLevel) { error = "--level takes a level from 1 to " + MaxLevel; return null; }
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1) { error = "--level takes a level, 1 or more"; return null; }
                     o.Level = lv; break;
                 case "--cloud":
                     {

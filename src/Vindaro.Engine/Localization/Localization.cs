@@ -7,6 +7,8 @@ namespace Vindaro.Engine;
 /// Term tables, one JSON object per language at "i18n/{code}.json" (term → text), joined by the tables of
 /// each subsystem at "i18n/{area}/{code}.json" so that subsystems keep their terms apart. Lookups of a term
 /// missing from the current language fall back to English, then to the term itself, and are logged once.
+/// A term may hold forms instead of one text (plural or gender, see <see cref="TermForms"/>): <see cref="Get"/>
+/// gives its general form, <see cref="Plural"/> and <see cref="Gendered"/> the one that agrees.
 /// </summary>
 public sealed class Localization
 {
@@ -27,6 +29,7 @@ public sealed class Localization
 
     private readonly ContentStore? _content;
     private readonly Dictionary<string, Dictionary<string, string>> _tables = new();
+    private readonly Dictionary<string, Dictionary<string, TermForms>> _forms = new();
     private readonly HashSet<string> _reported = new();
 
     public Localization(ContentStore? content) { _content = content; }
@@ -70,7 +73,11 @@ public sealed class Localization
     public void AddTerms(string code, IDictionary<string, string> terms)
     {
         var table = Table(code);
-        foreach (var kv in terms) table[kv.Key] = kv.Value;
+        foreach (var kv in terms)
+        {
+            table[kv.Key] = kv.Value;
+            _forms[code].Remove(kv.Key);
+        }
     }
 
     public bool HasTerm(string term, string? code = null) => Table(code ?? CurrentLanguageCode).ContainsKey(term);
@@ -100,15 +107,60 @@ public sealed class Localization
         }
     }
 
+    /// <summary>
+    /// The form of the term that agrees with the count <paramref name="n"/> under the language's plural rule,
+    /// formatted with {0} = n and the further arguments as {1}, {2}…
+    /// </summary>
+    public string Plural(string term, long n, params object?[] args)
+    {
+        var text = Get(term);
+        if (FormsOf(term, out var code) is { } forms) text = forms.ForCount(code, n);
+        return FormatText(text, [n, .. args]);
+    }
+
+    /// <summary>The form of the term that agrees with the player's gender, formatted with the arguments.</summary>
+    public string Gendered(string term, TermGender gender, params object?[] args)
+    {
+        var text = Get(term);
+        if (FormsOf(term, out _) is { } forms) text = forms.ForGender(gender);
+        return args.Length == 0 ? text : FormatText(text, args);
+    }
+
+    /// <summary>Every text a term can show in a language (one for a plain term), e.g. to check that each fits its label.</summary>
+    public IReadOnlyList<string> AllForms(string term, string? code = null)
+    {
+        code ??= CurrentLanguageCode;
+        if (Forms(code).TryGetValue(term, out var forms)) return forms.Texts.Values.ToList();
+        return Table(code).TryGetValue(term, out var text) ? [text] : [];
+    }
+
+    /// <summary>The general text of every term of a language (see <see cref="TermForms.General"/>).</summary>
     public IReadOnlyDictionary<string, string> Terms(string code) => Table(code);
+
+    // the forms of the language whose text Get would show: the current one, else the English fallback
+    private TermForms? FormsOf(string term, out string code)
+    {
+        code = CurrentLanguageCode;
+        if (Table(code).ContainsKey(term)) return Forms(code).GetValueOrDefault(term);
+        code = FallbackCode;
+        return Forms(code).GetValueOrDefault(term);
+    }
+
+    private Dictionary<string, TermForms> Forms(string code)
+    {
+        Table(code);
+        return _forms[code];
+    }
 
     private Dictionary<string, string> Table(string code)
     {
         if (_tables.TryGetValue(code, out var t)) return t;
         t = new Dictionary<string, string>(StringComparer.Ordinal);
+        var forms = new Dictionary<string, TermForms>(StringComparer.Ordinal);
         _tables[code] = t;
+        _forms[code] = forms;
         foreach (var file in TableFiles(code))
-            ReadTable(file, t);
+            ReadTable(file, t, forms);
         return t;
     }
 
@@ -121,7 +173,7 @@ public sealed class Localization
         foreach (var area in areas) yield return area + ".json";
     }
 
-    private void ReadTable(string file, Dictionary<string, string> into)
+    private void ReadTable(string file, Dictionary<string, string> into, Dictionary<string, TermForms> formsInto)
     {
         var text = _content?.LoadText(file);
         if (text == null) return;
@@ -136,9 +188,20 @@ public sealed class Localization
             }
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (p.Value.ValueKind != JsonValueKind.String) continue;
-                if (!into.TryAdd(p.Name, p.Value.GetString()!))
+                TermForms? forms = null;
+                if (p.Value.ValueKind != JsonValueKind.String)
+                {
+                    forms = TermForms.Read(p.Value, out var fault);
+                    if (forms == null)
+                    {
+                        EngineLog.Error($"[Localization] term '{p.Name}' of {file} {fault}");
+                        continue;
+                    }
+                }
+                if (!into.TryAdd(p.Name, forms?.General ?? p.Value.GetString()!))
                     EngineLog.Warning($"[Localization] term '{p.Name}' of {file} is already defined; the first stays");
+                else if (forms != null)
+                    formsInto[p.Name] = forms;
             }
         }
         catch (JsonException e) { EngineLog.Error($"[Localization] {file} is malformed: {e.Message}"); }

@@ -42,14 +42,13 @@ public static partial class AccountSceneBuilder
         string[] gradeTerms =
         [
             "GENERAL/CLASSE/CP", "GENERAL/CLASSE/CE1", "GENERAL/CLASSE/CE2",
-            "GENERAL/CLASSE/CM1", "GENERAL/CLASSE/CM2", "GENERAL/CLASSE/COLLEGE",
+            "GENERAL/CLASSE/CM1", "GENERAL/CLASSE/CM2", "GENERAL/CLASSE/YEAR6", "GENERAL/CLASSE/COLLEGE",
         ];
         for (int i = 0; i < ProfileTexts.Grades.Length; i++)
         {
             int grade = ProfileTexts.Grades[i];
-            var position = new Vector2((i % 3 - 1) * 240, (i / 3) * 92 - 46);
             AccountUi.PillButton(scene, gradeRow, "grade_" + grade, AccountUi.ButtonBlue, gradeTerms[i], "", Centre,
-                new Vector2(224, 76), position, () => screen.SaveGrade(grade), 28);
+                new Vector2(224, 76), Vector2.Zero, () => screen.SaveGrade(grade), 28);
         }
 
         var genderRow = AccountUi.Placed(scene, page, "ContainerBtn_gender", Centre, new Vector2(600, 100), RowsCentre);

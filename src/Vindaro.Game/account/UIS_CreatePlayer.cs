@@ -120,7 +120,33 @@ public sealed class UIS_CreatePlayer : UIScreen
         ClearAgeButtons();
         playerAge = age;
         Ask(L.F("ACCOUNT/CREATE_PLAYER/ROB_ASK_CLASS"));
+        LayOutGradeButtons();
         ContainerBtn_grade?.SetActive(true);
+    }
+
+    // The class buttons follow the language's own list of years (six primary years in England and Spain).
+    private void LayOutGradeButtons()
+    {
+        if (ContainerBtn_grade == null) return;
+        var grades = ProfileTexts.GradesFor(Runtime.Current?.Localization.CurrentLanguageCode ?? "en");
+        int perRow = grades.Length > 6 ? 4 : 3;
+        float width = perRow == 4 ? 176 : 240;
+        for (int g = 0, shown = 0; g < ProfileTexts.Grades.Length; g++)
+        {
+            var button = ContainerBtn_grade.Find("grade_" + ProfileTexts.Grades[g]);
+            if (button == null) continue;
+            bool offered = grades.Contains(ProfileTexts.Grades[g]);
+            button.SetActive(offered);
+            if (!offered) continue;
+            int row = shown / perRow, inRow = Math.Min(perRow, grades.Length - row * perRow);
+            var rect = button.GetComponent<UIRect>();
+            if (rect != null)
+            {
+                rect.SizeDelta = new Vector2(width - 16, 76);
+                rect.AnchoredPosition = new Vector2((shown % perRow - (inRow - 1) / 2f) * width, row * 92 - 46);
+            }
+            shown++;
+        }
     }
 
     public void SaveGrade(int grade)

@@ -37,6 +37,8 @@ public static partial class BoardBuild
         content.ButtonChoice1 = ChoiceButton(go, "ButtonChoice1", "", new Vector2(-130, ChoiceRowY), layer);
         content.ButtonChoice2 = ChoiceButton(go, "ButtonChoice2", "", new Vector2(110, ChoiceRowY), layer);
         content.ButtonSingleChoice = ChoiceButton(go, "ButtonSingleChoice", L.T("BOARD/ASK_THE_CLASS"), new Vector2(-10, ChoiceRowY), layer);
+        content.ButtonSpeak = RoundButton(go, "btnSpeak", "art/ui/icon_sound_on", new Vector2(250, ChoiceRowY), layer);
+        content.ButtonSpeak.GameObject.SetActive(false);
         content.ButtonChoice1.GameObject.SetActive(false);
         content.ButtonChoice2.GameObject.SetActive(false);
         content.ButtonSingleChoice.GameObject.SetActive(false);

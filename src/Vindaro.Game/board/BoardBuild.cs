@@ -44,13 +44,18 @@ public static partial class BoardBuild
         yield return new BoardContentTemplate("discipline_choice", true, p => DisciplineChoice(p, layer));
         yield return new BoardContentTemplate("maths", true, p => Maths(p, layer));
         yield return new BoardContentTemplate("french_subjects", true, p => DataMenus(p, layer, "french_subjects",
-            ("bbm_conjugaison", "fr_conjugaison"), ("bbm_homophones", "fr_homophones"), ("bbm_grammaire", "fr_grammaire")));
+            ("bbm_lecture", "fr_lecture"), ("bbm_conjugaison", "fr_conjugaison"), ("bbm_homophones", "fr_homophones"),
+            ("bbm_grammaire", "fr_grammaire"), ("bbm_orthographe", "fr_orthographe"), ("bbm_vocabulaire", "fr_vocabulaire")));
         yield return new BoardContentTemplate("english_subjects", true, p => DataMenus(p, layer, "english_subjects",
-            ("bbm_pronouns", "en_pronouns"), ("bbm_nouns_adj", "en_nouns_adj"), ("bbm_confusing", "en_confusing"),
-            ("bbm_verbs", "en_verbs"), ("bbm_joining", "en_joining")));
+            ("bbm_phonics", "en_phonics"), ("bbm_pronouns", "en_pronouns"), ("bbm_nouns_adj", "en_nouns_adj"),
+            ("bbm_confusing", "en_confusing"), ("bbm_verbs", "en_verbs"), ("bbm_joining", "en_joining"),
+            ("bbm_vocabulary", "en_vocabulary"), ("bbm_punctuation", "en_punctuation")));
+        // English for French-speaking children: first words with pictures, then the English lessons
         yield return new BoardContentTemplate("french_english", true, p => DataMenus(p, layer, "french_english",
-            ("bbm_pronouns", "en_pronouns"), ("bbm_nouns_adj", "en_nouns_adj"), ("bbm_confusing", "en_confusing"),
-            ("bbm_verbs", "en_verbs"), ("bbm_joining", "en_joining")));
+            ("bbm_first_words", "fren_first_words"), ("bbm_pronouns", "en_pronouns"), ("bbm_nouns_adj", "en_nouns_adj"),
+            ("bbm_confusing", "en_confusing"), ("bbm_verbs", "en_verbs")));
+        foreach (var lesson in LanguageLessons)
+            yield return new BoardContentTemplate(lesson.ContentId, true, p => DataMenus(p, layer, lesson.ContentId, lesson.Menus));
         yield return new BoardContentTemplate(BoardContentAuto.ContentId, true, p => AutoMenu(p, layer));
         yield return new BoardContentTemplate(BoardContentExercise.ContentId, true, p => Exercise(p, layer));
     }
@@ -75,6 +80,15 @@ public static partial class BoardBuild
         return menu;
     }
 
+    /// <summary>The language lesson of each language other than French and English: its subject menu and its data menus.</summary>
+    public static readonly (string Code, string Discipline, string ContentId, (string Name, string File)[] Menus)[] LanguageLessons =
+    [
+        ("es", "DISCIPLINE/SPANISH", "spanish_subjects", [("bbm_es_ortografia", "es_ortografia"), ("bbm_es_gramatica", "es_gramatica"), ("bbm_es_verbos", "es_verbos"), ("bbm_es_vocabulario", "es_vocabulario")]),
+        ("pt", "DISCIPLINE/PORTUGUESE", "portuguese_subjects", [("bbm_pt_ortografia", "pt_ortografia"), ("bbm_pt_gramatica", "pt_gramatica"), ("bbm_pt_verbos", "pt_verbos"), ("bbm_pt_vocabulario", "pt_vocabulario")]),
+        ("it", "DISCIPLINE/ITALIAN", "italian_subjects", [("bbm_it_ortografia", "it_ortografia"), ("bbm_it_grammatica", "it_grammatica"), ("bbm_it_verbi", "it_verbi"), ("bbm_it_lessico", "it_lessico")]),
+        ("de", "DISCIPLINE/GERMAN", "german_subjects", [("bbm_de_rechtschreibung", "de_rechtschreibung"), ("bbm_de_grammatik", "de_grammatik"), ("bbm_de_verben", "de_verben"), ("bbm_de_wortschatz", "de_wortschatz")]),
+    ];
+
     private static BoardContent DisciplineChoice(GameObject parent, int layer)
     {
         var menu = Content<BoardContentMenu>(parent, "discipline_choice", layer);
@@ -87,6 +101,12 @@ public static partial class BoardBuild
         var en = Node(go, "en_group", Vector2.Zero, layer, 3);
         Subject(en, "bbm_maths_en", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
         Subject(en, "bbm_english", L.T("DISCIPLINE/ENGLISH"), "english_subjects", new Vector2(125, 0), layer);
+        foreach (var lesson in LanguageLessons)
+        {
+            var group = Node(go, lesson.Code + "_group", Vector2.Zero, layer, 3);
+            Subject(group, "bbm_maths_" + lesson.Code, L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
+            Subject(group, "bbm_lesson_" + lesson.Code, L.T(lesson.Discipline), lesson.ContentId, new Vector2(125, 0), layer);
+        }
         return menu;
     }
 

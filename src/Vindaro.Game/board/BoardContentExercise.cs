@@ -23,6 +23,9 @@ public sealed class BoardContentExercise : BoardContent
     public SpriteRenderer? UniqKidIcon;
     public SpriteRenderer? UniqImg;
     public TextRenderer? Instruction;
+
+    /// <summary>Reads the instruction, the sentence and the pupil's answer aloud (template exercises only).</summary>
+    public Button? ButtonSpeak;
     public ExerciseController? ExerciseController;
 
     /// <summary>Distance between two history rows; the history slides up by one row.</summary>
@@ -48,6 +51,7 @@ public sealed class BoardContentExercise : BoardContent
                 break;
         }
         if (Instruction != null) Instruction.Text = "";
+        ButtonSpeak?.GameObject.SetActive(false);
     }
 
     private ExerciseController CreateMath(BoardButtonMathExercise.ExerciceType type) => type switch

@@ -76,7 +76,6 @@ public class BoardContentMenu : BoardContent
             case "french_subjects":
                 board?.SetTitle(L.T("DISCIPLINE/FRENCH"));
                 if (grade < 2) { HideButton("bbm_conjugaison"); HideButton("bbm_homophones"); }
-                else if (grade == 2) HideButton("bbm_homophones");
                 break;
             case "english_subjects":
                 board?.SetTitle(L.T("DISCIPLINE/ENGLISH"));
@@ -84,21 +83,21 @@ public class BoardContentMenu : BoardContent
                 else if (grade == 2) { HideButton("bbm_joining"); HideButton("bbm_verbs"); }
                 break;
             case "discipline_choice":
-                if (language == "English") HideGroup("fr_group");
-                else
-                {
-                    HideGroup("en_group");
-                    if (grade <= 1)
-                    {
-                        HideButton("bbm_french_english");
-                        if (GameObject.Find("fr_group") is { } group) group.LocalPosition = Vector2.Zero;
-                    }
-                }
+                // one group of subjects per language; French-speaking children also have English, from CP
+                foreach (var code in Localization.SupportedCodes)
+                    if (code != BoardPlayer.LanguageCode) HideGroup(code + "_group");
+                break;
+            case "french_english":
+                board?.SetTitle(L.T("DISCIPLINE/ENGLISH"));
                 break;
             case "english_nouns_adj":
                 board?.SetTitle("Nouns & Adjectives");
                 if (grade is 3 or 4) { HideButton("bbj_uncontable1"); HideButton("bbj_uncontable2"); }
                 else HideButton("bbm_uncontable");
+                break;
+            default:
+                var lesson = BoardBuild.LanguageLessons.FirstOrDefault(l => l.ContentId == Id);
+                if (lesson.ContentId != null) board?.SetTitle(L.T(lesson.Discipline));
                 break;
             case "english_confusing": board?.SetTitle("Confusing Words"); break;
             case "english_pronouns": board?.SetTitle("Pronouns"); break;

@@ -2,7 +2,7 @@ using Vindaro.Engine;
 
 /// <summary>
 /// The board's own menu: the last date written on the board and the button that starts a lesson
-/// (the subject choice for French and English, mental arithmetic straight away otherwise).
+/// (the subject choice: mental arithmetic or the language lessons).
 /// Starting a lesson turns the room to the class and puts it in the activity state.
 /// </summary>
 public sealed class BoardContentMenuDefault : BoardContentMenu
@@ -21,9 +21,9 @@ public sealed class BoardContentMenuDefault : BoardContentMenu
 
     public override void Activate()
     {
-        bool subjects = BoardPlayer.LanguageIsFrenchOrEnglish;
-        btn_activity_play?.GameObject.SetActive(subjects);
-        btn_activity_math_play?.GameObject.SetActive(!subjects);
+        // every language has its own lessons beside mental arithmetic, so the lesson opens the subject choice
+        btn_activity_play?.GameObject.SetActive(true);
+        btn_activity_math_play?.GameObject.SetActive(false);
         base.Activate();
     }
 

@@ -11,7 +11,8 @@ public static class BoardPlayer
     /// <summary>The English name of the interface language ("French", "English", …).</summary>
     public static string Language => Runtime.Current?.Localization.CurrentLanguage ?? "English";
 
-    public static bool LanguageIsFrenchOrEnglish => Language is "French" or "English";
+    /// <summary>The interface language's code ("fr", "en", …).</summary>
+    public static string LanguageCode => Runtime.Current?.Localization.CurrentLanguageCode ?? Localization.FallbackCode;
 
     public static bool DifficultyIsApropriate(int difficulty) => Model.DifficultyIsApropriate(difficulty, Grade);
 }

@@ -39,6 +39,10 @@ public static class ContentValidator
             var exercise = JsonExerciseLoader.Parse(text, name, report.Problems);
             if (exercise == null) continue;
             report.Exercises[name] = exercise;
+            // the sentences' language is read from the id, so a file in a language's folder must carry its code
+            var folderCode = name.Contains('/') ? name[..name.IndexOf('/')] : "";
+            if (Vindaro.Engine.Localization.SupportedCodes.Contains(folderCode) && exercise.LanguageCode != folderCode)
+                Report(report, new ContentProblem(name, "Id", $"l'identifiant \"{exercise.Id}\" doit commencer par {folderCode}_"));
             if (idOwners.TryGetValue(exercise.Id, out var other))
                 Report(report, new ContentProblem(name, "Id", $"identifiant \"{exercise.Id}\" déjà pris par {other}"));
             else

@@ -12,6 +12,6 @@ public sealed class DivisionGenerator : MathQuestionGenerator
     {
         int q = Inclusive(1, 10);
         int d = tables[level - 1];
-        return Operation(q * d, "÷", d, q);
+        return Operation(q * d, MathSigns.Divide, d, q);
     }
 }

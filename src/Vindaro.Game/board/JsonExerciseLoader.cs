@@ -58,6 +58,7 @@ public static class JsonExerciseLoader
         model.Instruction ??= "";
         model.Errors ??= "";
         model.Sentences ??= new();
+        model.Instructions ??= new();
 
         if (model.Id.Trim().Length == 0) problems.Add(new ContentProblem(fileName, "Id", "identifiant manquant"));
         if (model.Label.Trim().Length == 0) problems.Add(new ContentProblem(fileName, "Label", "libellé manquant"));

@@ -14,6 +14,12 @@ public sealed class JsonExerciseModel
 
     public string Instruction = "";
 
+    /// <summary>
+    /// The instruction for players of another language, by language code: an English exercise met by a
+    /// French-speaking child keeps its English sentences and gives its instruction in French.
+    /// </summary>
+    public Dictionary<string, string> Instructions = new();
+
     public int Difficulty;
 
     /// <summary>Generic wrong answers separated by "|", used when a sentence names none of its own.</summary>
@@ -23,6 +29,23 @@ public sealed class JsonExerciseModel
     public List<string> Sentences = new();
 
     public string DisplayTitle => string.IsNullOrEmpty(Title) ? Label : Title;
+
+    /// <summary>The language of the sentences: the code that starts the id ("fr_…", "es_…"); empty when the id names none.</summary>
+    public string LanguageCode
+    {
+        get
+        {
+            var id = Id ?? "";
+            return id.Length > 2 && id[2] == '_' && Vindaro.Engine.Localization.SupportedCodes.Contains(id[..2]) ? id[..2] : "";
+        }
+    }
+
+    /// <summary>The instruction a player of that interface language reads, and the language it is written in.</summary>
+    public (string Text, string Code) InstructionFor(string playerCode)
+    {
+        if (Instructions != null && Instructions.TryGetValue(playerCode, out var own) && !string.IsNullOrWhiteSpace(own)) return (own, playerCode);
+        return (Instruction ?? "", LanguageCode.Length > 0 ? LanguageCode : playerCode);
+    }
 
     /// <summary>The generic wrong answers, blanks trimmed, empty entries dropped.</summary>
     public IReadOnlyList<string> ErrorList() =>

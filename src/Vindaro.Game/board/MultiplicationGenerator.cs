@@ -15,6 +15,6 @@ public sealed class MultiplicationGenerator : MathQuestionGenerator
         int t = tables[level - 1];
         int k = Inclusive(1, 10);
         bool tableFirst = level == 1 || Coin();
-        return tableFirst ? Operation(t, "x", k, t * k) : Operation(k, "x", t, t * k);
+        return tableFirst ? Operation(t, MathSigns.Times, k, t * k) : Operation(k, MathSigns.Times, t, t * k);
     }
 }

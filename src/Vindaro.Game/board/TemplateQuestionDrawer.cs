@@ -96,7 +96,8 @@ public static class TemplateQuestionDrawer
         return wrong.Trim() == TemplateSentenceParts.NothingMissing ? NothingMissingText() : wrong;
     }
 
-    private static string NothingMissingText() => L.T(NothingMissingTerm);
+    /// <summary>What is said for a gap where nothing belongs, in the interface language.</summary>
+    public static string NothingMissingText() => L.T(NothingMissingTerm);
 
     /// <summary>Before- and after-text with nothing between them, without the doubled blank the empty gap would leave.</summary>
     private static string Join(string before, string after) =>

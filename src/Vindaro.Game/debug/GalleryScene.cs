@@ -80,6 +80,12 @@ public static class GalleryScene
             pages.Add(new(L.T("GALLERY/PUPILS"), (s, r) => Pupils(s, r, content, group)));
         }
         pages.Add(new(L.T("GALLERY/INTERFACE"), (s, r) => PictureGrid(s, r, content.List("art/ui", ".svg").ToList(), 9)));
+        var answers = content.List("images", ".svg").ToList();
+        for (int first = 0; first < answers.Count; first += 18)
+        {
+            var group = answers.Skip(first).Take(18).ToList();
+            pages.Add(new(L.T("GALLERY/BOARD_PICTURES"), (s, r) => PictureGrid(s, r, group, 9)));
+        }
         return pages;
     }
 

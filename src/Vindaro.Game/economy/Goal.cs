@@ -32,8 +32,8 @@ public class Goal
     public string goalType = "";
     public int count = 1;
 
-    /// <summary>The localized label; its one placeholder receives <see cref="count"/>.</summary>
-    public string Label => L.T("GOAL/" + goalType);
+    /// <summary>The localized label in the form that agrees with <see cref="count"/> ("once", "3 times").</summary>
+    public string Label => L.P("GOAL/" + goalType, Math.Max(1, count));
 
     public string Help => L.T("GOAL_HELP/" + goalType);
 

@@ -42,7 +42,7 @@ public sealed class GoalProgressUI : Component
                 separators.Add(go);
             }
         }
-        if (label != null) label.Text = Localization.FormatText(progress.goal.Label, c);
+        if (label != null) label.Text = progress.goal.Label;
         if (gauge != null) gauge.MaxValue = c;
         Refresh();
     }

@@ -22,8 +22,9 @@ public sealed partial class PlayerLevelUI
         panel.currentLevelLabel = UIBuild.Text(card, "levelLabel", "", new Vector2(620, 70), new Vector2(20, -250), 42, "title");
 
         panel.nextLevelInfoContainer = BuildNextLevelPage(card, panel);
-        panel.NewLevelContainer = BuildMessagePage(card, "newLevel", "art/ui/icon_trophy", L.T("UI/LEVEL/NEW"), L.T("UI/LEVEL/NEW_TEXT"));
-        panel.lastLevelContainer = BuildMessagePage(card, "lastLevel", "art/ui/icon_trophy", L.T("UI/LEVEL/LAST"), L.T("UI/LEVEL/LAST_TEXT"));
+        var gender = SaveManager.CurrentPlayerIfAny?.Gender ?? Model.player_gender.SHE;
+        panel.NewLevelContainer = BuildMessagePage(card, "newLevel", "art/ui/icon_trophy", L.T("UI/LEVEL/NEW"), L.G("UI/LEVEL/NEW_TEXT", gender));
+        panel.lastLevelContainer = BuildMessagePage(card, "lastLevel", "art/ui/icon_trophy", L.T("UI/LEVEL/LAST"), L.G("UI/LEVEL/LAST_TEXT", gender));
         panel.NewLevelContainer.SetActive(false);
         panel.lastLevelContainer.SetActive(false);
 

@@ -42,12 +42,16 @@ public class KidConfig
     public List<KidBadBehavior> badBehaviorAnimations = new();
     public KidTalkBadBehavior talkBadBehavior = new();
 
-    /// <summary>The affinity of the first entry for that discipline; 0 when it is not listed.</summary>
+    /// <summary>
+    /// The affinity of the first entry for that discipline; 0 when it is not listed, except for a
+    /// language lesson the catalogue does not list, which takes the pupil's FRENCH talent (its own
+    /// language lesson), so a class in Madrid is as able as the same class in Lyon.
+    /// </summary>
     public float GetdisciplineAffinity(DisciplineId id)
     {
         foreach (var a in disciplineAffinity)
             if (a != null && a.Id == id) return a.Val;
-        return 0f;
+        return LanguageDiscipline.IsLaterLanguage(id) ? GetdisciplineAffinity(DisciplineId.FRENCH) : 0f;
     }
 
     /// <summary>The hand-raising animation of the first entry with that grade, or null.</summary>

@@ -4,7 +4,8 @@ public static class KidLevelUpDialog
     public const string PanelId = BottomSmallDialog.PanelId;
 
     public static string Text(KidModel kid, DisciplineId discipline, int level) =>
-        L.F("ROBOT/KID_LEVELUP", kid.Name, level, L.T("DISCIPLINE/" + discipline));
+        L.F("ROBOT/KID_LEVELUP", kid.Name, level,
+            DisciplineNames.InSentence(L.T("DISCIPLINE/" + discipline), discipline, BoardPlayer.LanguageCode));
 
     /// <summary>Opened over whatever is open, as modal.</summary>
     public static void Show(KidModel kid, DisciplineId discipline)

@@ -10,7 +10,8 @@ public static class RoomLifeBuild
 {
     public static readonly Vector2 RabbitAt = new(2735, 640);
     public static readonly Vector2 RabbitSlotFloor = new(2590, 712);
-    public static readonly Vector2 RadioFloor = new(2555, 452);
+    /// <summary>On the wall's ledge above the teacher's desk, clear of the class book and the papers (each a button of its own).</summary>
+    public static readonly Vector2 RadioFloor = new(2600, 376);
 
     /// <summary>Plant places by ID: two beside the hutch, two left of the door.</summary>
     public static readonly IReadOnlyList<(string Id, float X)> PlantPlaces = [("01", 2990f), ("02", 3125f), ("03", 300f), ("04", 440f)];

@@ -5,4 +5,9 @@ public enum DisciplineId
     ART = 2,
     ENGLISH = 21,
     FRENCH = 22,
+    // the language lessons of the other countries; a save without them reads them as level 1
+    SPANISH = 23,
+    PORTUGUESE = 24,
+    ITALIAN = 25,
+    GERMAN = 26,
 }

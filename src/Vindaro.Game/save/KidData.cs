@@ -18,11 +18,16 @@ public class KidData
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
 
-    /// <summary>Level 1 and no points in every discipline (the reader's starting point).</summary>
+    /// <summary>
+    /// Level 1 and no points in every discipline a save has always held (the reader's starting point).
+    /// The later language lessons join a pupil's record when it first works in them, so a save that never
+    /// used them is written back exactly as it was read.
+    /// </summary>
     public KidData()
     {
         foreach (var d in Enum.GetValues<DisciplineId>())
         {
+            if (LanguageDiscipline.IsLaterLanguage(d)) continue;
             DLevels[d] = 1;
             DPoints[d] = 0f;
         }
@@ -95,6 +100,7 @@ public class KidData
         float points = GetDisciplinePoints(d) + progress;
         changes.Raise("DPoints/" + d);
         int level = GetDisciplineLevel(d);
+        DLevels.TryAdd(d, level); // a later language lesson joins the record here
         int needed = PointsNeeded(level);
         bool levelUp = points > needed;
         if (levelUp)

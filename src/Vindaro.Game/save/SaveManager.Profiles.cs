@@ -20,7 +20,7 @@ public sealed partial class SaveManager
         {
             // Asked on the command line: this new profile starts at that level, the guidance of the levels below counted done.
             NewProfileLevel = null;
-            player.Level = Math.Max(1, level);
+            player.Level = StartLevel(level, CatalogueLoader.Load<PlayerLevelManager>("PlayerLevelManager")?.Count ?? 0);
             Log.Info("[SaveManager] nouveau joueur au niveau " + player.Level);
         }
         _saveData.playersList.Add(player);
@@ -33,6 +33,18 @@ public sealed partial class SaveManager
         SaveLocal();
         (_runtime ?? Engine).Settings.SetString(LastPlayerIdKey, player.Id!);
         return player;
+    }
+
+    /// <summary>The level a new profile starts at: the one asked, kept within the catalogue's levels (a warning when above the last).</summary>
+    public static int StartLevel(int asked, int catalogueTop)
+    {
+        int level = Math.Max(1, asked);
+        if (catalogueTop > 0 && level > catalogueTop)
+        {
+            Log.Warning("[SaveManager] --level " + asked + " is above the last level (" + catalogueTop + "): the new profile starts at level " + catalogueTop);
+            level = catalogueTop;
+        }
+        return level;
     }
 
     /// <summary>Makes the profile with this id current; none when the id is null or unknown.</summary>

@@ -34,6 +34,8 @@ public sealed class TTS : Singleton<TTS>
 
     /// <summary>Texts waiting for the current speech to end.</summary>
     public readonly List<string> textsToSpeak = new();
+    // the voice culture of each waiting text, in step with textsToSpeak (null: the interface language's)
+    private readonly List<string?> _queuedCultures = new();
     public bool isSpeaking;
     public bool initialized;
 
@@ -45,6 +47,15 @@ public sealed class TTS : Singleton<TTS>
     /// <summary>The voice culture of a language name ("Italian" → "it-IT"); French for any other.</summary>
     internal static string CultureFor(string? languageName) =>
         languageName != null && CultureByLanguage.TryGetValue(languageName, out var culture) ? culture : "fr-FR";
+
+    /// <summary>The voice culture of a language code ("es" → "es-ES"); null for a code the game does not speak.</summary>
+    internal static string? CultureForCode(string? code) =>
+        code != null && Localization.SupportedCodes.Contains(code) ? CultureFor(EnglishNameOf(code)) : null;
+
+    private static string EnglishNameOf(string code) => code switch
+    {
+        "fr" => "French", "en" => "English", "es" => "Spanish", "pt" => "Portuguese", "it" => "Italian", _ => "German",
+    };
 
     public void Init()
     {
@@ -61,8 +72,15 @@ public sealed class TTS : Singleton<TTS>
         Log.Info("SpeakText initialized");
     }
 
-    public void SpeakText(string txt, SPEAK_OPTION speakOption)
+    public void SpeakText(string txt, SPEAK_OPTION speakOption) => SpeakText(txt, speakOption, null);
+
+    /// <summary>
+    /// Speaks a text in the voice of its own language (code "en" for an English sentence shown to a
+    /// French-speaking child); a null or unknown code speaks in the interface language.
+    /// </summary>
+    public void SpeakText(string txt, SPEAK_OPTION speakOption, string? languageCode)
     {
+        var culture = CultureForCode(languageCode);
         if (!initialized)
         {
             Log.Warning("TTS SpeakText appelé mais pas initialisé");
@@ -75,13 +93,15 @@ public sealed class TTS : Singleton<TTS>
                 break;
             case SPEAK_OPTION.DISABLE_ALL_PREVIOUS:
                 textsToSpeak.Clear();
+                _queuedCultures.Clear();
                 _service!.StopAll();
                 break;
             case SPEAK_OPTION.WAIT_END when isSpeaking:
                 textsToSpeak.Add(txt);
+                _queuedCultures.Add(culture);
                 return;
         }
-        Speak(txt);
+        Speak(txt, culture);
     }
 
     /// <summary>Empties the queue and silences the speech; the completion that follows clears <see cref="isSpeaking"/>.</summary>
@@ -89,6 +109,7 @@ public sealed class TTS : Singleton<TTS>
     {
         if (!initialized) return;
         textsToSpeak.Clear();
+        _queuedCultures.Clear();
         _service!.StopAll();
     }
 
@@ -99,13 +120,19 @@ public sealed class TTS : Singleton<TTS>
         if (textsToSpeak.Count == 0) return;
         var next = textsToSpeak[0];
         textsToSpeak.RemoveAt(0);
-        Speak(next);
+        string? culture = null;
+        if (_queuedCultures.Count > 0)
+        {
+            culture = _queuedCultures[0];
+            _queuedCultures.RemoveAt(0);
+        }
+        Speak(next, culture);
     }
 
-    private void Speak(string txt)
+    private void Speak(string txt, string? culture)
     {
         isSpeaking = true;
-        _service!.Speak(txt, CurrentLangageCodeAudio, 1f, 1f, 1f);
+        _service!.Speak(txt, culture ?? CurrentLangageCodeAudio, 1f, 1f, 1f);
     }
 
     private void OnServiceCompleted(string text, bool background)

@@ -39,8 +39,7 @@ public sealed class KidSheetUI : Component
         if (DisciplineProgressList.Count > 0) DisciplineProgressList[0].UpdateInfos(km, DisciplineId.MATH);
         if (DisciplineProgressList.Count > 1)
         {
-            var language = Runtime.Current?.Localization.CurrentLanguage;
-            DisciplineId? second = language switch { "French" => DisciplineId.FRENCH, "English" => DisciplineId.ENGLISH, _ => null };
+            DisciplineId? second = LanguageDiscipline.ForCode(Runtime.Current?.Localization.CurrentLanguageCode);
             DisciplineProgressList[1].GameObject.SetActive(second != null);
             if (second is { } d) DisciplineProgressList[1].UpdateInfos(km, d);
         }

@@ -33,6 +33,27 @@ public static class PanelServices
         catch (Exception e) { Log.Error(e, "[PanelServices] lecture à voix haute impossible"); }
     }
 
+    /// <summary>
+    /// Reads a text in the voice of its own language (an English sentence in English to a French-speaking
+    /// child); <paramref name="queue"/> waits for the text being read instead of cutting it.
+    /// </summary>
+    public static void SpeakIn(string text, string languageCode, bool queue)
+    {
+        SpokenTexts.Add(text);
+        if (SpokenTexts.Count > 64) SpokenTexts.RemoveAt(0);
+        SpokenLanguages.Add(languageCode);
+        if (SpokenLanguages.Count > 64) SpokenLanguages.RemoveAt(0);
+        try
+        {
+            if (string.IsNullOrWhiteSpace(text) || !TTS.HasInstance || TTS.Instance is not { initialized: true } tts) return;
+            tts.SpeakText(text, queue ? TTS.SPEAK_OPTION.WAIT_END : TTS.SPEAK_OPTION.DISABLE_ALL_PREVIOUS, languageCode);
+        }
+        catch (Exception e) { Log.Error(e, "[PanelServices] cannot speak"); }
+    }
+
+    /// <summary>The language codes of the texts read with <see cref="SpeakIn"/>, newest last (diagnostics and tests).</summary>
+    public static readonly List<string> SpokenLanguages = new();
+
     public static void StopSpeech()
     {
         try { StopThroughSpeech(); }

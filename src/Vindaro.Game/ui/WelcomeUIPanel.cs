@@ -20,7 +20,7 @@ public sealed class WelcomeUIPanel : UIPanel
 
     public override void OnOpen()
     {
-        var sentence = L.F("ROBOT/WELCOME", Model.Instance?.playerName ?? "");
+        var sentence = L.G("ROBOT/WELCOME", Model.Instance?.playerGender ?? Model.player_gender.SHE, Model.Instance?.playerName ?? "");
         if (bubble != null) bubble.Text = sentence;
         OnOpenCompleted += _ => PanelServices.Speak(sentence);
         _autoClose?.Cancel();

@@ -46,6 +46,7 @@ public sealed partial class AutoplayDriver
         yield return CloseLevelUp();
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");
+        yield return VisitTeacherRoom();
     }
 
     /// <summary>The morning welcome, when it shows: its OK button.</summary>

@@ -8,6 +8,7 @@ public sealed partial class AutoplayDriver
     private TeacherDeskUIPanel DeskPanel => Panels?.GetPanel<TeacherDeskUIPanel>() ?? throw new AutoplayStuckException("the teacher's desk panel");
     private static TeacherDesk DeskModel => TeacherDeskController.Instance?.teacherDeskModel ?? throw new AutoplayStuckException("the teacher's desk");
 
+    /// <summary>At the classroom's desk, with the class in: the waiting homework asked, a test and a dictation handed out.</summary>
     private IEnumerator PlayTeacherDesk()
     {
         if (!TeacherDeskController.Unlocked()) yield break;
@@ -19,25 +20,62 @@ public sealed partial class AutoplayDriver
             yield return TapObject(ask.GameObject, "the ask-the-homework button");
             yield return AskHomework();
         }
-        if (DeskModel.devoirs.Count == 0)
-        {
-            yield return TapObject(panel.devoirCreate?.GameObject, "the new-homework button");
-            yield return WriteArithmetic(panel);
-        }
+        // With the teacher's room open, homework is prepared and copies are corrected there after school.
+        bool staffRoom = global::SceneNavigation.TeacherRoomUnlocked();
+        if (!staffRoom && DeskModel.devoirs.Count == 0) yield return NewHomework(panel);
         if (panel.controleButton is { GameObject.ActiveInHierarchy: true })
         {
             yield return NewTest(panel, dictation: false);
             if (panel.controleButton is { GameObject.ActiveInHierarchy: true } && HasDictations()) yield return NewTest(panel, dictation: true);
         }
+        if (!staffRoom) yield return CorrectAllTests(panel);
+        yield return CloseDesk(panel);
+    }
+
+    /// <summary>After school, in the teacher's room: every waiting copy corrected, and tomorrow's homework written.</summary>
+    private IEnumerator VisitTeacherRoom()
+    {
+        if (!global::SceneNavigation.TeacherRoomUnlocked()) yield break;
+        var nav = SceneNavigation() ?? throw new AutoplayStuckException("the classroom's navigation");
+        yield return WaitFor(() => NoPanelInFront && CameraSettled && !nav.onAnimation, 10f, "the room to be calm before leaving for the teacher's room");
+        if (!nav.isNavOpen) yield return TapObject(nav.buttonMid, "the navigation button");
+        yield return WaitFor(() => nav.isNavOpen && !nav.onAnimation, 3f, "the navigation menu to open");
+        yield return TapObject(nav.teacherRoomButton?.GameObject, "the teacher's room button");
+        yield return WaitFor(() => ReadyTeacherRoom != null, 30f, "the teacher's room to open");
+        Report.TeacherRoomVisits++;
+        yield return OpenDesk();
+        var panel = DeskPanel;
+        yield return CorrectAllTests(panel);
+        if (DeskModel.devoirs.Count == 0) yield return NewHomework(panel);
+        yield return CloseDesk(panel);
+    }
+
+    private static TeacherRoom? ReadyTeacherRoom =>
+        Runtime.Current?.Scenes.FindObjectOfType<TeacherRoom>() is { isInitialized: true } room && !SceneLoader.IsLoading
+            && Model.Instance is { CurrentRoom: Model.Rooms.TEACHER_ROOM } ? room : null;
+
+    private IEnumerator NewHomework(TeacherDeskUIPanel panel)
+    {
+        yield return CloseRobotMessages("the new homework");
+        yield return TapObject(panel.devoirCreate?.GameObject, "the new-homework button");
+        yield return WriteArithmetic(panel);
+    }
+
+    private IEnumerator CorrectAllTests(TeacherDeskUIPanel panel)
+    {
         for (int guard = 0; DeskModel.controles.Count > 0; guard++)
         {
             if (guard > TeacherDeskStore.MaxControles) throw new AutoplayStuckException("the waiting tests to be corrected");
             yield return CorrectFirstTest(panel);
         }
+    }
+
+    private IEnumerator CloseDesk(TeacherDeskUIPanel panel)
+    {
         yield return CloseRobotMessages("closing the desk");
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN && panel.MenuShown, 5f, "the desk menu before closing");
         yield return TapObject(panel.btnClose?.GameObject, "the desk's close button");
-        yield return WaitFor(() => panel.state == UIPanel.State_types.CLOSE && State == Model.class_state.WAIT, 3f, "the desk to close");
+        yield return WaitFor(() => panel.state == UIPanel.State_types.CLOSE && State is not Model.class_state.ACTIVITY, 3f, "the desk to close");
     }
 
     /// <summary>Taps OK on the robot's messages (a pupil going up a level, a hint) while the desk stays open.</summary>
@@ -58,7 +96,8 @@ public sealed partial class AutoplayDriver
     private IEnumerator OpenDesk()
     {
         var papers = Runtime.Scenes.FindObject("deskPapers");
-        yield return WaitFor(() => State == Model.class_state.WAIT && NoPanelInFront && CameraSettled, 5f, "the room to be calm before the desk");
+        yield return WaitFor(() => State is not (Model.class_state.KID_ENTRANCE or Model.class_state.KID_EXIT or Model.class_state.ACTIVITY)
+            && NoPanelInFront && CameraSettled, 5f, "the room to be calm before the desk");
         yield return TapObject(papers, "the papers on the teacher's desk");
         var panel = DeskPanel;
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN && panel.MenuShown, 3f, "the desk to open");

@@ -62,6 +62,9 @@ public sealed class AutoplayReport
     /// <summary>Dictations corrected to their last copy.</summary>
     public int DictationsCorrected { get; set; }
 
+    /// <summary>Visits to the teacher's room after school.</summary>
+    public int TeacherRoomVisits { get; set; }
+
     /// <summary>Book questions put to the class from the board.</summary>
     public int BookQuestions { get; set; }
 
