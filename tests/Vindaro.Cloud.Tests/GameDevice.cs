@@ -54,6 +54,27 @@ public sealed class GameDevice : IDisposable
         });
     }
 
+    /// <summary>A running game on the front page after its start-up refresh, for a test to drive.</summary>
+    public sealed class Session(Runtime runtime, Action step, SaveManager saves)
+    {
+        public Runtime Runtime { get; } = runtime;
+        public SaveManager Saves { get; } = saves;
+        public void StepUntil(Func<bool> done, string what) => GameDevice.StepUntil(step, done, what);
+        public T Screen<T>() where T : UIScreen => UIScreensManager.Instance!.Screens.OfType<T>().Single();
+        public void Show(string id) => UIScreensManager.Instance!.Show(id);
+    }
+
+    public void Open(Action<Session> body)
+    {
+        WithGame(new GameStartOptions { Seed = 1, Scene = SplashSceneBuilder.SceneName }, (runtime, step) =>
+        {
+            SaveManager? saves = null;
+            StepUntil(step, () => (saves = SaveManager.HasInstance ? SaveManager.Instance : null) is { IsInitialized: true }
+                && UIScreensManager.Instance?.CurrentScreen != null && FirebaseInit.isConnected && !saves.CloudRefreshDue && !saves.CloudBusy, "the front page");
+            body(new Session(runtime, step, saves!));
+        });
+    }
+
     private static void StepUntil(Action step, Func<bool> done, string what)
     {
         var clock = Stopwatch.StartNew();

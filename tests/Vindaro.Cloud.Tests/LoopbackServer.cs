@@ -1,5 +1,7 @@
 using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Vindaro.Server.Functions;
 using Vindaro.Server.Hosting;
 
 namespace Vindaro.Cloud.Tests;
@@ -27,6 +29,10 @@ public sealed class LoopbackServer : IAsyncDisposable
         await _app.StartAsync();
         Url = _app.Urls.First();
     }
+
+    /// <summary>What the operator's "classcode create" does: a pupil's profile and its access code.</summary>
+    public Task<(string Pid, string Code)> CreatePupilAsync(string name, int grade) =>
+        _app!.Services.GetRequiredService<ClassCodeService>().CreatePupilAsync(name, grade, 8, 0);
 
     /// <summary>The server goes away (the game sees a dead address) until <see cref="StartAgainAsync"/>.</summary>
     public async Task StopAsync()

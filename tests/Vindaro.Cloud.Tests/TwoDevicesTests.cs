@@ -55,6 +55,8 @@ public sealed class TwoDevicesTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(Cloud(b1).GetProperty("downloads").GetInt32() >= 1);
         Assert.Equal([pid], Ids(b1));
         var afterB = Assert.Single(_b.SavedProfiles());
+        // Every answer is counted for the parents, and the count travels with the profile.
+        Assert.True(afterB.NbEx > _a.SavedProfiles()[0].NbEx && _a.SavedProfiles()[0].NbEx > 0, "answers not counted: " + afterB.NbEx);
         Assert.True(afterB.CreditsTot >= _a.SavedProfiles()[0].CreditsTot, "B's day started below A's progress");
 
         // Back on A, still signed in: B's day comes down before A plays on from it.

@@ -316,19 +316,23 @@ public sealed class AccountSceneTests : IDisposable
     }
 
     [Fact]
-    public void ButtonsForLaterPartsOpenAFriendlyCard()
+    public void TheParentAndClassButtonsOpenTheirPagesInEveryLanguage()
     {
         Open();
         var dialog = _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!;
-        // The parent area is built: its button leads to the grown-ups' gate, no card.
+        // The parent area is behind the grown-ups' gate; no "coming soon" card any more.
         TapObject(_t.Runtime.Scenes.FindObject("btn_parent")!);
         Assert.False(dialog.IsOpen);
         Assert.Equal("AgeVerification", CurrentScreen);
-        UIScreensManager.Instance!.Show("Start");
-        TapObject(Screen<UIS_Start>().Btn_class!);
-        Assert.True(dialog.IsOpen);
-        Tap("OK");
-        Assert.False(dialog.IsOpen);
+        foreach (var code in new[] { "fr", "de" })
+        {
+            _t.Runtime.Localization.SetLanguage(code);
+            UIScreensManager.Instance!.Show("Start");
+            Assert.True(Screen<UIS_Start>().Btn_class!.ActiveInHierarchy, "no class button in " + code);
+            TapObject(Screen<UIS_Start>().Btn_class!);
+            Assert.False(dialog.IsOpen);
+            Assert.Equal("ClassConnection", CurrentScreen);
+        }
     }
 
     [Theory]

@@ -12,6 +12,27 @@ public static partial class AccountSceneBuilder
         BuildConnection(scene, manager);
         BuildParentAccount(scene, manager);
         BuildLogOut(scene, manager);
+        BuildClassConnection(scene, manager);
+    }
+
+    private static void BuildClassConnection(Scene scene, GameObject manager)
+    {
+        var page = Page(scene, manager, "ClassConnection");
+        var screen = page.AddComponent<UIS_ClassConnection>();
+        PageTitle(scene, page, "CLOUD/CLASS/TITLE", 150);
+        var card = Card(scene, page, new Vector2(820, 420));
+        screen.TextTitle = AccountUi.Text(scene, card, "TextTitle", "", Centre, new Vector2(740, 130), new Vector2(0, -125), 26);
+        screen.TextTitle.WordWrap = true;
+        var choice = AccountUi.Placed(scene, card, "ProfOuParent", Centre, new Vector2(740, 90), new Vector2(0, 40));
+        AccountUi.PillButton(scene, choice, "prof", AccountUi.ButtonBlue, "CLOUD/CLASS/I_AM_TEACHER", "", Centre, new Vector2(330, 80), new Vector2(-180, 0), screen.GoTo_Prof, 28);
+        AccountUi.PillButton(scene, choice, "parent", AccountUi.ButtonOrange, "CLOUD/CLASS/I_AM_PARENT", "", Centre, new Vector2(330, 80), new Vector2(180, 0), screen.GoTo_Parent, 28);
+        screen.ProfOuParent = choice;
+        screen.FieldCode = Field(scene, card, "FieldCode", "CLOUD/CLASS/CODE", new Vector2(0, -10), TextContentType.Standard, 420);
+        screen.FieldCode.CharacterLimit = 16;
+        var ok = AccountUi.PillButton(scene, card, "ButtonOk", AccountUi.ButtonGreen, null, "", Centre, new Vector2(320, 76), new Vector2(0, 85), screen.OnButtonOkClick, 30);
+        screen.ButtonOk = ok;
+        screen.ButtonOkLabel = ok.GameObject.Find("label")?.GetComponent<Label>();
+        FormFeedback(scene, card, screen, 165);
     }
 
     /// <summary>A cream card in the middle of a page, where a form sits.</summary>

@@ -53,8 +53,8 @@ public static partial class AccountSceneBuilder
         screen.ParentEmail = AccountUi.Text(scene, parentBlock, "ParentEmail", "", new Vector2(0f, 0.5f), new Vector2(300, 40),
             new Vector2(250, -10), 22, "body", TextAlignment.Left);
 
-        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnComingSoon).GameObject;
-        AccountUi.Term(scene, screen.Btn_class, "caption", "ACCOUNT/START/CLASS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
+        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnClass).GameObject;
+        AccountUi.Term(scene, screen.Btn_class, "caption", "CLOUD/CLASS/TITLE", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 
         screen.AppVersion = AccountUi.Text(scene, page, "AppVersion", "", Bottom, new Vector2(240, 24), new Vector2(0, -14), 16);

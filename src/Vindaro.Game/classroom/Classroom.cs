@@ -45,6 +45,7 @@ public sealed class Classroom : Component, IRoom
         bellButton?.Init();
 
         model.LoadSave();
+        StatsManager.Instance?.Init();
         ClassroomLife.Start(this);
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 

@@ -152,7 +152,11 @@ public sealed class SaveFileJobs
         doomed.AddRange(_files.Files(BackupsFolder, "*"));
         doomed.AddRange(_files.Files(Folder, Path.GetFileName(Main) + ".*"));
         doomed.AddRange(_files.Files(Folder, Path.GetFileName(Backup) + ".*"));
-        foreach (var id in profileIds) doomed.AddRange(_files.Files(Folder, "saveStats-" + id + "*"));
+        foreach (var id in profileIds)
+        {
+            doomed.AddRange(_files.Files(Folder, "saveStats-" + id + "*"));
+            doomed.AddRange(_files.Files(Folder, ProgressHistory.FilePrefix + id + "*"));
+        }
         foreach (var path in doomed.Distinct())
         {
             try

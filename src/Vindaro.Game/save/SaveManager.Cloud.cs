@@ -385,6 +385,20 @@ public sealed partial class SaveManager
         finally { _refreshRunning = false; }
     }
 
+    /// <summary>
+    /// The class pupil's profile comes down and becomes current. Without a parent account the device's
+    /// other profiles go, but only once the pupil's one is here: a failed download loses nothing.
+    /// </summary>
+    public async Task<bool> TakeClassPupil(string playerId, bool keepOthers)
+    {
+        if (_saveData == null || !await LoadPlayerFromFirebase(playerId)) return false;
+        if (!keepOthers) _saveData.playersList.RemoveAll(p => p.Id != playerId);
+        CurrentPlayer = _saveData.playersList.First(p => p.Id == playerId);
+        Settings.SetString(LastPlayerIdKey, playerId);
+        SaveLocal();
+        return true;
+    }
+
     public Task<bool> LoadClassAccountPlayer() => LoadPlayerFromFirebase(Settings.GetString(ClassAccountPlayerIdKey, ""));
 
     // ---------- the parent account ----------
