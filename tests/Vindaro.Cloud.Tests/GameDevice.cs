@@ -62,6 +62,29 @@ public sealed class GameDevice : IDisposable
         public void StepUntil(Func<bool> done, string what) => GameDevice.StepUntil(step, done, what);
         public T Screen<T>() where T : UIScreen => UIScreensManager.Instance!.Screens.OfType<T>().Single();
         public void Show(string id) => UIScreensManager.Instance!.Show(id);
+        public CloudClient Cloud => FirebaseInit.Instance!.Client!;
+
+        /// <summary>Steps the game until the task is done (its continuations run on the game's loop).</summary>
+        public T Await<T>(Task<T> task, string what)
+        {
+            StepUntil(() => task.IsCompleted, what);
+            return task.Result;
+        }
+
+        public void Await(Task task, string what)
+        {
+            StepUntil(() => task.IsCompleted, what);
+            task.GetAwaiter().GetResult();
+        }
+
+        /// <summary>A parent signs up here and the device's profiles join the account.</summary>
+        public void SignUp(string email)
+        {
+            var r = Await(Cloud.SignUp(email, "tulipes-2024"), "the sign-up");
+            Assert.True(r.Ok, r.ToString());
+            Saves.CreateParentalAccount(Cloud.User!.Uid, email, false);
+            StepUntil(() => !Saves.CloudBusy, "the account's uploads");
+        }
     }
 
     public void Open(Action<Session> body)

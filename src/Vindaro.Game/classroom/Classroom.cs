@@ -46,6 +46,7 @@ public sealed class Classroom : Component, IRoom
 
         model.LoadSave();
         StatsManager.Instance?.Init();
+        Engine.Scenes.FindObjectOfType<SchoolManager>(includeInactive: true)?.InitSchool();
         ClassroomLife.Start(this);
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 

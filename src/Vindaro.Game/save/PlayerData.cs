@@ -143,12 +143,12 @@ public class PlayerData
         return dic;
     }
 
-    public static string _generateCode(int length, string glyphs)
-    {
-        var chars = new char[length];
-        for (int i = 0; i < length; i++) chars[i] = glyphs[SharedRandom.Range(0, glyphs.Length)];
-        return new string(chars);
-    }
+    /// <summary>
+    /// Ids and invite codes come from the system's secure generator, never from the game's seeded draws:
+    /// two devices started with the same seed must not make the same profile id or invite code.
+    /// </summary>
+    public static string _generateCode(int length, string glyphs) =>
+        System.Security.Cryptography.RandomNumberGenerator.GetString(glyphs, length);
 
     public static string _generateId() => _generateCode(12, IdGlyphs);
 

@@ -62,6 +62,25 @@ public sealed class CloudClient : IDisposable
     public Task<CloudResult> Remove(string path, CancellationToken cancel = default) =>
         Tree(HttpMethod.Delete, path, null, null, cancel);
 
+    /// <summary>Listens to a node: <paramref name="onValue"/> gets its whole value after every change, on the caller's loop.</summary>
+    public CloudListener Listen(string path, Action<JsonNode?> onValue, Action<string> onError) =>
+        new(_http, TreeUrl(path, null), async () =>
+        {
+            var t = await FreshToken(CancellationToken.None).ConfigureAwait(false);
+            return t.Ok ? User?.IdToken : null;
+        }, onValue, onError, SynchronizationContext.Current);
+
+    /// <summary>A key in the push format: time-ordered, then random (never from the game's seeded draws).</summary>
+    public string NewPushKey()
+    {
+        const string glyphs = "-0123456789ABCDEFGHIJKLMNOPQRSTUVWXYZ_abcdefghijklmnopqrstuvwxyz";
+        long ms = _wallClock().ToUnixTimeMilliseconds();
+        var key = new char[20];
+        for (int i = 7; i >= 0; i--) { key[i] = glyphs[(int)(ms % 64)]; ms /= 64; }
+        for (int i = 8; i < 20; i++) key[i] = glyphs[System.Security.Cryptography.RandomNumberGenerator.GetInt32(64)];
+        return new string(key);
+    }
+
     /// <summary>The server's time-stamp placeholder.</summary>
     public static JsonObject ServerTimestamp => new() { [".sv"] = "timestamp" };
 
