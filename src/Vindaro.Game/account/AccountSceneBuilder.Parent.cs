@@ -13,6 +13,33 @@ public static partial class AccountSceneBuilder
         BuildParentAccount(scene, manager);
         BuildLogOut(scene, manager);
         BuildClassConnection(scene, manager);
+        BuildProgress(scene, manager);
+    }
+
+    private static void BuildProgress(Scene scene, GameObject manager)
+    {
+        var page = Page(scene, manager, "Progress");
+        var screen = page.AddComponent<UIS_Progress>();
+        PageTitle(scene, page, "CLOUD/PROGRESS/TITLE", 110);
+        screen.ChildRow = AccountUi.Placed(scene, page, "ChildRow", Top, new Vector2(1100, 70), new Vector2(0, 190));
+        screen.childButton = (row, name, onClick) => AccountUi.PillButton(scene, row, "child", AccountUi.ButtonBlue, null, name, Centre, new Vector2(220, 64), Vector2.Zero, onClick, 28);
+        screen.Exercises = Chart(scene, page, "Exercises", "CLOUD/PROGRESS/EXERCISES", new Vector2(-290, 90), horizontal: true, max: 0);
+        screen.RightShare = Chart(scene, page, "RightShare", "CLOUD/PROGRESS/RIGHT_SHARE", new Vector2(290, 90), horizontal: false, max: 1);
+        screen.NoChild = AccountUi.Term(scene, page, "NoChild", "CLOUD/PROGRESS/NO_CHILD", Centre, new Vector2(700, 80), new Vector2(0, 60), 30);
+    }
+
+    private static BarChart Chart(Scene scene, GameObject page, string name, string titleTerm, Vector2 position, bool horizontal, double max)
+    {
+        var card = AccountUi.Placed(scene, page, name + "Card", Centre, new Vector2(540, 420), position);
+        card.AddComponent(new Image { Color = AccountUi.Cream.WithAlpha(0.96f), CornerRadius = 24 });
+        AccountUi.Term(scene, card, "title", titleTerm, Top, new Vector2(500, 50), new Vector2(0, 34), 24, "title");
+        var area = AccountUi.Placed(scene, card, name, Centre, new Vector2(500, 330), new Vector2(0, 25));
+        area.GetComponent<UIRect>()!.RaycastTarget = false;
+        var chart = area.AddComponent<BarChart>();
+        chart.horizontal = horizontal;
+        chart.maxValue = max;
+        chart.emptyText = L.T("CLOUD/PROGRESS/NONE");
+        return chart;
     }
 
     private static void BuildClassConnection(Scene scene, GameObject manager)
