@@ -114,7 +114,7 @@ public static partial class AccountSceneBuilder
         var page = Page(scene, manager, "Carousel");
         var screen = page.AddComponent<UIS_Carousel>();
         PageTitle(scene, page, "CLOUD/OFFER/TITLE", 150);
-        var card = Card(scene, page, new Vector2(860, 400));
+        var card = Card(scene, page, new Vector2(860, 400), y: 30);
         var text = AccountUi.Term(scene, card, "text", "CLOUD/OFFER/TEXT", Centre, new Vector2(780, 160), new Vector2(0, -95), 28);
         text.WordWrap = true;
         screen.CloudState = AccountUi.Text(scene, card, "CloudState", "", Centre, new Vector2(780, 50), new Vector2(0, 20), 24);
@@ -122,7 +122,7 @@ public static partial class AccountSceneBuilder
         screen.CloudState.WordWrap = true;
         AccountUi.PillButton(scene, card, "BtnInscription", AccountUi.ButtonOrange, "CLOUD/OFFER/SIGN_UP", "", Centre, new Vector2(300, 80), new Vector2(-170, 120), screen.OnSignUp, 30);
         AccountUi.PillButton(scene, card, "BtnConnection", AccountUi.ButtonBlue, "CLOUD/OFFER/SIGN_IN", "", Centre, new Vector2(300, 80), new Vector2(170, 120), screen.OnSignIn, 30);
-        AccountUi.PillButton(scene, page, "BtnPlay", AccountUi.ButtonGreen, "COMMON/PLAY", "", Bottom, new Vector2(260, 80), new Vector2(0, -70), screen.OnPlay, 34);
+        AccountUi.PillButton(scene, page, "BtnPlay", AccountUi.ButtonGreen, "COMMON/PLAY", "", Bottom, new Vector2(260, 76), new Vector2(0, -62), screen.OnPlay, 34);
     }
 
     private static void BuildInscription(Scene scene, GameObject manager)

@@ -150,13 +150,15 @@ public sealed class SaveFileJobs
     {
         var doomed = new List<string> { Backup };
         doomed.AddRange(_files.Files(BackupsFolder, "*"));
-        doomed.AddRange(_files.Files(Folder, Path.GetFileName(Main) + ".*"));
-        doomed.AddRange(_files.Files(Folder, Path.GetFileName(Backup) + ".*"));
+        // Names are compared here: a folder pattern like "name.*" also matches "name" itself, the fresh save.
+        var prefixes = new List<string> { Path.GetFileName(Main) + ".", Path.GetFileName(Backup) + "." };
         foreach (var id in profileIds)
         {
-            doomed.AddRange(_files.Files(Folder, "saveStats-" + id + "*"));
-            doomed.AddRange(_files.Files(Folder, ProgressHistory.FilePrefix + id + "*"));
+            prefixes.Add("saveStats-" + id + ".");
+            prefixes.Add("saveStats-" + id + "-");
+            prefixes.Add(ProgressHistory.FilePrefix + id + ".");
         }
+        doomed.AddRange(_files.Files(Folder, "*").Where(f => prefixes.Any(p => Path.GetFileName(f).StartsWith(p, StringComparison.Ordinal))));
         foreach (var path in doomed.Distinct())
         {
             try

@@ -148,8 +148,15 @@ public sealed partial class SaveManager
     public void SaveCurrentPlayerToFirebase()
     {
         var player = _currentPlayer;
-        if (player?.Id == null || !HasAnyAccount || !CanUpload) return;
+        if (player?.Id == null || !HasAnyAccount) return;
         player.SaveNum++;
+        if (!CanUpload)
+        {
+            // Played offline: the record is newer than the cloud's (its number says so to the merge) and
+            // its next upload is whole, since what changed in this run is not remembered after it.
+            player.SaveDate = 0;
+            return;
+        }
         if (EpochNow - player.SaveDate > FullUploadAge)
         {
             _ = AddPlayerToFirebase(player);

@@ -45,6 +45,9 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
 
     public CloudSettings Settings => _settings;
 
+    /// <summary>A first connection test has answered (either way) since the start.</summary>
+    public bool ConnectionKnown { get; private set; }
+
     /// <summary>Cloud answers waiting for the next frame.</summary>
     public MainLoopContext MainLoop => _mainLoop;
 
@@ -110,7 +113,11 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
     // A request that reached the server proves the connection; one that did not asks for a test.
     private void OnServerReached(bool reached)
     {
-        if (reached) SetConnected(true);
+        if (reached)
+        {
+            ConnectionKnown = true;
+            SetConnected(true);
+        }
         else ConnectionTest();
     }
 
@@ -127,6 +134,7 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
         {
             bool answered = ping.IsCompletedSuccessfully && ping.Result;
             ping = null;
+            ConnectionKnown = true;
             if (answered) Log.Info("ConnectionTest : ping reussit");
             SetConnected(answered);
         }

@@ -57,12 +57,13 @@ public sealed class BarChart : Component
             float y = top + i * rowHeight;
             var caption = UIBuild.Text(_content!, "caption" + i, b.Caption, new Vector2(captionWidth, rowHeight), new Vector2(-size.X / 2 + pad + captionWidth / 2, y), 22, "body", TextAlignment.Right);
             caption.WordWrap = false;
-            float length = (float)Math.Max(8, track * Math.Clamp(b.Value / max, 0, 1));
+            float length = b.Value <= 0 ? 0 : (float)Math.Max(8, track * Math.Clamp(b.Value / max, 0, 1));
             float left = -size.X / 2 + 2 * pad + captionWidth;
             UIBuild.Node(_content!, "track" + i, new Vector2(track, rowHeight * 0.6f), new Vector2(left + track / 2, y))
                 .AddComponent(new Image { Color = Palette.SoftGrey.WithAlpha(0.3f), CornerRadius = rowHeight * 0.3f });
-            UIBuild.Node(_content!, "bar" + i, new Vector2(length, rowHeight * 0.6f), new Vector2(left + length / 2, y))
-                .AddComponent(new Image { Color = Colours[i % Colours.Length], CornerRadius = rowHeight * 0.3f });
+            if (length > 0)
+                UIBuild.Node(_content!, "bar" + i, new Vector2(length, rowHeight * 0.6f), new Vector2(left + length / 2, y))
+                    .AddComponent(new Image { Color = Colours[i % Colours.Length], CornerRadius = rowHeight * 0.3f });
             UIBuild.Text(_content!, "value" + i, b.ValueText, new Vector2(valueWidth, rowHeight), new Vector2(size.X / 2 - pad - valueWidth / 2, y), 24, "title", TextAlignment.Left);
         }
     }

@@ -40,9 +40,8 @@ public sealed partial class AutoplayDriver
     {
         if (CloudMonitor?.Client == null || SaveManager.Instance is not { } saves) yield break;
         if (!saves.HasParentalAccount() && !saves.HasClassAccount()) yield break;
-        var clock = Stopwatch.StartNew();
         // Offline the refresh waits for the connection; the child plays on meanwhile.
-        while (clock.Elapsed.TotalSeconds < 5 && !FirebaseInit.isConnected) yield return null;
+        yield return WaitForServer(() => CloudMonitor?.ConnectionKnown != false, "the first connection test");
         if (!FirebaseInit.isConnected) yield break;
         yield return WaitForServer(() => !saves.CloudRefreshDue && !saves.CloudBusy, "the cloud refresh to end");
     }

@@ -68,7 +68,7 @@ public sealed class CloudClient : IDisposable
         {
             var t = await FreshToken(CancellationToken.None).ConfigureAwait(false);
             return t.Ok ? User?.IdToken : null;
-        }, onValue, onError, SynchronizationContext.Current);
+        }, onValue, onError, SynchronizationContext.Current, reached => Reached?.Invoke(reached));
 
     /// <summary>A key in the push format: time-ordered, then random (never from the game's seeded draws).</summary>
     public string NewPushKey()

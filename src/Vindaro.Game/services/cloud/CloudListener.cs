@@ -11,7 +11,8 @@ public sealed class CloudListener : IDisposable
 {
     private readonly CancellationTokenSource _stop = new();
 
-    internal CloudListener(HttpClient http, string url, Func<Task<string?>> token, Action<JsonNode?> onValue, Action<string> onError, SynchronizationContext? context)
+    internal CloudListener(HttpClient http, string url, Func<Task<string?>> token, Action<JsonNode?> onValue, Action<string> onError,
+        SynchronizationContext? context, Action<bool> reached)
     {
         void Deliver(Action a)
         {
@@ -37,6 +38,7 @@ public sealed class CloudListener : IDisposable
                         return;
                     }
                     failures = 0;
+                    reached(true);
                     var stream = await res.Content.ReadAsStreamAsync(_stop.Token).ConfigureAwait(false);
                     await foreach (var item in SseParser.Create(stream).EnumerateAsync(_stop.Token).ConfigureAwait(false))
                     {
@@ -56,7 +58,9 @@ public sealed class CloudListener : IDisposable
                 catch (OperationCanceledException) when (_stop.IsCancellationRequested) { return; }
                 catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or System.Text.Json.JsonException)
                 {
+                    // A dropped stream is the connection indicator going down: the monitor tests the connection.
                     failures++;
+                    reached(false);
                 }
                 try { await Task.Delay(TimeSpan.FromSeconds(Math.Min(30, 2 * Math.Max(1, failures))), _stop.Token).ConfigureAwait(false); }
                 catch (OperationCanceledException) { return; }
