@@ -72,6 +72,7 @@ public class BoardContentMenu : BoardContent
                 ShowNamed("btn_subject_division", activities?.Div > 0);
                 ShowNamed("btn_subject_doubleMoitie", activities?.Dou > 0);
                 ShowNamed("btn_questions", language == "French");
+                CloseGaps();
                 break;
             case "french_subjects":
                 board?.SetTitle(L.T("DISCIPLINE/FRENCH"));
@@ -117,6 +118,18 @@ public class BoardContentMenu : BoardContent
             foreach (var b in go.GetComponentsInChildren<Button>())
                 if (!buttons.Contains(b)) buttons.Add(b);
     }
+
+    /// <summary>The shown subject cards take the first places of the grid, in their order, so a hidden one leaves no hole.</summary>
+    private void CloseGaps()
+    {
+        var cards = GameObject.GetComponentsInChildren<BoardButton>(includeInactive: true).Select(b => b.GameObject).ToList();
+        var places = cards.Select(c => _homes.TryGetValue(c, out var home) ? home : _homes[c] = c.LocalPosition).ToList();
+        int next = 0;
+        foreach (var card in cards)
+            if (card.ActiveSelf) card.LocalPosition = places[next++];
+    }
+
+    private readonly Dictionary<GameObject, Vector2> _homes = new();
 
     private void HideGroup(string name)
     {

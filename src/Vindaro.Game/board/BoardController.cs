@@ -156,6 +156,8 @@ public sealed class BoardController : SingletonObject<BoardController>
             return;
         }
         currentBoardContent = content;
+        // each content writes its own title; one without a title leaves no stale one from the last
+        SetTitle("");
         content.Init();
         MessageBus.Send(new OnBoardNavigationMessage(template.Id));
         Activate();

@@ -7,7 +7,7 @@ using Vindaro.Engine;
 /// ("CALCULATOR"). It grades the typing: right at the first try, right after one error, or failed
 /// after two; the listener closes it.
 /// </summary>
-public sealed partial class CalculatorUIPanel : UIPanel
+public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
 {
     public const string PanelId = "CALCULATOR";
 
@@ -105,8 +105,42 @@ public sealed partial class CalculatorUIPanel : UIPanel
         ButtonMinus?.OnClick.AddListener(ToggleMinus);
         ButtonDecimal?.OnClick.AddListener(TypeDecimal);
         NbError = 0;
+        // the decimal key shows the separator the display uses, the language's own
+        if (ButtonDecimal?.GameObject.Find("caption")?.GetComponent<Label>() is { } decimalLabel) decimalLabel.Text = DecimalSeparator;
         Clear();
+        Engine.Input.Focus(this);
         base.OnOpen();
+    }
+
+    public static string DecimalSeparator => Runtime.Current?.Localization.Culture.NumberFormat.NumberDecimalSeparator ?? ".";
+
+    // ---------- the keyboard types on the keypad, key by key as the buttons allow ----------
+
+    public void OnTextEntered(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                int digit = c - '0';
+                if (digit < ButtonNumbers.Count && ButtonNumbers[digit] is { Interactable: true } key && key.GameObject.ActiveInHierarchy) TypeDigit(digit);
+            }
+            else if (c is '.' or ',' && ButtonDecimal is { Interactable: true } dec && dec.GameObject.ActiveInHierarchy) TypeDecimal();
+            else if (c is '-' && ButtonMinus is { Interactable: true } minus && minus.GameObject.ActiveInHierarchy) ToggleMinus();
+        }
+    }
+
+    public void OnKeyDown(Key key)
+    {
+        if (key == Key.Enter && ButtonValide is { Interactable: true }) Validate();
+        else if (key is Key.Backspace or Key.Delete && ButtonClear is { Interactable: true }) Clear();
+    }
+
+    public void OnFocusLost()
+    {
+        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open
+        if (state is State_types.OPEN or State_types.OPENING && Runtime.Current is { } runtime && runtime.Input.FocusedTarget == null)
+            runtime.Input.Focus(this);
     }
 
     // The close button only reports; the listener closes the panel.
@@ -126,6 +160,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
         ButtonMinus?.OnClick.RemoveListener(ToggleMinus);
         ButtonDecimal?.OnClick.RemoveListener(TypeDecimal);
         OnResult = null;
+        if (Engine.Input.FocusedTarget == this) Engine.Input.Focus(null);
         base.OnClose();
     }
 
@@ -253,7 +288,6 @@ public sealed partial class CalculatorUIPanel : UIPanel
     /// <summary>An invariant entry as the player reads it: the language's decimal separator and a real minus sign.</summary>
     public static string Display(string entry)
     {
-        var separator = Runtime.Current?.Localization.Culture.NumberFormat.NumberDecimalSeparator ?? ".";
-        return entry.Replace(".", separator).Replace("-", "\u2212");
+        return entry.Replace(".", DecimalSeparator).Replace("-", "\u2212");
     }
 }

@@ -125,6 +125,12 @@ public static class RoomBuild
         return hud;
     }
 
+    /// <summary>
+    /// Where the navigation menu's n-th entry stands: in a row along the bottom of the screen, right
+    /// of the house button, so the open menu covers the desks' feet and no pupil.
+    /// </summary>
+    public static Vector2 MenuSlot(int index) => new(185 + index * 270, 2);
+
     /// <summary>The notice shown while saves fail: top centre, above everything, transparent to the pointer.</summary>
     public static SaveProblemNotice SaveNotice(Scene scene)
     {
@@ -147,7 +153,7 @@ public static class RoomBuild
     /// <summary>A menu entry of the navigation: a pill with an icon and a caption, faded as one.</summary>
     public static Button MenuButton(GameObject menu, string name, string art, string icon, string caption, Vector2 pos, Action onClick)
     {
-        var button = UIBuild.Button(menu, name, art, new Vector2(280, 78), pos, caption, icon, 26);
+        var button = UIBuild.Button(menu, name, art, new Vector2(260, 74), pos, caption, icon, 26);
         button.GameObject.AddComponent<CanvasGroup>();
         button.OnClick.AddListener(onClick);
         return button;

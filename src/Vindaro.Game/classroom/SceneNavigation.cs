@@ -145,8 +145,24 @@ public sealed class SceneNavigation : Component
         SceneLoader.Load(AccountScene);
     }
 
+    /// <summary>Saves the profiles, then ends the game.</summary>
+    public void QuitGame()
+    {
+        if (onAnimation) return;
+        RoomSound.StopAll();
+        CloseNav(false, false);
+        SaveManager.Instance?.SaveLocal();
+        Engine.Quit(0);
+    }
+
     private void ShakeLockedButton()
     {
+        // the robot says at which level the room opens
+        if (UIPanelManager.Instance is { } panels && panels.GetPanel<BottomSmallDialog>() is { } dialog && !panels.IsOpen(BottomSmallDialog.PanelId))
+        {
+            dialog.SetText(L.F("NAV/TEACHER_ROOM_LOCKED", TeacherRoomLevel));
+            panels.OpenPanel(BottomSmallDialog.PanelId, false, true);
+        }
         // A locked button must still answer the touch: it wobbles under its padlock.
         var go = teacherRoomButton?.GameObject;
         if (go == null || Tween.IsTweening(go)) return;

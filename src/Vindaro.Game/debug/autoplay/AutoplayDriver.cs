@@ -161,8 +161,8 @@ public sealed partial class AutoplayDriver : Component
         if (target == null) throw new AutoplayStuckException(what + " to exist");
         yield return BringIntoView(target, what);
         double until = Now + seconds;
-        while (target.IsDestroyed || !target.ActiveInHierarchy
-            || !AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target))
+        Vector2? at = null;
+        while (target.IsDestroyed || !target.ActiveInHierarchy || (at = AutoplayScreen.ReachablePoint(Runtime, target)) == null)
         {
             if (Now >= until)
             {
@@ -172,7 +172,9 @@ public sealed partial class AutoplayDriver : Component
             }
             yield return null;
         }
-        yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+        // Frame numbers let a screenshot run (--screenshot with --frames) land on a chosen step.
+        Log.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
+        yield return Gestures.Tap(at.Value);
     }
 
     // Which panel stands in front, when one does: the blocker alone does not tell.
@@ -194,6 +196,8 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator BringIntoView(GameObject target, string what)
     {
         if (target.GetComponent<UIRect>() != null) yield break;
+        // a camera on its way (to a pupil just seated, to the rabbit) is let arrive first, as a player would
+        yield return WaitUpTo(() => CameraSettled, 2f);
         for (int attempt = 0; attempt < 6; attempt++)
         {
             var screen = AutoplayScreen.PositionOf(Runtime, target);
