@@ -144,13 +144,6 @@ public class PlayerData
     }
 
     /// <summary>
-<<<<<<< HEAD
-    /// Ids and invite codes come from the system's secure generator, never from the game's seeded draws:
-    /// two devices started with the same seed must not make the same profile id or invite code.
-    /// </summary>
-    public static string _generateCode(int length, string glyphs) =>
-        System.Security.Cryptography.RandomNumberGenerator.GetString(glyphs, length);
-=======
     /// A code of uniformly drawn glyphs. Never from the game's seeded source: two computers started with
     /// one seed must not make the same profile id or invite code.
     /// </summary>
@@ -160,7 +153,6 @@ public class PlayerData
         for (int i = 0; i < length; i++) chars[i] = glyphs[System.Security.Cryptography.RandomNumberGenerator.GetInt32(glyphs.Length)];
         return new string(chars);
     }
->>>>>>> main
 
     public static string _generateId() => _generateCode(12, IdGlyphs);
 
