@@ -10,11 +10,11 @@ public sealed class GameDevice : IDisposable
 {
     private const int FrameLimit = 60 * 60 * 20;
 
-    public GameDevice(string name, string serverUrl)
+    public GameDevice(string name, string serverUrl, string? storeLink = null)
     {
         Name = name;
         DataFolder = Directory.CreateTempSubdirectory("vindaro-device-" + name + "-").FullName;
-        File.WriteAllText(Path.Combine(DataFolder, CloudSettings.FileName), JsonSerializer.Serialize(new { server = serverUrl }));
+        File.WriteAllText(Path.Combine(DataFolder, CloudSettings.FileName), JsonSerializer.Serialize(new { server = serverUrl, storeLink }));
     }
 
     public string Name { get; }

@@ -34,6 +34,11 @@ public sealed class LoopbackServer : IAsyncDisposable
     public Task<(string Pid, string Code)> CreatePupilAsync(string name, int grade) =>
         _app!.Services.GetRequiredService<ClassCodeService>().CreatePupilAsync(name, grade, 8, 0);
 
+    /// <summary>What the operator's "info-active" does: the review prompt's switch.</summary>
+    public Task SetReviewSwitchAsync(bool on) =>
+        _app!.Services.GetRequiredService<Vindaro.Server.Tree.TreeService>().WriteAsync(Vindaro.Server.Rules.Caller.Operator,
+            Vindaro.Server.Tree.WriteKind.Put, new Vindaro.Server.Tree.TreePath("info/active"), System.Text.Json.Nodes.JsonValue.Create(on), null);
+
     /// <summary>The server goes away (the game sees a dead address) until <see cref="StartAgainAsync"/>.</summary>
     public async Task StopAsync()
     {

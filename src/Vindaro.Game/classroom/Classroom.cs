@@ -47,6 +47,7 @@ public sealed class Classroom : Component, IRoom
         model.LoadSave();
         StatsManager.Instance?.Init();
         Engine.Scenes.FindObjectOfType<SchoolManager>(includeInactive: true)?.InitSchool();
+        Engine.Scenes.FindObjectOfType<SurveyNew>(includeInactive: true)?.Arm();
         ClassroomLife.Start(this);
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 
