@@ -1,10 +1,8 @@
 using Vindaro.Engine;
 
 /// <summary>Sign-in, and the password-reset panel behind "forgotten password".</summary>
-public sealed class UIS_Connection : CloudFormScreen
+public sealed class UIS_Connection : CredentialsScreen
 {
-    public TextInput? Email;
-    public TextInput? PW;
     public GameObject? GO_connect;
     public GameObject? GO_forget;
 
@@ -12,8 +10,6 @@ public sealed class UIS_Connection : CloudFormScreen
 
     public override void Show()
     {
-        Email?.SetTextWithoutNotify("");
-        PW?.SetTextWithoutNotify("");
         GO_connect?.SetActive(true);
         GO_forget?.SetActive(false);
         base.Show();

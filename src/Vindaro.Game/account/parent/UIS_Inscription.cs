@@ -1,18 +1,14 @@
 using Vindaro.Engine;
 
 /// <summary>Sign-up: e-mail, password (masked) and the parent's consent to mailings.</summary>
-public sealed class UIS_Inscription : CloudFormScreen
+public sealed class UIS_Inscription : CredentialsScreen
 {
-    public TextInput? Email;
-    public TextInput? PW;
     public Toggle? Toggle;
 
     public override string Id => "Inscription";
 
     public override void Show()
     {
-        Email?.SetTextWithoutNotify("");
-        PW?.SetTextWithoutNotify("");
         Toggle?.SetIsOnWithoutNotify(true);
         base.Show();
     }
