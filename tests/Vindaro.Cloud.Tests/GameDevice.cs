@@ -112,18 +112,16 @@ public sealed class GameDevice : IDisposable
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.English;
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = RepositoryDataFolder(), PersistentDataFolder = DataFolder });
         var runtime = host.Runtime;
         try
         {
-            VindaroApp.Boot(runtime, options);
+            VindaroApp.Boot(runtime, options with { DeviceLanguage = SystemLanguage.English });
             body(runtime, host.Step);
         }
         finally
         {
             runtime.Shutdown();
-            SystemLanguages.DeviceLanguageOverride = null;
         }
         return runtime.RequestedExitCode;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 public static partial class AccountSceneBuilder
@@ -6,7 +7,7 @@ public static partial class AccountSceneBuilder
     private static readonly (string Code, string Field)[] Flags =
         [("fr", "lang_fr"), ("en", "lang_en"), ("es", "lang_es"), ("pt", "lang_pt"), ("it", "lang_it"), ("de", "lang_de")];
 
-    private static void BuildStart(Scene scene, GameObject manager, ComingSoonDialog comingSoon)
+    private static void BuildStart(Scene scene, GameObject manager, ComingSoonDialog comingSoon, AccessPanel access)
     {
         var page = Page(scene, manager, "Start");
         var screen = page.AddComponent<UIS_Start>();
@@ -20,7 +21,7 @@ public static partial class AccountSceneBuilder
         {
             var flag = AccountUi.Placed(scene, page, field, TopRight, new Vector2(120, 80), new Vector2(-90, 62));
             flag.AddComponent(new Image { Picture = "art/ui/flag_" + code, PreserveAspect = true });
-            flag.AddComponent<Button>().OnClick.AddListener(screen.OnChooseLanguage);
+            flag.OwnedListeners().On(flag.AddComponent<Button>().OnClick, screen.OnChooseLanguage);
             switch (field)
             {
                 case "lang_fr": screen.lang_fr = flag; break;
@@ -57,6 +58,11 @@ public static partial class AccountSceneBuilder
         AccountUi.Term(scene, screen.Btn_class, "caption", "CLOUD/CLASS/TITLE", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 
+        // The ways of playing for every child of this computer, top left, across from the language flag.
+        var accessButton = AccountUi.IconButton(scene, page, "BtnAccess", "art/ui/icon_settings", TopLeft, 84, new Vector2(80, 62), () => access.Open(null));
+        AccountUi.Term(scene, accessButton.GameObject, "caption", "ACCESS/OPEN", Bottom, new Vector2(170, 30), new Vector2(0, 22), 22)
+            .OutlineWidth = 3;
+
         screen.AppVersion = AccountUi.Text(scene, page, "AppVersion", "", Bottom, new Vector2(240, 24), new Vector2(0, -14), 16);
         screen.AppVersion.Color = AccountUi.Navy.WithAlpha(0.7f);
     }
@@ -73,7 +79,7 @@ public static partial class AccountSceneBuilder
             var position = new Vector2((col - 1) * 300, 340 + row * 190);
             var card = AccountUi.Placed(scene, page, "flag_" + code, Top, new Vector2(240, 160), position);
             card.AddComponent(new Image { Color = Color.White.WithAlpha(0.85f), CornerRadius = 20 });
-            card.AddComponent<Button>().OnClick.AddListener(() => screen.OnChangeLanguage(code));
+            card.OwnedListeners().On(card.AddComponent<Button>().OnClick, () => screen.OnChangeLanguage(code));
             var mark = scene.CreateObject("chosen", card);
             mark.AddComponent<UIRect>().Stretch();
             mark.GetComponent<UIRect>()!.RaycastTarget = false;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -10,27 +11,32 @@ public class BoardContentMenu : BoardContent
 {
     public List<Button> buttons = new();
 
-    private readonly Dictionary<Button, Action> _handlers = new();
+    // The buttons' taps, heard while the content is active.
+    private readonly Listeners _buttons = new();
 
     public override void Activate()
     {
         buttons = GameObject.GetComponentsInChildren<Button>().ToList();
         ApplyMenuRules();
+        _buttons.Clear();
         foreach (var button in buttons)
         {
             if (!button.GameObject.ActiveInHierarchy) continue;
             var b = button;
-            Action handler = () => OnButtonClickHandler(b);
-            _handlers[b] = handler;
-            b.OnClick.AddListener(handler);
+            _buttons.On(b.OnClick, () => OnButtonClickHandler(b));
             if (b.GameObject.GetComponent<BoardButton>() is { } boardButton) boardButton.Activate();
         }
     }
 
+    public override void Clean()
+    {
+        _buttons.Clear();
+        base.Clean();
+    }
+
     public override void Deactivate()
     {
-        foreach (var (button, handler) in _handlers) button.OnClick.RemoveListener(handler);
-        _handlers.Clear();
+        _buttons.Clear();
     }
 
     public virtual void OnButtonClickHandler(Button button)

@@ -59,6 +59,7 @@ public sealed class BoardController : SingletonObject<BoardController>
     {
         _listen.Clear();
         _navigation.Clear();
+        base.OnDestroy();
     }
 
     private void OnKidEntranceComplete(OnKidEntranceCompleteMessage m) => SetDefaultContent();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -7,6 +8,9 @@ using Vindaro.Engine;
 /// </summary>
 public static class BoardSlotBuild
 {
+    /// <summary>Scene name of the place at the board a pupil is sent to (the tutorial points at it by name).</summary>
+    public const string ObjectName = "Board_slot";
+
     /// <summary>
     /// Where the pupil stands: in the aisle at the board's left edge, clear of the desks' drop areas,
     /// so what it writes on the board stays readable.
@@ -24,7 +28,7 @@ public static class BoardSlotBuild
 
     public static BoardSlotController Slot(Scene scene, GameObject parent, Vector2 floor, string? questionsJson)
     {
-        var root = scene.CreateObject("boardSlot", parent);
+        var root = scene.CreateObject(ObjectName, parent);
         root.LocalPosition = floor;
         var controller = root.AddComponent<BoardSlotController>();
         controller.questionsJson = questionsJson;
@@ -122,7 +126,7 @@ public static class BoardSlotBuild
             // The chosen question stays on the board while the pupil answers: no greying then.
             button.DisabledColor = Color.White;
             int index = i;
-            button.OnClick.AddListener(() => content.onQuestionClick(index));
+            card.OwnedListeners().On(button.OnClick, () => content.onQuestionClick(index));
             content.buttons.Add(button);
             content.labels.Add(BoardChalk.Text(card, "label", Vector2.Zero, 26, size.X - 30));
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -41,7 +42,8 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
     public event Action<Result>? OnResult;
 
     private string _entry = "";
-    private readonly List<Action> _digitHandlers = new();
+    // The keys, heard while the calculator is open.
+    private readonly Listeners _keys = new();
 
     /// <summary>What has been typed, in invariant form ("-12.5"), or empty.</summary>
     public string Entry => _entry;
@@ -92,18 +94,16 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
     public override void OnOpen()
     {
         btnClose?.GameObject.SetActive(CanClose);
-        _digitHandlers.Clear();
+        _keys.Clear();
         for (int i = 0; i < ButtonNumbers.Count; i++)
         {
             int digit = i;
-            Action handler = () => TypeDigit(digit);
-            _digitHandlers.Add(handler);
-            ButtonNumbers[i].OnClick.AddListener(handler);
+            _keys.On(ButtonNumbers[i].OnClick, () => TypeDigit(digit));
         }
-        ButtonValide?.OnClick.AddListener(Validate);
-        ButtonClear?.OnClick.AddListener(Clear);
-        ButtonMinus?.OnClick.AddListener(ToggleMinus);
-        ButtonDecimal?.OnClick.AddListener(TypeDecimal);
+        if (ButtonValide != null) _keys.On(ButtonValide.OnClick, Validate);
+        if (ButtonClear != null) _keys.On(ButtonClear.OnClick, Clear);
+        if (ButtonMinus != null) _keys.On(ButtonMinus.OnClick, ToggleMinus);
+        if (ButtonDecimal != null) _keys.On(ButtonDecimal.OnClick, TypeDecimal);
         NbError = 0;
         // the decimal key shows the separator the display uses, the language's own
         if (ButtonDecimal?.GameObject.Find("caption")?.GetComponent<Label>() is { } decimalLabel) decimalLabel.Text = DecimalSeparator;
@@ -134,13 +134,15 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
     {
         if (key == Key.Enter && ButtonValide is { Interactable: true }) Validate();
         else if (key is Key.Backspace or Key.Delete && ButtonClear is { Interactable: true }) Clear();
+        else if (key == Key.Escape) ReleaseKeyboard();
     }
 
     public void OnFocusLost()
     {
-        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open
-        if (state is State_types.OPEN or State_types.OPENING && Runtime.Current is { } runtime && runtime.Input.FocusedTarget == null)
-            runtime.Input.Focus(this);
+        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open,
+        // unless the child handed the keys to the focus (Tab, Escape) to walk the keypad itself
+        if (_releasing || state is not (State_types.OPEN or State_types.OPENING) || Runtime.Current is not { } runtime) return;
+        if (runtime.Input.FocusedTarget == null && !runtime.Input.ReleasingToNavigation) runtime.Input.Focus(this);
     }
 
     // The close button only reports; the listener closes the panel.
@@ -150,15 +152,16 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
         if (CanClose) Report(Result.CANCEL);
     }
 
+    protected override void OnDestroy()
+    {
+        _keys.Clear();
+        base.OnDestroy();
+    }
+
     public override void OnClose()
     {
-        for (int i = 0; i < ButtonNumbers.Count && i < _digitHandlers.Count; i++)
-            ButtonNumbers[i].OnClick.RemoveListener(_digitHandlers[i]);
-        _digitHandlers.Clear();
-        ButtonValide?.OnClick.RemoveListener(Validate);
-        ButtonClear?.OnClick.RemoveListener(Clear);
-        ButtonMinus?.OnClick.RemoveListener(ToggleMinus);
-        ButtonDecimal?.OnClick.RemoveListener(TypeDecimal);
+        ReleaseKeyboard();
+        _keys.Clear();
         OnResult = null;
         if (Engine.Input.FocusedTarget == this) Engine.Input.Focus(null);
         base.OnClose();
@@ -232,7 +235,7 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
             return;
         }
         dialog.SetText(message);
-        dialog.OnCloseCompleted += AfterMessage;
+        dialog.OnCloseCompleted += id => AfterMessage(id);
         manager.OpenPanel(dialog.ID, false, true);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -13,6 +14,8 @@ public sealed class CorrectionDialog : UIPanel
     public Label? text;
     public Button? btnYes;
     public Button? btnNo;
+
+    private readonly Listeners _whileOpen = new();
 
     /// <summary>The card that shakes on a turned-down choice.</summary>
     public GameObject? card;
@@ -47,15 +50,15 @@ public sealed class CorrectionDialog : UIPanel
 
     public override void OnOpen()
     {
-        Connect(btnYes, OnYes);
-        Connect(btnNo, OnNo);
+        _whileOpen.Clear();
+        if (btnYes != null) _whileOpen.On(btnYes.OnClick, OnYes);
+        if (btnNo != null) _whileOpen.On(btnNo.OnClick, OnNo);
         base.OnOpen();
     }
 
     public override void OnClose()
     {
-        btnYes?.OnClick.RemoveListener(OnYes);
-        btnNo?.OnClick.RemoveListener(OnNo);
+        _whileOpen.Clear();
         OnChoiceSelected = null;
         base.OnClose();
     }
@@ -65,11 +68,10 @@ public sealed class CorrectionDialog : UIPanel
     private void OnYes() => TriggerChoice(true);
     private void OnNo() => TriggerChoice(false);
 
-    private static void Connect(Button? button, Action handler)
+    protected override void OnDestroy()
     {
-        if (button == null) return;
-        button.OnClick.RemoveListener(handler);
-        button.OnClick.AddListener(handler);
+        _whileOpen.Clear();
+        base.OnDestroy();
     }
 
     public static CorrectionDialog Build(GameObject parent)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -120,7 +121,8 @@ public static class ClassroomSceneBuilder
         var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-100, -205), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(book, new Vector2(160, 120));
         var tap = book.AddComponent<EventSystemButton>();
-        tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        book.OwnedListeners().On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h,
+            () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true));
         // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
         var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(25, -200), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(papers, new Vector2(130, 90));
@@ -148,6 +150,8 @@ public static class ClassroomSceneBuilder
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(2), nav.GoSceneAccount));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(3), nav.QuitGame));
+        // the row is full: the ways of playing stand above its last entry
+        nav.buttons.Add(AccessMenu.Button(scene, menu, RoomBuild.MenuSlot(3) + new Vector2(0, -84)));
         return nav;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Pieces both room scenes are built from: pictures in the world, camera rig and spots, the HUD and the navigation.</summary>
@@ -155,7 +156,7 @@ public static class RoomBuild
     {
         var button = UIBuild.Button(menu, name, art, new Vector2(260, 74), pos, caption, icon, 26);
         button.GameObject.AddComponent<CanvasGroup>();
-        button.OnClick.AddListener(onClick);
+        button.GameObject.OwnedListeners().On(button.OnClick, onClick);
         return button;
     }
 

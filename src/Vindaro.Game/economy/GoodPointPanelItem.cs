@@ -1,7 +1,7 @@
 using Vindaro.Engine;
 
 /// <summary>One slot of the good-point panel: a sticker the teacher can pick up with a press.</summary>
-public sealed class GoodPointPanelItem : Component, IPointerDownHandler
+public sealed class GoodPointPanelItem : Component, IPointerDownHandler, IKeyboardCarriable
 {
     public event Action<GoodPointPanelItem>? OnGoodPointSelected;
 
@@ -24,7 +24,13 @@ public sealed class GoodPointPanelItem : Component, IPointerDownHandler
 
     public void Deactivate() => isActivated = false;
 
-    public void ClearSelectionHandlers() => OnGoodPointSelected = null;
+    /// <summary>Enter on the sticker picks it up as a press would; the keyboard then carries it to a pupil.</summary>
+    public IKeyboardCarry? PickUp()
+    {
+        if (!isActivated || OnGoodPointSelected == null) return null;
+        OnGoodPointSelected(this);
+        return Engine.Scenes.FindObjectOfType<SelectedGoodPointController>()?.CarryWithKeyboard(this);
+    }
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -16,22 +16,32 @@ public sealed class GoodPointPanelUI : UIPanel
     public GoodPointModel? goodPointModel;
     public Label? emptyText;
 
+    // The stickers on show, heard until the strip is refilled or closed.
+    private readonly Listeners _stickers = new();
+
     public override void Init()
     {
         goodPointModel = Model.Instance?.goodPointModel;
         base.Init();
     }
 
+    private readonly Listeners _whileOpen = new();
+
     public override void OnOpen()
     {
         Fill();
+        // a sticker handed out while the panel stays open: the rest move up, no gap is left
+        _whileOpen.Clear();
+        _whileOpen.On<OnGoodPointUpdated>(_ => Fill());
         CameraController.Instance?.SetCameraPosition(CameraPosition.spot_types.DESKS, 0.25f);
         base.OnOpen();
     }
 
     public override void OnClose()
     {
-        foreach (var item in items) { item.ClearSelectionHandlers(); item.Deactivate(); }
+        _whileOpen.Clear();
+        _stickers.Clear();
+        foreach (var item in items) item.Deactivate();
         base.OnClose();
     }
 
@@ -39,9 +49,9 @@ public sealed class GoodPointPanelUI : UIPanel
     public void Fill()
     {
         goodPointModel = Model.Instance?.goodPointModel ?? goodPointModel;
+        _stickers.Clear();
         foreach (var item in items)
         {
-            item.ClearSelectionHandlers();
             item.Deactivate();
             item.Hide();
         }
@@ -54,7 +64,7 @@ public sealed class GoodPointPanelUI : UIPanel
             item.SetGoodPoint(gp);
             item.Show();
             item.Activate();
-            item.OnGoodPointSelected += OnItemSelected;
+            _stickers.On<Action<GoodPointPanelItem>>(h => item.OnGoodPointSelected += h, h => item.OnGoodPointSelected -= h, OnItemSelected);
         }
         emptyText?.GameObject.SetActive(count == 0);
     }
@@ -63,6 +73,13 @@ public sealed class GoodPointPanelUI : UIPanel
     {
         item.Hide();
         MessageBus.Send(new OnGoodPointSelectedMessage(item));
+    }
+
+    protected override void OnDestroy()
+    {
+        _stickers.Clear();
+        _whileOpen.Clear();
+        base.OnDestroy();
     }
 
     public static GoodPointPanelUI Build(GameObject parent)

@@ -39,7 +39,12 @@ public sealed class TTS : Singleton<TTS>
     public bool isSpeaking;
     public bool initialized;
 
+    /// <summary>The child's speech speed (1 = normal) and loudness (0 to 1).</summary>
+    public float speechRate = 1f;
+    public float speechVolume = 1f;
+
     private TTSSpeechService? _service;
+    private readonly Listeners _listen = new();
 
     /// <summary>The voice culture of the current interface language, looked up at every utterance.</summary>
     private string CurrentLangageCodeAudio => CultureFor(Runtime.Current?.Localization.CurrentLanguage);
@@ -64,8 +69,8 @@ public sealed class TTS : Singleton<TTS>
             Log.Warning("TTS Déjà initilisé");
             return;
         }
-        _service = new TTSSpeechService();
-        _service.SpeakCompleted += OnServiceCompleted;
+        var service = _service = new TTSSpeechService();
+        _listen.On<Action<string, bool>>(h => service.SpeakCompleted += h, h => service.SpeakCompleted -= h, OnServiceCompleted);
         // an almost silent first utterance gets the voice ready before the first real text
         _service.Speak("Hi", CurrentLangageCodeAudio, 1f, 1f, WarmUpVolume, background: true);
         initialized = true;
@@ -132,7 +137,7 @@ public sealed class TTS : Singleton<TTS>
     private void Speak(string txt, string? culture)
     {
         isSpeaking = true;
-        _service!.Speak(txt, culture ?? CurrentLangageCodeAudio, 1f, 1f, 1f);
+        _service!.Speak(txt, culture ?? CurrentLangageCodeAudio, speechRate, 1f, speechVolume);
     }
 
     private void OnServiceCompleted(string text, bool background)
@@ -144,4 +149,10 @@ public sealed class TTS : Singleton<TTS>
     }
 
     protected override void Update() => _service?.Poll();
+
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        base.OnDestroy();
+    }
 }
