@@ -1,3 +1,4 @@
+using quenta;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vindaro.Engine;
@@ -22,6 +23,7 @@ public sealed partial class SaveManager
     private bool _refreshRunning;
     private int _uploadsInFlight;
     private FirebaseInit? _monitor;
+    private readonly Listeners _cloudLife = new();
 
     /// <summary>Uploads the server confirmed during this run.</summary>
     public int CloudUploads { get; private set; }
@@ -84,8 +86,8 @@ public sealed partial class SaveManager
         if (Cloud == null || Monitor == null) return;
         if (string.IsNullOrEmpty(_saveData?.Email) && !HasClassAccount() && PendingDeletions().Count == 0) return;
         _refreshDue = true;
-        Monitor.OnConnected -= OnCloudConnected;
-        Monitor.OnConnected += OnCloudConnected;
+        var monitor = Monitor;
+        if (!_cloudLife.IsListening) _cloudLife.On<Action>(h => monitor.OnConnected += h, h => monitor.OnConnected -= h, OnCloudConnected);
         if (FirebaseInit.isConnected) RefreshIfDue();
     }
 

@@ -1,3 +1,4 @@
+using quenta;
 using System.Numerics;
 using Vindaro.Engine;
 
@@ -63,7 +64,7 @@ public static class SchoolBookBuild
     {
         var button = UIBuild.Button(parent, name, art, size, offset, L.T(term), fontSize: 28);
         button.GameObject.Find("caption")!.AddComponent(new TermLabel { Term = term });
-        button.OnClick.AddListener(onClick);
+        button.GameObject.OwnedListeners().On(button.OnClick, onClick);
         return button;
     }
 
@@ -160,7 +161,7 @@ public static class SchoolBookBuild
         root.AddComponent(new Canvas { SortOrder = 24 });
         var button = UIBuild.Button(root, "buttonStart", UIBuild.ButtonRound, new Vector2(88, 88), new Vector2(70, 180), icon: "art/ui/icon_school");
         button.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0f, 0f), new Vector2(88, 88), new Vector2(70, 180));
-        button.OnClick.AddListener(() => UIPanelManager.Instance?.OpenPanel(SchoolManager.PanelId, true, true));
+        button.GameObject.OwnedListeners().On(button.OnClick, () => UIPanelManager.Instance?.OpenPanel(SchoolManager.PanelId, true, true));
         return button.GameObject;
     }
 }

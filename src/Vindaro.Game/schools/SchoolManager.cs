@@ -1,3 +1,4 @@
+using quenta;
 using System.Numerics;
 using Vindaro.Engine;
 
@@ -44,7 +45,9 @@ public sealed class SchoolManager : UIPanel
 
     private ScheduledHandle? _warningTimer;
     private ScheduledHandle? _joinTimer;
-    private FirebaseInit? _monitor;
+    private readonly Listeners _fields = new();
+    private readonly Listeners _schoolListen = new();
+    private readonly Listeners _monitorListen = new();
 
     private static PlayerData? Player => SaveManager.CurrentPlayerIfAny;
     private static SaveManager? Saves => SaveManager.HasInstance ? SaveManager.Instance : null;
@@ -63,10 +66,9 @@ public sealed class SchoolManager : UIPanel
         loader?.SetActive(false);
         warning?.GameObject.SetActive(false);
         quittingSecurity?.SetActive(false);
-        joiningID?.OnValueChanged.RemoveListener(OnJoinCodeChanged);
-        joiningID?.OnValueChanged.AddListener(OnJoinCodeChanged);
-        creatingID?.OnValueChanged.RemoveListener(OnNameChanged);
-        creatingID?.OnValueChanged.AddListener(OnNameChanged);
+        _fields.Clear();
+        if (joiningID != null) _fields.On(joiningID.OnValueChanged, OnJoinCodeChanged);
+        if (creatingID != null) _fields.On(creatingID.OnValueChanged, OnNameChanged);
         if (!HasAccount || Cloud is not { } cloud || Player is not { } player) return;
         InvitedCount = Engine.Settings.GetInt(PlayerInvitedCountKey, 0);
         _ = ReadFriends(cloud, player.Id!);
@@ -90,9 +92,10 @@ public sealed class SchoolManager : UIPanel
 
     private void SetSchool(School? s)
     {
-        if (school != null) { school.OnSchoolChange -= OnSchoolChange; school.Dispose(); }
+        _schoolListen.Clear();
+        school?.Dispose();
         school = s;
-        if (s != null) s.OnSchoolChange += OnSchoolChange;
+        if (s != null) _schoolListen.On<Action<int>>(h => s.OnSchoolChange += h, h => s.OnSchoolChange -= h, OnSchoolChange);
     }
 
     public override void OnOpen()
@@ -104,22 +107,17 @@ public sealed class SchoolManager : UIPanel
         groupCreationOn?.SetActive(on);
         groupCreationOff?.SetActive(!on);
         OpenPanel(!FirebaseInit.isConnected ? Etapes.offline : school?.SchoolId != null ? Etapes.statsEcoles : Etapes.inscriptionEcole);
-        _monitor = FirebaseInit.HasInstance ? FirebaseInit.Instance : null;
-        if (_monitor != null)
+        _monitorListen.Clear();
+        if (FirebaseInit.HasInstance && FirebaseInit.Instance is { } monitor)
         {
-            _monitor.OnConnected += OnConnected;
-            _monitor.OnDisconnected += OnDisconnected;
+            _monitorListen.On<Action>(h => monitor.OnConnected += h, h => monitor.OnConnected -= h, OnConnected);
+            _monitorListen.On<Action>(h => monitor.OnDisconnected += h, h => monitor.OnDisconnected -= h, OnDisconnected);
         }
     }
 
     public override void OnClose()
     {
-        if (_monitor != null)
-        {
-            _monitor.OnConnected -= OnConnected;
-            _monitor.OnDisconnected -= OnDisconnected;
-            _monitor = null;
-        }
+        _monitorListen.Clear();
         FirebaseAnalyticsUtils.SetCurrentScreen("HOME", "PLAY");
         _joinTimer?.Cancel();
         currentEtape = lastEtape = Etapes.none;
@@ -130,11 +128,8 @@ public sealed class SchoolManager : UIPanel
     protected override void OnDestroy()
     {
         SetSchool(null);
-        if (_monitor != null && !_monitor.IsDestroyed)
-        {
-            _monitor.OnConnected -= OnConnected;
-            _monitor.OnDisconnected -= OnDisconnected;
-        }
+        _monitorListen.Clear();
+        _fields.Clear();
     }
 
     private void OnConnected()

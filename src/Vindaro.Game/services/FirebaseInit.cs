@@ -27,6 +27,7 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
     private Task<bool>? ping;
     private double pingStartTime = double.NegativeInfinity;
     private Runtime? _runtime;
+    private readonly Listeners _runLife = new();
 
     /// <summary>Fired when the cloud services are ready (at once for a monitor already initialized).</summary>
     public event Action? OnInitialize;
@@ -59,7 +60,8 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
         _runtime = Engine;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_mainLoop);
-        _runtime.ApplicationPaused += OnApplicationPause;
+        var runtime = _runtime;
+        _runLife.On<Action<bool>>(h => runtime.ApplicationPaused += h, h => runtime.ApplicationPaused -= h, OnApplicationPause);
     }
 
     /// <summary>Sets where the server is (before <see cref="Init"/>); a handler replaces the network in tests.</summary>
@@ -148,7 +150,7 @@ public sealed class FirebaseInit : Singleton<FirebaseInit>
 
     protected override void OnDestroy()
     {
-        if (_runtime != null) _runtime.ApplicationPaused -= OnApplicationPause;
+        _runLife.Clear();
         if (SynchronizationContext.Current == _mainLoop) SynchronizationContext.SetSynchronizationContext(_previousContext);
         OnInitialize = null;
         OnConnected = null;

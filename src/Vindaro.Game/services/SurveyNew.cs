@@ -125,7 +125,7 @@ public sealed class SurveyNew : UIPanel
         {
             int result = i + 1;
             var b = UIBuild.Button(smileys, "smiley" + result, UIBuild.ButtonRound, new Vector2(100, 100), new Vector2((i - 1) * 150, 0), faces[i], fontSize: 34);
-            b.OnClick.AddListener(() => panel.OnSmileyClick(result));
+            b.GameObject.OwnedListeners().On(b.OnClick, () => panel.OnSmileyClick(result));
         }
         panel.buttonsSurvey = smileys;
         var review = UIBuild.Node(card, "buttonsReview", new Vector2(700, 90), new Vector2(0, 80));
@@ -135,7 +135,7 @@ public sealed class SurveyNew : UIPanel
             var (result, term, art) = answers[i];
             var b = UIBuild.Button(review, "review" + result, art, new Vector2(210, 72), new Vector2((i - 1) * 225, 0), L.T(term), fontSize: 26);
             b.GameObject.Find("caption")!.AddComponent(new TermLabel { Term = term });
-            b.OnClick.AddListener(() => panel.OnReviewButtonClick(result));
+            b.GameObject.OwnedListeners().On(b.OnClick, () => panel.OnReviewButtonClick(result));
         }
         panel.buttonsReview = review;
         return panel;

@@ -1,3 +1,4 @@
+using quenta;
 using System.Text.Json.Nodes;
 using Vindaro.Engine;
 
@@ -27,7 +28,7 @@ public sealed class UIS_ClassConnection : CloudFormScreen
     public override void Init()
     {
         base.Init();
-        FieldCode?.OnValueChanged.AddListener(OnCodeChanged);
+        if (FieldCode != null) GameObject.OwnedListeners().On(FieldCode.OnValueChanged, OnCodeChanged);
     }
 
     public override void Show()

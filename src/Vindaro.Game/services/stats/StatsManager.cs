@@ -29,12 +29,13 @@ public sealed class StatsManager : Singleton<StatsManager>
     private string saveNameSpentTime = "";
     private DateTime nextLocalSave;
     private bool isInitialized;
-    private bool _statsRetryArmed;
-    private bool _visitsRetryArmed;
     private bool _visitsInFlight;
     private string? _profileId;
     private ProgressHistory? _history;
     private Runtime? _runtime;
+    private readonly Listeners _runLife = new();
+    private readonly Listeners _statsRetry = new();
+    private readonly Listeners _visitsRetry = new();
 
     public bool IsInitialized => isInitialized;
     public int Waiting => datas.Count;
@@ -49,13 +50,14 @@ public sealed class StatsManager : Singleton<StatsManager>
     protected override void Awake()
     {
         _runtime = Engine;
-        _runtime.ApplicationPaused += OnApplicationPause;
+        var runtime = _runtime;
+        _runLife.On<Action<bool>>(h => runtime.ApplicationPaused += h, h => runtime.ApplicationPaused -= h, OnApplicationPause);
     }
 
     protected override void OnDestroy()
     {
         if (isInitialized) _SaveLocal();
-        if (_runtime != null) _runtime.ApplicationPaused -= OnApplicationPause;
+        _runLife.Clear();
         DisarmRetries();
         base.OnDestroy();
     }
@@ -125,11 +127,8 @@ public sealed class StatsManager : Singleton<StatsManager>
         if (cloud == null || _profileId == null) return;
         if (!FirebaseInit.isConnected)
         {
-            if (!_statsRetryArmed && Monitor != null)
-            {
-                Monitor.OnConnected += RetryStats;
-                _statsRetryArmed = true;
-            }
+            if (!_statsRetry.IsListening && Monitor is { } m)
+                _statsRetry.On<Action>(h => m.OnConnected += h, h => m.OnConnected -= h, RetryStats);
             return;
         }
         DisarmStatsRetry();
@@ -169,11 +168,7 @@ public sealed class StatsManager : Singleton<StatsManager>
         DisarmVisitsRetry();
         if (!FirebaseInit.isConnected)
         {
-            if (Monitor != null)
-            {
-                Monitor.OnConnected += RetryVisits;
-                _visitsRetryArmed = true;
-            }
+            if (Monitor is { } m) _visitsRetry.On<Action>(h => m.OnConnected += h, h => m.OnConnected -= h, RetryVisits);
             return;
         }
         var finished = SpentTimesSave.Where(v => v.start != spentTime.start).ToList();
@@ -208,17 +203,9 @@ public sealed class StatsManager : Singleton<StatsManager>
         if (isInitialized) _UploadSpentTimesSave();
     }
 
-    private void DisarmStatsRetry()
-    {
-        if (_statsRetryArmed && Monitor != null) Monitor.OnConnected -= RetryStats;
-        _statsRetryArmed = false;
-    }
+    private void DisarmStatsRetry() => _statsRetry.Clear();
 
-    private void DisarmVisitsRetry()
-    {
-        if (_visitsRetryArmed && Monitor != null) Monitor.OnConnected -= RetryVisits;
-        _visitsRetryArmed = false;
-    }
+    private void DisarmVisitsRetry() => _visitsRetry.Clear();
 
     private void DisarmRetries()
     {
