@@ -21,4 +21,7 @@ public sealed record GameStartOptions
 
     /// <summary>Level at which the profile created in this run starts (with that level's unlocks); only for a new profile.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The cloud server's address from the command line (already checked), winning over cloud.json; null for none.</summary>
+    public string? Cloud { get; init; }
 }

@@ -143,6 +143,37 @@ public sealed class SaveFileJobs
         }
     }
 
+    /// <summary>
+    /// Removes every copy that may still hold the profiles of an account leaving the device: the backup,
+    /// the dated copies and kept backups, files set aside or kept before a migration, and the waiting
+    /// statistics of <paramref name="profileIds"/>.
+    /// </summary>
+    public void ForgetKeptCopies(IReadOnlyList<string> profileIds)
+    {
+        var doomed = new List<string> { Backup };
+        doomed.AddRange(_files.Files(BackupsFolder, "*"));
+        // Names are compared here: a folder pattern like "name.*" also matches "name" itself, the fresh save.
+        var prefixes = new List<string> { Path.GetFileName(Main) + ".", Path.GetFileName(Backup) + "." };
+        foreach (var id in profileIds)
+        {
+            prefixes.Add("saveStats-" + id + ".");
+            prefixes.Add("saveStats-" + id + "-");
+            prefixes.Add(ProgressHistory.FilePrefix + id + ".");
+        }
+        doomed.AddRange(_files.Files(Folder, "*").Where(f => prefixes.Any(p => Path.GetFileName(f).StartsWith(p, StringComparison.Ordinal))));
+        foreach (var path in doomed.Distinct())
+        {
+            try
+            {
+                if (_files.Exists(path)) _files.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _report(new(SaveFileReport.Kinds.Warning, "[SaveManager] " + Relative(path) + " could not be removed: " + e.Message));
+            }
+        }
+    }
+
     /// <summary>Renames a file that failed to load so that no save writes over it.</summary>
     public void SetAside(string path, DateTime now)
     {

@@ -100,6 +100,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
     protected override void OnDestroy()
     {
         StopWriter();
+        _cloudLife.Clear();
         _runLife.Clear();
         base.OnDestroy();
     }

@@ -104,6 +104,7 @@ public sealed partial class AutoplayDriver : Component
             Report.LevelByDay.Add(SaveManager.CurrentPlayerIfAny?.Level ?? 0);
             if (day < days) yield return StartNextDay();
         }
+        yield return CloudEnd();
     }
 
     private void Finish(string? stuck)
@@ -134,6 +135,7 @@ public sealed partial class AutoplayDriver : Component
             Log.Error("[Autoplay] a keyboard-only run took " + (Engine.Input.PointerEventsFed - _pointerEventsAtStart) + " pointer event(s)");
         if (keyboardOnly && Engine.Input.PointerEventsIgnored > 0)
             Log.Info("[Autoplay] the window's pointer was ignored " + Engine.Input.PointerEventsIgnored + " time(s)");
+        FillCloudReport();
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
