@@ -116,6 +116,9 @@ internal sealed class SqliteDatabase : IDatabase
     private bool RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, RowCache rowCache, List<IWork> batch)
     {
         bool clean = true;
+        var savepoint = Prepared(conn, cache, "SAVEPOINT w");
+        var release = Prepared(conn, cache, "RELEASE w");
+        var rollback = Prepared(conn, cache, "ROLLBACK TO w");
         var ok = new bool[batch.Count];
         var sessions = new TreeSession[batch.Count];
         try
@@ -125,17 +128,18 @@ internal sealed class SqliteDatabase : IDatabase
             {
                 var s = new TreeSession(conn, tx, cache, rowCache) { OwnsCommands = false, ReuseCommands = true };
                 sessions[i] = s;
-                tx.Save("w");
+                // The savepoint statements are kept prepared (the transaction's own helpers re-prepare each time).
+                Step(savepoint, tx);
                 try
                 {
                     batch[i].Run(s);
-                    tx.Release("w");
+                    Step(release, tx);
                     ok[i] = true;
                 }
                 catch (Exception e)
                 {
-                    tx.Rollback("w");
-                    tx.Release("w");
+                    Step(rollback, tx);
+                    Step(release, tx);
                     rowCache.Clear();
                     clean = false;
                     batch[i].Fail(e);
@@ -159,6 +163,21 @@ internal sealed class SqliteDatabase : IDatabase
         try { Feed.Publish(notices); }
         catch (Exception e) { _log.LogError(e, "Change delivery failed"); }
         return clean;
+    }
+
+    private static DbCommand Prepared(SqliteConnection conn, Dictionary<string, DbCommand> cache, string sql)
+    {
+        if (cache.TryGetValue(sql, out var cmd)) return cmd;
+        cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cache[sql] = cmd;
+        return cmd;
+    }
+
+    private static void Step(DbCommand cmd, DbTransaction tx)
+    {
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
     }
 
     public ValueTask DisposeAsync()
