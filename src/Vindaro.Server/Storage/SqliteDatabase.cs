@@ -84,6 +84,7 @@ internal sealed class SqliteDatabase : IDatabase
             cmd.ExecuteNonQuery();
         }
         var cache = new Dictionary<string, DbCommand>(StringComparer.Ordinal);
+        using var statements = new SqliteStatements(conn);
         var rows = new RowCache();
         long dataVersion = -1;
         var batch = new List<IWork>(MaxBatch);
@@ -100,7 +101,7 @@ internal sealed class SqliteDatabase : IDatabase
             // Another connection (an operator command) committed since the last batch: forget what we knew.
             long v = DataVersion(conn);
             if (v != dataVersion) { rows.Clear(); dataVersion = v; }
-            if (!RunBatch(conn, cache, rows, batch)) rows.Clear();
+            if (!RunBatch(conn, cache, statements, rows, batch)) rows.Clear();
         }
         foreach (var c in cache.Values) c.Dispose();
     }
@@ -113,12 +114,9 @@ internal sealed class SqliteDatabase : IDatabase
     }
 
     /// <summary>Runs and commits a batch; false when something was rolled back.</summary>
-    private bool RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, RowCache rowCache, List<IWork> batch)
+    private bool RunBatch(SqliteConnection conn, Dictionary<string, DbCommand> cache, SqliteStatements statements, RowCache rowCache, List<IWork> batch)
     {
         bool clean = true;
-        var savepoint = Prepared(conn, cache, "SAVEPOINT w");
-        var release = Prepared(conn, cache, "RELEASE w");
-        var rollback = Prepared(conn, cache, "ROLLBACK TO w");
         var ok = new bool[batch.Count];
         var sessions = new TreeSession[batch.Count];
         try
@@ -126,20 +124,20 @@ internal sealed class SqliteDatabase : IDatabase
             using var tx = conn.BeginTransaction(deferred: false);
             for (int i = 0; i < batch.Count; i++)
             {
-                var s = new TreeSession(conn, tx, cache, rowCache) { OwnsCommands = false, ReuseCommands = true };
+                var s = new TreeSession(conn, tx, cache, rowCache) { OwnsCommands = false, ReuseCommands = true, Statements = statements };
                 sessions[i] = s;
-                // The savepoint statements are kept prepared (the transaction's own helpers re-prepare each time).
-                Step(savepoint, tx);
+                // Kept prepared (the transaction's own savepoint helpers prepare anew each time).
+                statements.Execute("SAVEPOINT w", []);
                 try
                 {
                     batch[i].Run(s);
-                    Step(release, tx);
+                    statements.Execute("RELEASE w", []);
                     ok[i] = true;
                 }
                 catch (Exception e)
                 {
-                    Step(rollback, tx);
-                    Step(release, tx);
+                    statements.Execute("ROLLBACK TO w", []);
+                    statements.Execute("RELEASE w", []);
                     rowCache.Clear();
                     clean = false;
                     batch[i].Fail(e);
@@ -163,21 +161,6 @@ internal sealed class SqliteDatabase : IDatabase
         try { Feed.Publish(notices); }
         catch (Exception e) { _log.LogError(e, "Change delivery failed"); }
         return clean;
-    }
-
-    private static DbCommand Prepared(SqliteConnection conn, Dictionary<string, DbCommand> cache, string sql)
-    {
-        if (cache.TryGetValue(sql, out var cmd)) return cmd;
-        cmd = conn.CreateCommand();
-        cmd.CommandText = sql;
-        cache[sql] = cmd;
-        return cmd;
-    }
-
-    private static void Step(DbCommand cmd, DbTransaction tx)
-    {
-        cmd.Transaction = tx;
-        cmd.ExecuteNonQuery();
     }
 
     public ValueTask DisposeAsync()

@@ -88,8 +88,12 @@ internal class TreeSession : IDisposable
         if (!ReuseCommands) cmd.Dispose();
     }
 
+    /// <summary>Set on the SQLite writer: changes go through its positionally bound statements.</summary>
+    public SqliteStatements? Statements { get; init; }
+
     public int Execute(string sql, params (string, object?)[] args)
     {
+        if (Statements is not null && SqliteStatements.CanBind(args)) return Statements.Execute(sql, args);
         var cmd = Command(sql, args);
         try { return cmd.ExecuteNonQuery(); } finally { Done(cmd); }
     }
