@@ -15,12 +15,10 @@ public sealed class AutoplayTests : IDisposable
     public AutoplayTests()
     {
         Directory.CreateDirectory(_dataFolder);
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.English;
     }
 
     public void Dispose()
     {
-        SystemLanguages.DeviceLanguageOverride = null;
         MessageBus.UnSubscribeAll();
         try { Directory.Delete(_dataFolder, recursive: true); }
         catch (IOException) { }
@@ -40,7 +38,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang };
+            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;
@@ -175,8 +173,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.False(second.Summary.GetProperty("profileCreated").GetBoolean());
         Assert.Equal(AutoplayDriver.ProfileName, second.Summary.GetProperty("profile").GetString());
         Assert.True(Int(second, "days") == 1, second.Output + string.Join("\n", second.Errors));
-        // The second day's earnings come on top of the first day's credits, read back from the save.
-        Assert.True(Int(second, "credits") > Int(first, "credits"), first.Output + second.Output);
+        // The second day's earnings come on top of the first day's credits, read back from the save (less what it spent in the shop).
+        Assert.True(Int(second, "credits") + Int(second, "creditsSpent") > Int(first, "credits"), first.Output + second.Output);
         Assert.Equal(Int(first, "daysTotal") + 1, Int(second, "daysTotal"));
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "saveData.json")));
         var players = save.RootElement.GetProperty("playersList");
