@@ -21,9 +21,9 @@ using (var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0)) { l.St
 var psi = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Vindaro.Server.dll")}\" --data-dir \"{data}\" --urls http://127.0.0.1:{port} --signin-per-ip 100000")
 { RedirectStandardOutput = true, RedirectStandardError = true };
 using var server = Process.Start(psi)!;
-server.OutputDataReceived += (_, _) => { };
+// Its request log is drained in bulk, as a file or journal would take it, not split into lines here.
+var drained = server.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
 server.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
-server.BeginOutputReadLine();
 server.BeginErrorReadLine();
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 8, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
 { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(60) };
