@@ -93,6 +93,14 @@ internal sealed class SqliteDatabase : IDatabase
         using var conn = Open();
         using (var cmd = conn.CreateCommand())
         {
+            // A first commit synced by SQLite itself creates the log file if it is missing and makes
+            // its directory entry durable; the log then lives as long as this connection.
+            cmd.CommandText = "PRAGMA synchronous = FULL; " +
+                "INSERT INTO settings (name, value) VALUES ('writer_opened', 'yes') ON CONFLICT (name) DO UPDATE SET value = excluded.value";
+            cmd.ExecuteNonQuery();
+        }
+        using (var cmd = conn.CreateCommand())
+        {
             // Commits only append to the log; the flusher thread syncs it before anyone is answered,
             // so every acknowledged write is on disk, as with FULL, without the writer waiting.
             cmd.CommandText = "PRAGMA synchronous = NORMAL";
