@@ -22,6 +22,10 @@ internal sealed class SqliteDatabase : IDatabase
     private readonly string _walFile;
     private readonly Channel<Committed> _committed = Channel.CreateUnbounded<Committed>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
     private readonly Thread _flusher;
+    // Set while the flusher holds no commit it has not started flushing. The writer waits for it
+    // before taking the next batch, so one batch is run while the previous one is flushed and the
+    // writes arriving meanwhile gather into the batch after (one commit per flush, not many small ones).
+    private readonly ManualResetEventSlim _flusherCaughtUp = new(true);
 
     /// <summary>Writes committed into the log, waiting for the flush that makes them durable.</summary>
     private sealed record Committed(List<IWork> Works, List<ChangeNotice> Notices);
@@ -119,6 +123,7 @@ internal sealed class SqliteDatabase : IDatabase
                 if (!reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult()) break;
             }
             catch (ChannelClosedException) { break; }
+            _flusherCaughtUp.Wait();
             batch.Clear();
             while (batch.Count < MaxBatch && reader.TryRead(out var w)) batch.Add(w);
             // Another connection (an operator command) committed since the last batch: forget what we knew.
@@ -146,6 +151,7 @@ internal sealed class SqliteDatabase : IDatabase
                 catch (ChannelClosedException) { break; }
                 pending.Clear();
                 while (reader.TryRead(out var c)) pending.Add(c);
+                _flusherCaughtUp.Set();
                 try
                 {
                     // One sync of the log covers every commit written into it so far. Without a log
@@ -229,8 +235,15 @@ internal sealed class SqliteDatabase : IDatabase
             notices.AddRange(sessions[i].Notices);
             done.Add(batch[i]);
         }
-        if (done.Count > 0 && !_committed.Writer.TryWrite(new Committed(done, notices)))
-            foreach (var w in done) w.Fail(new InvalidOperationException("The database is closed."));
+        if (done.Count > 0)
+        {
+            _flusherCaughtUp.Reset();
+            if (!_committed.Writer.TryWrite(new Committed(done, notices)))
+            {
+                _flusherCaughtUp.Set();
+                foreach (var w in done) w.Fail(new InvalidOperationException("The database is closed."));
+            }
+        }
         return clean;
     }
 
