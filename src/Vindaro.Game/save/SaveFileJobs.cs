@@ -45,9 +45,11 @@ public sealed class SaveFileJobs
     public string Relative(string path) => Path.GetRelativePath(Folder, path).Replace('\\', '/');
 
     /// <summary>Writes the save, reads it back, and makes the day's dated copy from what read back whole.</summary>
-    public void WriteSave(string text, DateTime now)
+    public void WriteSave(string text, DateTime now) => WriteSave(new UTF8Encoding(false).GetBytes(text), now);
+
+    /// <summary>Writes the save's UTF-8 bytes, reads them back, and makes the day's dated copy from what read back whole.</summary>
+    public void WriteSave(byte[] bytes, DateTime now)
     {
-        var bytes = new UTF8Encoding(false).GetBytes(text);
         byte[] readBack;
         try
         {

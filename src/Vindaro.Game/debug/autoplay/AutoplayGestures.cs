@@ -12,10 +12,24 @@ public sealed class AutoplayGestures
     public const int DragSteps = 10;
 
     private readonly Runtime _runtime;
+    private readonly bool _keyboardOnly;
 
-    public AutoplayGestures(Runtime runtime) => _runtime = runtime;
+    public AutoplayGestures(Runtime runtime, bool keyboardOnly = false)
+    {
+        _runtime = runtime;
+        _keyboardOnly = keyboardOnly;
+    }
 
-    private InputSystem Input => _runtime.Input;
+    // A keyboard-only run that reaches for the pointer is a fault of the run, never a quiet fallback.
+    private InputSystem Input => !_keyboardOnly ? _runtime.Input
+        : throw new AutoplayStuckException("a keyboard route (the run reached for the pointer)");
+
+    /// <summary>One key press, one frame.</summary>
+    public IEnumerator Press(Key key, bool shift = false)
+    {
+        _runtime.Input.KeyDown(key, shift);
+        yield return null;
+    }
 
     /// <summary>Move there, press, hold one frame, release.</summary>
     public IEnumerator Tap(Vector2 screen)
@@ -31,7 +45,8 @@ public sealed class AutoplayGestures
     /// Presses at <paramref name="from"/>, moves towards the target in <see cref="DragSteps"/> frames and
     /// releases on it. The target is asked again every frame (the camera may follow the finger), kept
     /// inside the screen, and held until it stops moving under the finger, for at most
-    /// <paramref name="settleFrames"/> frames (the room scrolls at a child's pace while a pupil is carried).
+    /// <paramref name="settleFrames"/> frames: a far place (the plants at the room's end) is reached by
+    /// holding the pupil at the screen's edge while the room scrolls at its gentle drag speed, as a child would.
     /// </summary>
     public IEnumerator Drag(Vector2 from, Func<Vector2> target, int settleFrames = 360)
     {
@@ -78,7 +93,7 @@ public sealed class AutoplayGestures
     {
         foreach (var c in text)
         {
-            Input.TextEntered(c);
+            _runtime.Input.TextEntered(c);
             yield return null;
         }
         yield return null;

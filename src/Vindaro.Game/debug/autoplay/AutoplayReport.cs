@@ -13,6 +13,10 @@ public sealed class AutoplayReport
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>True when the run played with key presses only; left out of the line otherwise.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? KeyboardOnly { get; set; }
+
     /// <summary>Days asked for on the command line.</summary>
     public int DaysRequested { get; set; }
 
@@ -77,6 +81,9 @@ public sealed class AutoplayReport
     /// <summary>Levels gained during the run.</summary>
     public int LevelUps { get; set; }
 
+    /// <summary>The player's level at the end of each day played, day 1 first: the pace of the level catalogue.</summary>
+    public List<int> LevelByDay { get; set; } = new();
+
     /// <summary>Shop item IDs bought, in order.</summary>
     public List<string> Purchases { get; set; } = new();
 
@@ -108,6 +115,9 @@ public sealed class AutoplayReport
 
     public long Frames { get; set; }
     public double GameSeconds { get; set; }
+
+    /// <summary>Real seconds over the same span as <see cref="GameSeconds"/> (first autoplayed frame to the last).</summary>
+    public double WallSeconds { get; set; }
     public int ExitCode { get; set; }
 
     public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
