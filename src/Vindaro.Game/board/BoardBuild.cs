@@ -13,10 +13,11 @@ public static partial class BoardBuild
     public static readonly Color CardGreen = Color.Parse("#3A6E60")!.Value;
     public const string MenusFolder = "Data/JSON/Menus/";
 
-    private static readonly Vector2 CardSize = new(250, 46);
+    // Four rows between the navigation buttons and the heads of the front-row pupils, which hide the board's lowest strip.
+    private static readonly Vector2 CardSize = new(250, 38);
     private static readonly Vector2[] Grid =
     [
-        new(-135, -62), new(125, -62), new(-135, -8), new(125, -8), new(-135, 46), new(125, 46), new(-135, 100), new(125, 100),
+        new(-135, -76), new(125, -76), new(-135, -32), new(125, -32), new(-135, 12), new(125, 12), new(-135, 56), new(125, 56),
     ];
 
     /// <summary>The board's objects under <paramref name="parent"/>, centred on <paramref name="center"/>; call <see cref="BoardController.Init"/> at the room's start-up.</summary>
@@ -95,11 +96,11 @@ public static partial class BoardBuild
         var go = menu.GameObject;
         Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title");
         var fr = Node(go, "fr_group", new Vector2(0, 0), layer, 3);
-        Subject(fr, "bbm_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
+        Subject(fr, "bbm_french_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
         Subject(fr, "bbm_french", L.T("DISCIPLINE/FRENCH"), "french_subjects", new Vector2(125, -30), layer);
         Subject(fr, "bbm_french_english", L.T("DISCIPLINE/ENGLISH"), "french_english", new Vector2(-5, 40), layer);
         var en = Node(go, "en_group", Vector2.Zero, layer, 3);
-        Subject(en, "bbm_maths_en", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
+        Subject(en, "bbm_english_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
         Subject(en, "bbm_english", L.T("DISCIPLINE/ENGLISH"), "english_subjects", new Vector2(125, 0), layer);
         foreach (var lesson in LanguageLessons)
         {
