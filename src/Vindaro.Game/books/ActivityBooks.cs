@@ -418,6 +418,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     {
         // The usage statistic "book-" + id + "-" + chapter, score 1 without a wrong judgement.
         questionsFinished++;
+        MessageBus.Send(new OnGameEventMessage(GameEventList.ACTIVITY_BOOK_QUESTION_DONE));
     }
 
     private void BackToReading()
