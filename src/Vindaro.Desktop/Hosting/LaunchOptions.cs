@@ -13,16 +13,19 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? Scene;
     public int? AutoplayDays;
+    public bool KeyboardOnly;
     public bool Help;
     public int ClockOffsetDays;
     public int? Level;
+    public string? Cloud;
 
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
     public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
 
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
-        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N] " +
+        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--keyboard-only] [--level N] [--clock-offset-days N] " +
+        "[--cloud URL] " +
         "[--log-level info|warning|error] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
@@ -36,7 +39,10 @@ public sealed class LaunchOptions
         "  --frames N          number of frames to run (with --headless or --screenshot)\n" +
         "  --scene NAME        opens a given scene first (e.g. gallery)\n" +
         "  --autoplay DAYS     the game plays itself and prints a JSON summary line\n" +
+        "  --keyboard-only     with --autoplay: plays with key presses only, no pointer event at all\n" +
         "  --level N           a profile created in this run starts at level N (1 to 99)\n" +
+        "  --cloud URL         the cloud server for parent accounts, classes and schools (https://…, or http:// on\n" +
+        "                      this computer only); wins over \"server\" in cloud.json in the data folder\n" +
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
         "                      every line also goes to logs/vindaro.log in the data folder\n" +
@@ -85,22 +91,31 @@ public sealed class LaunchOptions
                 case "--autoplay":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) || d < 1) { error = "--autoplay takes a positive number of days"; return null; }
                     o.AutoplayDays = d; break;
+                case "--keyboard-only": o.KeyboardOnly = true; break;
                 case "--clock-offset-days":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
                     o.ClockOffsetDays = off; break;
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1) { error = "--level takes a level, 1 or more"; return null; }
                     o.Level = lv; break;
+                case "--cloud":
+                    {
+                        var problem = CloudSettings.CheckAddress(Next(), out _);
+                        if (problem != null) { error = "--cloud: " + problem; return null; }
+                        o.Cloud = args[i].Trim();
+                        break;
+                    }
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
+        if (o.KeyboardOnly && o.AutoplayDays == null) { error = "--keyboard-only goes with --autoplay DAYS"; return null; }
         return o;
     }
 
     /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
     public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
     {
-        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DeviceLanguage = deviceLanguage,
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, Cloud = Cloud,
     };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>

@@ -62,6 +62,9 @@ public sealed class Runtime
     public ISpeechEngine Speech { get; }
     public ITextMeasurer TextMeasurer { get; set; }
 
+    /// <summary>The child's text size and contrast, read by every label.</summary>
+    public TextStyle TextStyle { get; } = new();
+
     /// <summary>Raised after each frame's updates, before drawing (hosts, autoplay drivers).</summary>
     public event Action? FrameCompleted;
 
@@ -134,7 +137,8 @@ public sealed class Runtime
     /// <summary>The items to paint for the current state, in order.</summary>
     public DrawList CollectDrawList()
     {
-        DrawOrder.Collect(Scenes.AllScenes, _drawList);
+        DrawOrder.Collect(Scenes.AllScenesNow(), _drawList);
+        Input.Navigator.AppendRing(_drawList);
         return _drawList;
     }
 

@@ -84,6 +84,8 @@ public static class ClassroomSceneBuilder
 
         var panels = RoomPanels.Build(scene);
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
+        SchoolBookBuild.Build(panels.GameObject).buttonStart = SchoolBookBuild.BuildEntry(scene);
+        SurveyNew.Build(panels.GameObject);
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);
@@ -155,6 +157,8 @@ public static class ClassroomSceneBuilder
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(2), nav.GoSceneAccount));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(3), nav.QuitGame));
+        // the row is full: the ways of playing stand above its last entry
+        nav.buttons.Add(AccessMenu.Button(scene, menu, RoomBuild.MenuSlot(3) + new Vector2(0, -84)));
         return nav;
     }
 }
