@@ -11,8 +11,13 @@ namespace Vindaro.Game.Tests;
 internal sealed class DayTestClassroom : IDisposable
 {
     public DayTestClassroom(int level = 3, string name = "Camille", params string[] extraPupils)
+        : this(null, level, name, extraPupils) { }
+
+    /// <summary>The classroom with its sound going to <paramref name="audio"/> (the audio catalogue loaded when given).</summary>
+    public DayTestClassroom(IAudioOutput? audio, int level = 3, string name = "Camille", params string[] extraPupils)
     {
-        Rt = new TestRuntime();
+        Rt = new TestRuntime(audio: audio);
+        if (audio != null) AudioManager.Instance!.Init();
         SceneCatalog.RegisterAll(Rt.Runtime.Scenes);
         Save = SaveManager.Instance!;
         Save.Init();

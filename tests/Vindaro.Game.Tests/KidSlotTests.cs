@@ -169,7 +169,7 @@ public class KidSlotTests
     public void ATapOnASeatedPupilLeavesItInItsSeatAndTheCameraStill(int deskIndex)
     {
         using var room = new KidTestRoom();
-        room.UnlockDesks(8);
+        room.UnlockDesks(ClassroomDesks.DeskCount);
         var kc = room.Seat("ALICE", deskIndex);
         room.Seat("MICKAEL", deskIndex == 0 ? 4 : 0);
         room.Model.kidEntranceDone = true;

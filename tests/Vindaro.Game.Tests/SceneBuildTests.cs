@@ -15,7 +15,7 @@ public class SceneBuildTests
         Assert.Single(scenes.FindObjectsOfType<KidSlot>(true), s => s.slotType == KidSlotTypes.DOOR);
         // One desk at every place of the layout, none stacked on another.
         var desks = room.Model.deskManager.desks;
-        Assert.Equal(ClassroomDesks.Columns.Length * ClassroomDesks.Rows.Length, desks.Count);
+        Assert.Equal(ClassroomDesks.DeskCount, desks.Count);
         Assert.Equal(desks.Count, desks.Select(d => d.GameObject.WorldPosition).Distinct().Count());
         Assert.Equal(
             Enum.GetValues<CameraPosition.spot_types>().OrderBy(v => v),

@@ -9,13 +9,13 @@ namespace Vindaro.Game.Tests;
 /// </summary>
 public sealed class TestRuntime : IDisposable
 {
-    public TestRuntime(string? contentRoot = null, IClock? clock = null)
+    public TestRuntime(string? contentRoot = null, IClock? clock = null, IAudioOutput? audio = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
         DataFolder = Path.Combine(Path.GetTempPath(), "vindaro-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
-        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot ?? RepositoryDataFolder(), PersistentDataFolder = DataFolder, Clock = clock });
+        Host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot ?? RepositoryDataFolder(), PersistentDataFolder = DataFolder, Clock = clock, Audio = audio });
         Scene = Runtime.Scenes.CreateScene("test");
     }
 

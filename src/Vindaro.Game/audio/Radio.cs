@@ -4,6 +4,8 @@ using Vindaro.Engine;
 /// <summary>
 /// The classroom radio: station 0 from the start, more stations bought in the shop; a tap goes to
 /// the next station it may play, then off. The last station is remembered on this computer.
+/// Station 0 is the room's own music, which follows the day (see <see cref="RoomMusic"/>); the
+/// bought stations play their song all day long.
 /// </summary>
 public sealed class Radio : SingletonObject<Radio>, IPointerDownHandler
 {
@@ -19,7 +21,7 @@ public sealed class Radio : SingletonObject<Radio>, IPointerDownHandler
 
     public List<RadioStation> musics =
     [
-        new() { songName = AudioConfigList.MUSIC_NORMAL, unlock = true },
+        new() { songName = "", unlock = true },
         new() { songName = RadioConfigs.COMPTINE, shopItemId = "RADIO_1" },
         new() { songName = RadioConfigs.FANFARE, shopItemId = "RADIO_2" },
     ];
@@ -34,6 +36,9 @@ public sealed class Radio : SingletonObject<Radio>, IPointerDownHandler
 
     public void LoadSave()
     {
+        // the music channel at full volume; each configuration carries its own level
+        if (quenta.AudioManager.HasInstance && quenta.AudioManager.Instance is { IsInitialized: true } audio)
+            audio.SetChanelVolume(AudioChanelList.MUSIC, 1f);
         var shop = SaveManager.CurrentPlayerIfAny?.Shop;
         foreach (var station in musics)
             if (station.shopItemId.Length > 0) station.unlock = shop?.Bought(station.shopItemId) == true;
@@ -61,12 +66,13 @@ public sealed class Radio : SingletonObject<Radio>, IPointerDownHandler
 
     public void PlayStation(int station, bool forceAnim)
     {
-        foreach (var s in musics) GameSounds.StopConfig(s.songName);
+        foreach (var s in musics)
+            if (s.songName.Length > 0) GameSounds.StopConfig(s.songName);
         currentStation = station;
         Engine.Settings.SetInt(StationKey, station);
         onLight?.SetActive(station >= 0);
         if (station >= 0 || forceAnim) particule?.Play();
-        if (station >= 0) GameSounds.PlayConfig(musics[station].songName);
+        if (station >= 0 && musics[station].songName.Length > 0) GameSounds.PlayConfig(musics[station].songName);
         StationChanged?.Invoke(station);
     }
 

@@ -3,14 +3,17 @@ using Vindaro.Engine;
 
 /// <summary>
 /// The classroom's background music, chosen by the class state: calm before and between lessons,
-/// thoughtful during a lesson, the main tune while the pupils leave. The radio, when on, plays
-/// instead.
+/// thoughtful during a lesson, the main tune while the pupils leave. It is the radio's first
+/// station: a bought station plays instead, and the radio switched off silences it.
 /// </summary>
 public sealed class RoomMusic : Component
 {
     public static readonly string[] Configs = [AudioConfigList.MUSIC_CALM, AudioConfigList.MUSIC_REFLEXION, AudioConfigList.MUSIC_NORMAL];
 
     public Radio? radio;
+
+    /// <summary>The radio's station that plays the room's own music.</summary>
+    public const int RoomStation = 0;
 
     /// <summary>The configuration playing now, or null (radio on, or nothing yet).</summary>
     public string? Playing { get; private set; }
@@ -34,7 +37,7 @@ public sealed class RoomMusic : Component
 
     private void Follow(Model.class_state state)
     {
-        string? wanted = radio is { currentStation: >= 0 } ? null : ForState(state);
+        string? wanted = radio == null || radio.currentStation == RoomStation ? ForState(state) : null;
         if (wanted == Playing) return;
         if (Playing != null) GameSounds.StopConfig(Playing, 1f);
         Playing = wanted;

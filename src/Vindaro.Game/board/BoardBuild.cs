@@ -95,11 +95,11 @@ public static partial class BoardBuild
         var go = menu.GameObject;
         Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title");
         var fr = Node(go, "fr_group", new Vector2(0, 0), layer, 3);
-        Subject(fr, "bbm_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
+        Subject(fr, "bbm_french_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
         Subject(fr, "bbm_french", L.T("DISCIPLINE/FRENCH"), "french_subjects", new Vector2(125, -30), layer);
         Subject(fr, "bbm_french_english", L.T("DISCIPLINE/ENGLISH"), "french_english", new Vector2(-5, 40), layer);
         var en = Node(go, "en_group", Vector2.Zero, layer, 3);
-        Subject(en, "bbm_maths_en", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
+        Subject(en, "bbm_english_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, 0), layer);
         Subject(en, "bbm_english", L.T("DISCIPLINE/ENGLISH"), "english_subjects", new Vector2(125, 0), layer);
         foreach (var lesson in LanguageLessons)
         {

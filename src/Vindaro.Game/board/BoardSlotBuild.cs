@@ -7,6 +7,9 @@ using Vindaro.Engine;
 /// </summary>
 public static class BoardSlotBuild
 {
+    /// <summary>Scene name of the place at the board a pupil is sent to (the tutorial points at it by name).</summary>
+    public const string ObjectName = "Board_slot";
+
     /// <summary>
     /// Where the pupil stands: in the aisle at the board's left edge, clear of the desks' drop areas,
     /// so what it writes on the board stays readable.
@@ -24,7 +27,7 @@ public static class BoardSlotBuild
 
     public static BoardSlotController Slot(Scene scene, GameObject parent, Vector2 floor, string? questionsJson)
     {
-        var root = scene.CreateObject("boardSlot", parent);
+        var root = scene.CreateObject(ObjectName, parent);
         root.LocalPosition = floor;
         var controller = root.AddComponent<BoardSlotController>();
         controller.questionsJson = questionsJson;

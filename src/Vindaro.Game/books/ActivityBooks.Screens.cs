@@ -168,12 +168,13 @@ public static class ActivityBooksBuild
 {
     public static ActivityBooks Build(Scene scene, GameObject world, BoardController board)
     {
-        var root = scene.CreateObject("ActivityBooks");
+        // the names the level-up and the first days' guide look for
+        var root = scene.CreateObject("books_activity");
         root.AddComponent(new Canvas { SortOrder = RoomPanels.CanvasSortOrder - 10 });
         var books = root.AddComponent<ActivityBooks>();
 
         // The start button hangs on the wall right of the board.
-        var start = RoomBuild.Picture(scene, world, "books_activity", "art/books/cover_reading", ClassroomSceneBuilder.BoardCenter + new Vector2(370, -60), RoomBuild.WallLayer, 6);
+        var start = RoomBuild.Picture(scene, world, "StartBooksActivity", "art/books/cover_reading", ClassroomSceneBuilder.BoardCenter + new Vector2(370, -60), RoomBuild.WallLayer, 6);
         start.LocalScale = new Vector2(0.6f, 0.6f);
         RoomBuild.TouchArea(start, new Vector2(180, 230));
         books.startTap = start.AddComponent<EventSystemButton>();

@@ -2,8 +2,10 @@ using System.Numerics;
 using Vindaro.Engine;
 
 /// <summary>
-/// Builds the classroom's pupil desks: two rows of four, in pairs where neighbours can chat. Desk
-/// order fills the front row first, from the left.
+/// Builds the classroom's pupil desks: a front row of four and a back row of two, in pairs where
+/// neighbours can chat. Desk order fills the front row first, from the left. The back row stays left
+/// of the board (and of the board's pupil place in the aisle): a pupil seated there shows head and
+/// shoulders above the front row, and would hide the board's questions.
 /// </summary>
 public static class ClassroomDesks
 {
@@ -13,11 +15,20 @@ public static class ClassroomDesks
     /// <summary>Layer of the desks' drop areas, under the wall and its board, so an empty desk never takes a tap meant for the board.</summary>
     public const int SlotLayer = 0;
 
-    // two pairs either side of the aisle, all in view from the desks' camera spot
-    public static readonly float[] Columns = [1100f, 1330f, 1770f, 2000f];
+    /// <summary>Desk columns of each row, back row first; all in view from the desks' camera spot.</summary>
+    public static readonly float[][] RowColumns = [[1100f, 1330f], [1100f, 1330f, 1770f, 2000f]];
 
     /// <summary>Floor line of each row, back row first.</summary>
     public static readonly float[] Rows = [545f, 675f];
+
+    public static int DeskCount => RowColumns.Sum(r => r.Length);
+
+    /// <summary>Height of the "+" badge above a desk's floor line. A back-row badge sits where its pupil's head will be,
+    /// above the heads of the front row, so a seated pupil never covers it.</summary>
+    private static readonly float[] PlusHeight = [215f, 75f];
+
+    /// <summary>Touch area of the "+" badge.</summary>
+    public static readonly Vector2 PlusTouchSize = new(130, 110);
 
     public static readonly Vector2 SlotSize = new(200, 260);
 
@@ -34,10 +45,13 @@ public static class ClassroomDesks
         for (int row = 0; row < Rows.Length; row++)
         {
             var rowDesks = new List<Desk>();
-            for (int col = 0; col < Columns.Length; col++)
+            // rows nearer the front come first in the desk order
+            int firstOrder = 0;
+            for (int r = frontRow; r > row; r--) firstOrder += RowColumns[r].Length;
+            for (int col = 0; col < RowColumns[row].Length; col++)
             {
-                int order = (frontRow - row) * Columns.Length + col;
-                var desk = BuildDesk(scene, root, order, new Vector2(Columns[col], Rows[row]), baseOrder: row * 10);
+                int order = firstOrder + col;
+                var desk = BuildDesk(scene, root, order, new Vector2(RowColumns[row][col], Rows[row]), baseOrder: row * 10, plusHeight: PlusHeight[row]);
                 rowDesks.Add(desk);
                 desks.Add(desk);
             }
@@ -53,7 +67,7 @@ public static class ClassroomDesks
         return desks;
     }
 
-    private static Desk BuildDesk(Scene scene, GameObject root, int order, Vector2 floor, int baseOrder)
+    private static Desk BuildDesk(Scene scene, GameObject root, int order, Vector2 floor, int baseOrder, float plusHeight)
     {
         var go = scene.CreateObject("desk_" + order);
         go.SetParent(root);
@@ -90,11 +104,11 @@ public static class ClassroomDesks
         art.Picture = "art/classroom/pupil_desk";
         art.Pivot = new Vector2(0.5f, 1f);
 
-        var plus = Child(scene, go, "btnPlus", new Vector2(0, -75), baseOrder + 6);
+        var plus = Child(scene, go, "btnPlus", new Vector2(0, -plusHeight), baseOrder + 6);
         var badge = plus.AddComponent<SpriteRenderer>();
         badge.Picture = "art/classroom/desk_plus";
         var touch = plus.AddComponent<BoxCollider2D>();
-        touch.Size = new Vector2(200, 150);
+        touch.Size = PlusTouchSize;
         touch.Offset = new Vector2(0, 0);
 
         var desk = go.AddComponent<Desk>();

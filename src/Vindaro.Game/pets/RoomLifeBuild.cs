@@ -10,8 +10,8 @@ public static class RoomLifeBuild
 {
     public static readonly Vector2 RabbitAt = new(2735, 640);
     public static readonly Vector2 RabbitSlotFloor = new(2590, 712);
-    /// <summary>On the wall's ledge above the teacher's desk, clear of the class book and the papers (each a button of its own).</summary>
-    public static readonly Vector2 RadioFloor = new(2600, 376);
+    /// <summary>The radio stands on a wall shelf above the teacher's desk, clear of the class book and the papers.</summary>
+    public static readonly Vector2 RadioFloor = new(2560, 330);
 
     /// <summary>Plant places by ID: two beside the hutch, two left of the door.</summary>
     public static readonly IReadOnlyList<(string Id, float X)> PlantPlaces = [("01", 2990f), ("02", 3125f), ("03", 300f), ("04", 440f)];
@@ -20,7 +20,7 @@ public static class RoomLifeBuild
     public static readonly IReadOnlyList<(string Id, string Picture, Vector2 At, bool Standing, int Order)> Decorations =
     [
         ("BASIC_RUG", "art/decor/rug", new Vector2(1550, 712), true, 1),
-        ("BASIC_GLOBE", "art/decor/globe", new Vector2(2305, 452), true, 32),
+        ("BASIC_GLOBE", "art/decor/globe", new Vector2(1500, 380), true, 32), // on the window sill, clear of the teacher's desk
         ("BASIC_BEANBAG", "art/decor/beanbag", new Vector2(170, 712), true, 21),
         ("BASIC_TEDDY", "art/decor/teddy", new Vector2(175, 640), true, 22),
         ("BASIC_LAMP", "art/decor/floor_lamp", new Vector2(60, 712), true, 20),
@@ -69,13 +69,13 @@ public static class RoomLifeBuild
         hearts.Order = 40;
         bunny.heartParticule = hearts.AddComponent(new ParticleBurst { Picture = "art/rabbit/heart", Count = 8, Lifetime = 1f, MinSpeed = 60, MaxSpeed = 140 });
 
-        var carrot = RoomBuild.Picture(scene, root, "carrots", "art/classroom/carrot", new Vector2(2895, 505), RoomBuild.FurnitureLayer, 23);
+        var carrot = RoomBuild.Picture(scene, root, "carrots", "art/classroom/carrot", new Vector2(2668, 502), RoomBuild.FurnitureLayer, 23);
         carrot.LocalScale = new Vector2(0.6f, 0.6f);
         var label = scene.CreateObject("count", root);
-        label.LocalPosition = new Vector2(2945, 505);
+        label.LocalPosition = new Vector2(2708, 510); // on the hutch roof, below the care buttons and clear of the first plant
         label.Layer = RoomBuild.FurnitureLayer;
         label.Order = 24;
-        bunny.nbrCarrotLabel = label.AddComponent(new TextRenderer { Text = "x3", FontSize = 30, Font = "title", Color = Palette.Navy });
+        bunny.nbrCarrotLabel = label.AddComponent(new TextRenderer { Text = "x3", FontSize = 26, Font = "title", Color = Palette.Navy, Alignment = TextAlignment.Left, Pivot = new Vector2(0f, 0.5f) });
 
         var slot = RoomBuild.StandingSlot<KidSlot>(scene, root, "bunnySlot", KidSlotTypes.RABBIT, [Model.class_state.WAIT], 3);
         slot.GameObject.LocalPosition = RabbitSlotFloor;
@@ -142,7 +142,8 @@ public static class RoomLifeBuild
 
     private static void BuildRadio(Scene scene, GameObject world)
     {
-        var go = RoomBuild.Picture(scene, world, "radio", Radio.OffPicture, RadioFloor, RoomBuild.FurnitureLayer, 33, standing: true);
+        RoomBuild.Picture(scene, world, "radioShelf", "art/classroom/wall_shelf", RadioFloor + new Vector2(0, 20), RoomBuild.WallLayer, 3);
+        var go = RoomBuild.Picture(scene, world, "radio", Radio.OffPicture, RadioFloor + new Vector2(0, 6), RoomBuild.FurnitureLayer, 33, standing: true);
         RoomBuild.TouchArea(go, new Vector2(140, 100), new Vector2(0, -50));
         var radio = go.AddComponent<Radio>();
         radio.svgRenderer = go.GetComponent<SpriteRenderer>();

@@ -97,13 +97,17 @@ public sealed class DecorationController : SingletonObject<DecorationController>
     }
 
     /// <summary>The brush button (top left, before the day) that enters decoration mode.</summary>
+    /// <summary>Scene names of the buttons that open and end decoration mode (the tutorial points at them by name).</summary>
+    public const string OpenButtonName = "ButtonOpenDecoration";
+    public const string CloseButtonName = "ButtonCloseDecoration";
+
     public static DecorationController Build(Scene scene, SceneNavigation nav)
     {
         var root = scene.CreateObject("Decoration");
         root.AddComponent(new Canvas { SortOrder = RoomBuild.NavigationSortOrder });
         var controller = root.AddComponent<DecorationController>();
         controller.sceneNavigation = nav;
-        controller.OpenDecorationButton = UIBuild.Button(root, "btnDecoration", UIBuild.ButtonRound, new Vector2(100, 100),
+        controller.OpenDecorationButton = UIBuild.Button(root, OpenButtonName, UIBuild.ButtonRound, new Vector2(100, 100),
             new Vector2(80, 80), icon: "art/decor/brush");
         controller.OpenDecorationButton.GameObject.GetComponent<UIRect>()!.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(80, 80));
         return controller;

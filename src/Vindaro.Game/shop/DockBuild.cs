@@ -13,6 +13,7 @@ public static class DockBuild
         var dock = root.AddComponent<DockController>();
         var entries = new (string Id, string Icon)[]
         {
+            (SchoolbookUIPanel.PanelId, "art/classroom/class_book"),
             (ShopPanelUI.PanelId, "art/ui/icon_shop"),
             (GoodPointPanelUI.PanelId, "art/stickers/star"),
             (PlayerLevelUI.PanelId, "art/ui/icon_trophy"),

@@ -44,6 +44,7 @@ public sealed class DockController : SingletonObject<DockController>
         _listen.On<OnUIPanelCloseMessage>(OnUIPanelClose);
         _listen.On<OnGameEventMessage>(OnGameEvent);
         _listen.On<OnClassStateChangedMessage>(OnClassStateChanged);
+        _listen.On<OnNewPlayerLevelReachedMessage>(OnLevelReached);
     }
 
     private bool _dayRunning;
@@ -57,8 +58,18 @@ public sealed class DockController : SingletonObject<DockController>
 
     public void LoadSave()
     {
-        ShowGoodPoints(Model.Instance?.goodPointModel.Count ?? 0);
-        int level = SaveManager.CurrentPlayerIfAny?.Level ?? 1;
+        ApplyLevel(SaveManager.CurrentPlayerIfAny?.Level ?? 1);
+    }
+
+    // A level reached during the day unlocks the teacher's desk at once, not at the next visit.
+    private void OnLevelReached(OnNewPlayerLevelReachedMessage m)
+    {
+        var desk = Item(TeacherDeskUIPanelId);
+        if (desk != null && !desk.isActivated && m.playerLevel is { levelNumber: >= TeacherDeskLevel } level) ApplyLevel(level.levelNumber);
+    }
+
+    private void ApplyLevel(int level)
+    {
         foreach (var item in items)
         {
             if (item.panelID == TeacherDeskUIPanelId && level < TeacherDeskLevel) item.Deactivate();

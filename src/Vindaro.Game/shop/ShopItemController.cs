@@ -11,6 +11,7 @@ using Vindaro.Engine;
 public sealed class ShopItemController : Component
 {
     public const string BuyButtonName = "btn_buy_on";
+    public const string BuyableStateName = "default";
 
     public event Action<ShopItemController>? OnItemBought;
 
@@ -97,7 +98,9 @@ public sealed class ShopItemController : Component
         c.itemLabel = UIBuild.Text(card, "label", "", new Vector2(176, 44), new Vector2(0, 22), 20, "title");
         c.reason = UIBuild.Text(card, "reason", "", new Vector2(176, 26), new Vector2(0, 52), 16, color: UIBuild.Plum);
 
-        c.btnBuy = UIBuild.Button(card, BuyButtonName, UIBuild.ButtonGreen, new Vector2(150, 50), new Vector2(0, 92), "", "art/classroom/credit_coin", 24);
+        // the buyable look, which the tutorial finds by name: "default", then its buy button
+        var buyable = UIBuild.Node(card, BuyableStateName, CardSize);
+        c.btnBuy = UIBuild.Button(buyable, BuyButtonName, UIBuild.ButtonGreen, new Vector2(150, 50), new Vector2(0, 92), "", "art/classroom/credit_coin", 24);
         c.itemPrice = c.btnBuy.GameObject.Find("caption")!.GetComponent<Label>();
 
         var off = UIBuild.Node(card, "priceOff", new Vector2(150, 50), new Vector2(0, 92));

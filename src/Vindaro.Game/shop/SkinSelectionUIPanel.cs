@@ -107,6 +107,8 @@ public sealed class SkinSelectionUIPanel : UIPanel
         panel.TextChoix = UIBuild.Text(card, "textChoix", L.T("ROOM/DECORATION/CHOOSE"), new Vector2(1000, 36), new Vector2(0, -100), 22, "title", TextAlignment.Center, UIBuild.Plum);
         panel.itemContainer = UIBuild.Node(card, "items", new Vector2(1140, 190), new Vector2(0, -70));
         panel.btnClose = UIBuild.CloseButton(card, size);
+        // closing the skin list ends decoration mode
+        panel.btnClose.GameObject.Name = DecorationController.CloseButtonName;
         return panel;
     }
 }

@@ -94,9 +94,12 @@ public static class UIBuild
     }
 
     /// <summary>The round close button in the top-right corner of a card.</summary>
+    /// <summary>Name of a panel's close button (the tutorial points at it by name).</summary>
+    public const string CloseButtonName = "btn_close";
+
     public static Button CloseButton(GameObject card, Vector2 cardSize)
     {
-        var b = Button(card, "btnClose", ButtonRound, new Vector2(76, 76), new Vector2(cardSize.X / 2 - 30, -cardSize.Y / 2 + 30), icon: "art/ui/icon_close");
+        var b = Button(card, CloseButtonName, ButtonRound, new Vector2(76, 76), new Vector2(cardSize.X / 2 - 30, -cardSize.Y / 2 + 30), icon: "art/ui/icon_close");
         return b;
     }
 

@@ -87,7 +87,9 @@ public sealed partial class AutoplayDriver
             Report.Purchases.Add(id);
             Report.CreditsSpent += wanted.price;
             yield return WaitFor(() => (SaveManager.CurrentPlayerIfAny?.Credits ?? 0) < spentBefore || wanted.price == 0, 2f, "the purchase of " + id);
-            if (shop.state != UIPanel.State_types.CLOSE) yield return TapObject(shop.btnClose?.GameObject, "the shop's close button");
+            // Most purchases close the shop themselves (the rabbit's first purchase also brings the robot's word).
+            yield return WaitUpTo(() => shop.state != UIPanel.State_types.OPEN, 1f);
+            if (shop.state == UIPanel.State_types.OPEN) yield return TapObject(shop.btnClose?.GameObject, "the shop's close button");
             yield return WaitFor(() => shop.state == UIPanel.State_types.CLOSE, 3f, "the shop to close");
             yield return ClearPanels("the next purchase");
             if (wanted.type == quenta.ShopItemTypesList.DESK) yield return ChooseNewPupil();
@@ -152,6 +154,7 @@ public sealed partial class AutoplayDriver
             yield return TapObject(plant.btnWater, "the watering can of plant " + plant.ID);
             yield return WaitFor(() => plant.waterDone, 2f, "plant " + plant.ID + " to be watered");
             Report.PlantsWatered++;
+            yield return CloseLevelUp();
             yield return SendPupilBack(plant.slot);
         }
         var bunny = TheModel.bunnyController;
@@ -169,6 +172,8 @@ public sealed partial class AutoplayDriver
                 yield return TapObject(button.GameObject, "the rabbit's " + action.type + " button");
                 yield return WaitFor(() => bunny.Cares > before, 2f, "the rabbit's " + action.type);
                 Report.RabbitCares++;
+                // a care can complete a level: its panel comes in front of the rabbit
+                yield return CloseLevelUp();
                 yield return WaitFor(() => bunny.isMenuOpen, BunnyController.ActionDuration + 2f, "the rabbit's care to end");
             }
             yield return SendPupilBack(slot);
@@ -187,6 +192,8 @@ public sealed partial class AutoplayDriver
         var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
         yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)));
         yield return WaitFor(() => slot.kc == kid, 3f, kid.kidModel.Name + " to stand at " + what);
+        // The room turns to the pupil's new place; its buttons are tapped once it is there.
+        yield return WaitFor(() => CameraSettled, 3f, "the camera to reach " + what);
     }
 
     private IEnumerator SendPupilBack(KidSlot slot)

@@ -89,6 +89,7 @@ public sealed partial class AutoplayDriver : Component
             Log.Info("[Autoplay] day " + day);
             yield return PlayDay();
             Report.Days++;
+            Report.LevelByDay.Add(SaveManager.CurrentPlayerIfAny?.Level ?? 0);
             if (day < days) yield return StartNextDay();
         }
     }

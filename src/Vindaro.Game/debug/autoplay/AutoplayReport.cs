@@ -77,6 +77,9 @@ public sealed class AutoplayReport
     /// <summary>Levels gained during the run.</summary>
     public int LevelUps { get; set; }
 
+    /// <summary>The player's level at the end of each day played, day 1 first: the pace of the level catalogue.</summary>
+    public List<int> LevelByDay { get; set; } = new();
+
     /// <summary>Shop item IDs bought, in order.</summary>
     public List<string> Purchases { get; set; } = new();
 

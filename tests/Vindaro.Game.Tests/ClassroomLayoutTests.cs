@@ -1,0 +1,75 @@
+using System.Numerics;
+using quenta;
+using Vindaro.Engine;
+
+namespace Vindaro.Game.Tests;
+
+/// <summary>A full class never hides what the player must tap: a new desk's "+" and the board's question buttons.</summary>
+public class ClassroomLayoutTests
+{
+    private static readonly string[] PupilIds = ["ALICE", "MICKAEL", "LEA", "NOAH", "AMINA", "HUGO", "CHLOE", "YANIS"];
+
+    private static bool Reaches(KidTestRoom room, GameObject target, Vector2 world)
+    {
+        for (var g = room.Rt.Runtime.Input.Raycast(room.Rt.Runtime.Camera.WorldToScreen(world)); g != null; g = g.Parent)
+            if (g == target) return true;
+        return false;
+    }
+
+    private static void SeatEveryDeskBut(KidTestRoom room, int freeDesk)
+    {
+        int next = 0;
+        for (int i = 0; i < room.DeskManager.desks.Count; i++)
+        {
+            if (i == freeDesk) continue;
+            room.DeskManager.desks[i].Unlock(false);
+            room.Seat(PupilIds[next++], i);
+        }
+    }
+
+    [Fact]
+    public void EveryDeskWaitingForANewPupilShowsAReachablePlusWithTheRestOfTheClassSeated()
+    {
+        for (int free = 0; free < ClassroomDesks.DeskCount; free++)
+        {
+            using var room = new KidTestRoom();
+            SeatEveryDeskBut(room, free);
+            var desk = room.DeskManager.desks[free];
+            desk.Unlock(true);
+            room.Host.Step();
+            var plus = desk.btnPlus!;
+            Assert.True(Reaches(room, plus, plus.WorldPosition), "the \"+\" of desk " + free + " is covered by "
+                + room.Rt.Runtime.Input.Raycast(room.Rt.Runtime.Camera.WorldToScreen(plus.WorldPosition))?.Name);
+        }
+    }
+
+    [Fact]
+    public void TheBoardsQuestionButtonsStayReachableWithAPupilAtEveryDesk()
+    {
+        using var room = new KidTestRoom();
+        SeatEveryDeskBut(room, -1);
+        // the exercise content where the board shows it
+        var holder = room.Rt.Scene.CreateObject("board");
+        holder.SetParent(room.Root);
+        holder.LocalPosition = ClassroomSceneBuilder.BoardCenter;
+        holder.Layer = RoomBuild.WallLayer;
+        var template = BoardBuild.Templates(RoomBuild.WallLayer).Single(t => t.Id == BoardContentExercise.ContentId);
+        var exercise = (BoardContentExercise)template.Instantiate(holder);
+        room.Rt.Runtime.Camera.Position = ClassroomSceneBuilder.BoardSpot;
+        // the two answers of a question, or the one "ask the class" button: never shown together
+        foreach (var shown in new[] { new[] { exercise.ButtonChoice1!, exercise.ButtonChoice2! }, new[] { exercise.ButtonSingleChoice! } })
+        {
+            foreach (var b in new[] { exercise.ButtonChoice1!, exercise.ButtonChoice2!, exercise.ButtonSingleChoice! }) b.GameObject.SetActive(shown.Contains(b));
+            room.Host.Step();
+            foreach (var button in shown)
+            {
+                var go = button.GameObject;
+                var bounds = go.GetComponent<BoxCollider2D>()!.WorldBounds;
+                // the whole button, not only its centre: a child taps anywhere on it
+                foreach (var at in new[] { bounds.Center, new Vector2(bounds.Left + 4, bounds.Bottom - 4), new Vector2(bounds.Right - 4, bounds.Bottom - 4) })
+                    Assert.True(Reaches(room, go, at), go.Name + " is covered at " + at + " by "
+                        + room.Rt.Runtime.Input.Raycast(room.Rt.Runtime.Camera.WorldToScreen(at))?.Name);
+            }
+        }
+    }
+}
