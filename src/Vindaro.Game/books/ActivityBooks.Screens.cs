@@ -36,6 +36,16 @@ public sealed partial class ActivityBooks
     public TextRenderer? boardTextDown;
     public TextRenderer? boardTextRight;
     public SpriteRenderer? boardImage;
+    public readonly List<DifficultyStars> bookStars = new();
+    public DifficultyStars? readingStars;
+    public GameObject? zoomLayer;
+    public Image? zoomImage;
+    public Button? zoomButton;
+    public Button? zoomClose;
+
+    /// <summary>Whether the art picture is shown enlarged, and magnified a second time around a tapped point.</summary>
+    public bool artZoomShown => zoomLayer is { ActiveInHierarchy: true };
+    public bool artZoomMagnified { get; private set; }
 
     private bool _wired;
 
@@ -51,6 +61,12 @@ public sealed partial class ActivityBooks
         if (nextButton != null) _listen.On(nextButton.OnClick, OpenQuestionChoice);
         if (backButton != null) _listen.On(backButton.OnClick, OnBack);
         if (closeButton != null) _listen.On(closeButton.OnClick, OnClose);
+        if (zoomButton != null) _listen.On(zoomButton.OnClick, OnOpenZoomedArt);
+        if (zoomClose != null) _listen.On(zoomClose.OnClick, OnCloseZoomedArt);
+        if (zoomImage?.GameObject.GetComponent<EventSystemButton>() is { } magnify)
+            _listen.On<Action>(h => magnify.OnMouseDown += h, h => magnify.OnMouseDown -= h, () => ToggleMagnify(Engine.Input.PointerPosition));
+        if (onBoard?.GetComponent<EventSystemButton>() is { } boardTap)
+            _listen.On<Action>(h => boardTap.OnMouseDown += h, h => boardTap.OnMouseDown -= h, () => PanelServices.Speak(BoardText));
         if (readingContent != null)
         {
             // Every text of the books is read aloud when the child taps it.
@@ -59,8 +75,46 @@ public sealed partial class ActivityBooks
         }
     }
 
+    /// <summary>The art picture over the whole book, to look at closely.</summary>
+    public void OnOpenZoomedArt()
+    {
+        var chapter = CurrentChapter;
+        if (!canAction || chapter == null || kind != BookKind.ART || zoomLayer == null || zoomImage == null) return;
+        Log.Info("Zoom in !");
+        zoomImage.Picture = BookLibrary.PicturePath(chapter.imagePage);
+        SetMagnified(false, Vector2.Zero);
+        zoomLayer.SetActive(true);
+    }
+
+    public void OnCloseZoomedArt()
+    {
+        if (zoomLayer == null) return;
+        Log.Info("Zoom out !");
+        zoomLayer.SetActive(false);
+    }
+
+    /// <summary>A tap on the enlarged picture magnifies it twice around that point; another tap shows it whole again.</summary>
+    private void ToggleMagnify(Vector2 screen)
+    {
+        if (zoomImage?.GameObject.GetComponent<UIRect>() is not { } rect) return;
+        if (artZoomMagnified) { SetMagnified(false, Vector2.Zero); return; }
+        var r = rect.ScreenRect;
+        // The tapped point moves to the picture's centre, so what the child pointed at stays in view.
+        var offset = new Vector2(r.Center.X - screen.X, r.Center.Y - screen.Y);
+        SetMagnified(true, offset);
+    }
+
+    private void SetMagnified(bool magnified, Vector2 offset)
+    {
+        if (zoomImage == null) return;
+        artZoomMagnified = magnified;
+        zoomImage.GameObject.LocalScale = magnified ? new Vector2(2f, 2f) : Vector2.One;
+        if (zoomImage.GameObject.GetComponent<UIRect>() is { } rect) rect.AnchoredPosition = magnified ? offset * 2f : Vector2.Zero;
+    }
+
     private void HideAll()
     {
+        zoomLayer?.SetActive(false);
         overlay?.SetActive(false);
         foreach (var page in new[] { kindPage, bookPage, chapterPage, readingPage, questionPage }) page?.SetActive(false);
     }
@@ -91,6 +145,11 @@ public sealed partial class ActivityBooks
             bookButtons[b].GameObject.SetActive(shown);
             if (!shown) continue;
             Caption(bookButtons[b]).Text = books[b].title;
+            if (b < bookStars.Count)
+            {
+                bookStars[b].GameObject.SetActive(kind != BookKind.ART);
+                bookStars[b].Show(books[b].level, Model.MaxGrade);
+            }
             if (bookButtons[b].GameObject.Find("cover")?.GetComponent<Image>() is { } cover) cover.Picture = BookLibrary.PicturePath(books[b].image);
         }
         pasDeLivres?.GameObject.SetActive(books.Count == 0);
@@ -124,6 +183,13 @@ public sealed partial class ActivityBooks
         if (creditArt != null) creditArt.Text = chapter.credit;
         ChangeDifficultyButton?.GameObject.SetActive(kind != BookKind.READING);
         if (ChangeDifficultyButton != null) Caption(ChangeDifficultyButton).Text = L.F("UI/BOOK/DIFFICULTY", difficulty);
+        if (readingStars != null)
+        {
+            readingStars.GameObject.SetActive(kind != BookKind.READING);
+            int top = kind == BookKind.ART ? 2 : Math.Max(difficulty, chapter.difficulties.Count > 0 ? chapter.difficulties.Max() : 1);
+            readingStars.Show(difficulty, Math.Min(top, readingStars.stars.Count));
+        }
+        zoomButton?.GameObject.SetActive(kind == BookKind.ART && picture);
         backButton?.GameObject.SetActive(true);
     }
 
@@ -204,6 +270,7 @@ public static class ActivityBooksBuild
             var at = new Vector2(-390 + (b % 4) * 260, -110 + (b / 4) * 270);
             var button = UIBuild.Button(books.bookPage, "book_" + b, UIBuild.ButtonGreen, new Vector2(240, 70), at + new Vector2(0, 95), "", fontSize: 20);
             UIBuild.Picture(button.GameObject, "cover", "", new Vector2(120, 150), new Vector2(0, -110), keepAspect: true);
+            books.bookStars.Add(DifficultyStars.Build(button.GameObject, "stars", Model.MaxGrade, 24, new Vector2(0, -200)));
             books.bookButtons.Add(button);
         }
         books.pasDeLivres = UIBuild.Text(books.bookPage, "pasDeLivres", L.T("UI/BOOK/NO_BOOK"), new Vector2(700, 120), Vector2.Zero, 30);
@@ -225,7 +292,20 @@ public static class ActivityBooksBuild
         books.cartelArt = UIBuild.Text(reading, "cartel", "", new Vector2(400, 50), new Vector2(320, 90), 22, "title");
         books.creditArt = UIBuild.Text(reading, "credit", "", new Vector2(400, 50), new Vector2(320, 135), 16);
         books.ChangeDifficultyButton = UIBuild.Button(reading, "btnDifficulty", UIBuild.ButtonOrange, new Vector2(220, 64), new Vector2(220, 220), "", fontSize: 22);
+        books.readingStars = DifficultyStars.Build(reading, "difficultyStars", 6, 28, new Vector2(220, 172));
+        books.zoomButton = UIBuild.Button(reading, "btnZoom", UIBuild.ButtonRound, new Vector2(64, 64), new Vector2(480, 40), icon: "art/ui/icon_plus");
         books.nextButton = UIBuild.Button(reading, "btnNext", UIBuild.ButtonGreen, new Vector2(220, 64), new Vector2(450, 220), L.T("UI/BOOK/ASK"), "art/ui/icon_check", 22);
+
+        var zoom = UIBuild.Stretch(overlay, "zoomArtBase");
+        zoom.AddComponent(new Image { Color = Palette.Cream, CornerRadius = 24 });
+        var clip = UIBuild.Node(zoom, "frame", new Vector2(1060, 560), new Vector2(0, 10));
+        clip.AddComponent<ClipFrame>();
+        books.zoomImage = UIBuild.Picture(clip, "picture", "", new Vector2(1040, 540), Vector2.Zero, keepAspect: true);
+        books.zoomImage.GameObject.GetComponent<UIRect>()!.RaycastTarget = true;
+        books.zoomImage.GameObject.AddComponent<EventSystemButton>();
+        books.zoomClose = UIBuild.Button(zoom, "btnZoomClose", UIBuild.ButtonRound, new Vector2(76, 76), new Vector2(530, -280), icon: "art/ui/icon_close");
+        zoom.SetActive(false);
+        books.zoomLayer = zoom;
 
         books.questionPage = UIBuild.Stretch(overlay, "questionPage");
         for (int q = 0; q < 3; q++)
@@ -246,6 +326,9 @@ public static class ActivityBooksBuild
         var image = scene.CreateObject("image", onBoard);
         image.Layer = RoomBuild.WallLayer; image.Order = 9; image.LocalPosition = new Vector2(-150, 10);
         books.boardImage = image.AddComponent(new SpriteRenderer { Size = new Vector2(220, 165) });
+        // A tap on the board reads the question again.
+        RoomBuild.TouchArea(onBoard, new Vector2(560, 300));
+        onBoard.AddComponent<EventSystemButton>();
         onBoard.SetActive(false);
         books.onBoard = onBoard;
         overlay.SetActive(false);

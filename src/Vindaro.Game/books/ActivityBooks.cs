@@ -267,6 +267,8 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     {
         HideAll();
         ShowOnBoard();
+        // The teacher reads the question out to the class; a tap on the board reads it again.
+        PanelServices.Speak(BoardText);
         MessageBus.Send(new OnGameEventMessage(GameEventList.QUESTION_ASKED));
         MessageBus.Send(new OnDisciplineQuestionAskedMessage(disciplineId));
         _turn.Clear();
@@ -322,6 +324,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
             lastAnswer = said;
         }
         kid.isSelected = true;
+        PanelServices.Speak(RichTextParser.StripTags(said.Replace("<br>", " ")));
         MessageBus.Send(new OnDisciplineQuestionAnswerMessage(kidIsRight, said));
         _pending?.Cancel();
         _pending = Invoke(OpenCorrection, AnswerDelay);

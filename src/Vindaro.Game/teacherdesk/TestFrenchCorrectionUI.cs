@@ -33,6 +33,7 @@ public sealed class TestFrenchCorrectionUI : Component
     public Button? nextButton;
     public Label? nextButtonlabel;
     public Button? buttonClose;
+    public Button? listenButton;
     public int cptBadNext;
     public int nbWrongCorrection;
     public KidModel? kidSelected;
@@ -80,10 +81,15 @@ public sealed class TestFrenchCorrectionUI : Component
         _wired = true;
         for (int i = 0; i < choiceButtons.Count; i++) { int k = i; _listen.On(choiceButtons[i].OnClick, () => OnCorrectPanelChoice(k)); }
         _listen.On(nextButton!.OnClick, () => onNext(false));
+        if (listenButton != null) _listen.On(listenButton.OnClick, () => PanelServices.Speak(DictatedText(parsedSubject)));
         if (text != null) text.GameObject.AddComponent<LinkTapRelay>().Tapped = OnPointerClick;
     }
 
     protected override void OnDestroy() => _listen.Clear();
+
+    /// <summary>The text as the teacher dictated it: every word slot in its right form.</summary>
+    public static string DictatedText(IReadOnlyList<string> pieces) =>
+        string.Concat(pieces.Select((piece, i) => i % 2 == 0 ? piece : DicteeSubject.Forms(piece)[0]));
 
     /// <summary>The text a dictation was given on, in its own language whatever the language now.</summary>
     public static DicteeSubject? SubjectOf(Test test)
@@ -304,6 +310,8 @@ public sealed class TestFrenchCorrectionUI : Component
         var textGo = UIBuild.Node(sheet, "text", new Vector2(640, 380), new Vector2(0, 30));
         ui.text = textGo.AddComponent(new RichTextLabel { Font = "body", FontSize = 30, Alignment = TextAlignment.Left, AutoSize = true, MinFontSize = 16, LineSpacing = 1.3f });
         ui.text.Color = UIBuild.Navy;
+        // The dictation read aloud again, as the teacher gave it.
+        ui.listenButton = UIBuild.Button(sheet, "btnListen", UIBuild.ButtonRound, new Vector2(64, 64), new Vector2(300, -200), icon: "art/ui/icon_sound_on");
         ui.nextButton = DeskUI.Button(screen, "btnNext", UIBuild.ButtonGreen, new Vector2(260, 70), new Vector2(350, 250), "", 24);
         ui.nextButtonlabel = DeskUI.CaptionOf(ui.nextButton);
         ui.buttonClose = panel.btnClose;

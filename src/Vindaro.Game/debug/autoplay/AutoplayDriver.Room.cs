@@ -87,8 +87,8 @@ public sealed partial class AutoplayDriver
             Report.Purchases.Add(id);
             Report.CreditsSpent += wanted.price;
             yield return WaitFor(() => (SaveManager.CurrentPlayerIfAny?.Credits ?? 0) < spentBefore || wanted.price == 0, 2f, "the purchase of " + id);
-            // Most purchases close the shop themselves (the rabbit's first purchase also brings the robot's word).
-            yield return WaitUpTo(() => shop.state != UIPanel.State_types.OPEN, 1f);
+            // Some purchases close the shop themselves (the rabbit goes to its hutch): wait to see which.
+            yield return WaitUpTo(() => shop.state == UIPanel.State_types.CLOSE || (shop.state == UIPanel.State_types.OPEN && shop.btnClose is { GameObject.ActiveInHierarchy: true }), 3f);
             if (shop.state == UIPanel.State_types.OPEN) yield return TapObject(shop.btnClose?.GameObject, "the shop's close button");
             yield return WaitFor(() => shop.state == UIPanel.State_types.CLOSE, 3f, "the shop to close");
             yield return ClearPanels("the next purchase");
@@ -161,14 +161,14 @@ public sealed partial class AutoplayDriver
         if (bunny is { isUnlocked: true, kidSlot: { } slot })
         {
             yield return SendPupilTo(slot, "the rabbit");
-            yield return WaitFor(() => bunny.isMenuOpen, 2f, "the rabbit's care buttons");
+            yield return WaitFor(() => bunny.isMenuOpen && CameraSettled, 3f, "the rabbit's care buttons");
             foreach (var button in bunny.buttons.ToList())
             {
                 if (button.currentBunnyAction is not { } action || !button.actionAllowed) continue;
                 if (action.type == BunnyController.Need_Types.FEED && (bunny.bunnyData?.Carrots ?? 0) == 0) continue;
                 if (!bunny.currentNeeds.Contains(action.type)) continue;
                 int before = bunny.Cares;
-                yield return WaitFor(() => bunny.isMenuOpen, BunnyController.ActionDuration + 2f, "the rabbit's care buttons again");
+                yield return WaitFor(() => bunny.isMenuOpen && CameraSettled, BunnyController.ActionDuration + 2f, "the rabbit's care buttons again");
                 yield return TapObject(button.GameObject, "the rabbit's " + action.type + " button");
                 yield return WaitFor(() => bunny.Cares > before, 2f, "the rabbit's " + action.type);
                 Report.RabbitCares++;
@@ -201,7 +201,11 @@ public sealed partial class AutoplayDriver
         var kid = slot.kc ?? _carried;
         if (kid == null) yield break;
         var desk = FreeDesk() ?? throw new AutoplayStuckException("a free desk for " + kid.kidModel.Name);
-        yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before sending " + kid.kidModel.Name + " back");
+        // A care or a watering can complete a goal: the level panel comes first.
+        yield return CloseLevelUp();
+        yield return WaitUpTo(() => NoPanelInFront && CameraSettled, 5f);
+        if (!NoPanelInFront || !CameraSettled)
+            throw new AutoplayStuckException("the room to be calm before sending " + kid.kidModel.Name + " back (" + (CameraSettled ? "" : "camera moving") + OpenPanelsText() + ")");
         yield return BringIntoView(kid.GameObject, kid.kidModel.Name);
         var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
         yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(desk.kidSlot!.GameObject)));

@@ -160,8 +160,8 @@ public sealed partial class AutoplayDriver : Component
         if (target == null) throw new AutoplayStuckException(what + " to exist");
         yield return BringIntoView(target, what);
         double until = Now + seconds;
-        while (target.IsDestroyed || !target.ActiveInHierarchy
-            || !AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, target), target))
+        Vector2? at = null;
+        while (target.IsDestroyed || !target.ActiveInHierarchy || (at = AutoplayScreen.ReachablePoint(Runtime, target)) == null)
         {
             if (Now >= until)
             {
@@ -171,7 +171,9 @@ public sealed partial class AutoplayDriver : Component
             }
             yield return null;
         }
-        yield return Gestures.Tap(AutoplayScreen.PositionOf(Runtime, target));
+        // Frame numbers let a screenshot run (--screenshot with --frames) land on a chosen step.
+        EngineLog.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
+        yield return Gestures.Tap(at.Value);
     }
 
     // Which panel stands in front, when one does: the blocker alone does not tell.

@@ -28,6 +28,36 @@ public static class AutoplayScreen
     public static Vector2 ClampToScreen(Runtime runtime, Vector2 screen) =>
         Vector2.Clamp(screen, new Vector2(Margin), runtime.VirtualSize - new Vector2(Margin));
 
+    /// <summary>
+    /// A point where a press reaches the object: its centre when that is free, else the nearest free
+    /// point of its visible part (a pupil's head in front of a button leaves its edges to tap), else null.
+    /// </summary>
+    public static Vector2? ReachablePoint(Runtime runtime, GameObject target)
+    {
+        var centre = PositionOf(runtime, target);
+        if (Reaches(runtime, centre, target)) return centre;
+        Rect area;
+        if (target.GetComponent<UIRect>() is { } rect) area = rect.ScreenRect;
+        else if ((target.GetComponents<Collider2D>().FirstOrDefault(c => c.Enabled) ?? target.GetComponent<Collider2D>()) is { } collider)
+        {
+            var b = collider.WorldBounds;
+            var a = runtime.Camera.WorldToScreen(new Vector2(b.X, b.Y));
+            var c = runtime.Camera.WorldToScreen(new Vector2(b.X + b.Width, b.Y + b.Height));
+            area = new Rect(Math.Min(a.X, c.X), Math.Min(a.Y, c.Y), Math.Abs(c.X - a.X), Math.Abs(c.Y - a.Y));
+        }
+        else return null;
+        const int Steps = 6;
+        Vector2? best = null;
+        for (int i = 1; i < Steps; i++)
+            for (int j = 1; j < Steps; j++)
+            {
+                var p = new Vector2(area.X + area.Width * i / Steps, area.Y + area.Height * j / Steps);
+                if (!IsOnScreen(runtime, p) || !Reaches(runtime, p, target)) continue;
+                if (best == null || Vector2.DistanceSquared(p, centre) < Vector2.DistanceSquared(best.Value, centre)) best = p;
+            }
+        return best;
+    }
+
     /// <summary>True when a press at <paramref name="screen"/> would reach <paramref name="target"/> (it or a child is the topmost hit).</summary>
     public static bool Reaches(Runtime runtime, Vector2 screen, GameObject target)
     {
