@@ -71,6 +71,14 @@ public sealed class BellButton : Component, IPointerClickHandler
         if (m.value == Model.class_state.DECORATION) StopAttention();
         else if (m.value == Model.class_state.DAY_NOT_STARTED)
         {
+            // The first decoration comes before the next day: the bell and the door wait for it.
+            if (Tutorial.Instance is { MustChangeDeskSkin: true })
+            {
+                StopAttention();
+                if (doorCollider != null) doorCollider.Enabled = false;
+                if (bellCollider != null) bellCollider.Enabled = false;
+                return;
+            }
             if (doorCollider != null) doorCollider.Enabled = true;
             if (bellCollider != null) bellCollider.Enabled = true;
             StartAttention();

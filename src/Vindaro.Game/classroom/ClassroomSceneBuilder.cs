@@ -81,6 +81,7 @@ public static class ClassroomSceneBuilder
 
         var panels = RoomPanels.Build(scene);
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
+        TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);
