@@ -282,7 +282,9 @@ public sealed partial class Tutorial
     }
 
     private static GameObject? FirstDeskMarker() =>
-        DecorationController.Instance?.decorationButtons.FirstOrDefault(m => m.Type == SkinItem.Type.DESK && m.GameObject.ActiveInHierarchy)?.GameObject;
+        // the markers show just after the room turns to decoration: the first desk's, shown or about to be
+        DecorationController.Instance?.decorationButtons.FirstOrDefault(m => m.Type == SkinItem.Type.DESK && !m.IsDestroyed
+            && (m.GameObject.Parent?.ActiveInHierarchy ?? false))?.GameObject;
 
     /// <summary>The decoration list shows its cards: the guide points at the first desk look the child can put on.</summary>
     public void OnSkinCardsShown(IEnumerable<SkinItemController> cards)

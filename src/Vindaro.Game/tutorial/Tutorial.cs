@@ -97,12 +97,18 @@ public sealed partial class Tutorial : SingletonObject<Tutorial>
             Log.Info("[Tutorial] Step:" + Step);
             Log.Info("[Analytics] unlock_achievement t" + Step);
         }
-        if (delay > 0) Invoke(_NextStepCall, delay);
+        if (delay > 0) _pendingStep = Invoke(_NextStepCall, delay);
         else _NextStepCall();
     }
 
+    private ScheduledHandle? _pendingStep;
+
+    /// <summary>The step number has moved on but its entry actions wait for their delay.</summary>
+    public bool StepPending => _pendingStep != null;
+
     public void _NextStepCall()
     {
+        _pendingStep = null;
         FocusStop();
         if (!HasEntryActions(Step)) return;
         if (!_entered.Contains(Step)) _entered.Add(Step);
@@ -123,6 +129,7 @@ public sealed partial class Tutorial : SingletonObject<Tutorial>
     public void Show(string txt, float delay)
     {
         CancelInvokes();
+        _pendingStep = null;
         if (RobotText != null) RobotText.Text = txt;
         if (delay > 0)
         {

@@ -65,6 +65,7 @@ public sealed partial class AutoplayDriver : Component
     protected override void Update()
     {
         if (IsFinished || _routine == null) return;
+        WatchGuide();
         try
         {
             if (!_routine.Step()) Finish(null);
@@ -93,6 +94,8 @@ public sealed partial class AutoplayDriver : Component
             if (day < days) yield return StartNextDay();
         }
     }
+
+    protected override void OnDestroy() => _guide.Clear();
 
     private void Finish(string? stuck)
     {
