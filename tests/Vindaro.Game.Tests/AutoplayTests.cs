@@ -136,7 +136,9 @@ public sealed class AutoplayTests : IDisposable
     private static void AssertLessonsAddUp(Run run, int days)
     {
         var questions = Questions(run);
-        Assert.Equal(days, Int(run, "datesWritten"));
+        // The robot's first day has the date written once more, at its date step.
+        int guidedDates = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Any(s => s.GetInt32() == 31) ? 1 : 0;
+        Assert.Equal(days + guidedDates, Int(run, "datesWritten"));
         Assert.Equal(days, Int(run, "pupilQuestionsAnswered"));
         Assert.Equal(questions.Count, Int(run, "questionsAsked"));
         Assert.Equal(questions.Count, Int(run, "judgedRight"));

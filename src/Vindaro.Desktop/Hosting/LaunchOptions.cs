@@ -16,6 +16,7 @@ public sealed class LaunchOptions
     public bool Help;
     public int ClockOffsetDays;
     public int? Level;
+    public bool DevTools;
 
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
     public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
@@ -23,7 +24,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
         "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N] " +
-        "[--log-level info|warning|error] [--help]";
+        "[--log-level info|warning|error] [--dev-tools] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
     public static string HelpText =>
@@ -40,6 +41,7 @@ public sealed class LaunchOptions
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
         "                      every line also goes to logs/vindaro.log in the data folder\n" +
+        "  --dev-tools         developer tools: an on-screen log and commands (credits, next level, test crash)\n" +
         "  --help              prints this text\n\n" +
         ExitCodes.Table;
 
@@ -59,6 +61,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--dev-tools": o.DevTools = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--log-level":
                     switch (Next()?.Trim().ToLowerInvariant())
@@ -98,7 +101,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>What the game itself needs of the command line.</summary>
-    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level };
+    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DevTools = DevTools };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

@@ -15,4 +15,7 @@ public sealed record GameStartOptions
 
     /// <summary>Level at which the profile created in this run starts (with that level's unlocks); only for a new profile.</summary>
     public int? Level { get; init; }
+
+    /// <summary>The developer tools (on-screen log, credits, next level, test crash); only ever from the command line.</summary>
+    public bool DevTools { get; init; }
 }
