@@ -30,7 +30,7 @@ public sealed class AutoplayTests : IDisposable
     private sealed record Run(int? ExitCode, JsonElement Summary, string Output, List<string> Errors);
 
     /// <summary>Boots the game with --autoplay on the shared data folder and steps it until it quits.</summary>
-    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null)
+    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, int? level = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
@@ -40,7 +40,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang };
+            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, Level = level };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;
@@ -85,10 +85,26 @@ public sealed class AutoplayTests : IDisposable
         AssertLessonsAddUp(run, days: 2);
     }
 
+    [Theory]
+    [InlineData("es", 3)]
+    [InlineData("de", 5)]
+    public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed)
+    {
+        var run = Play(days: 3, seed: seed, lang: lang);
+
+        Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
+        var steps = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()).ToList();
+        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books
+        Assert.Equal(Tutorial.EntrySteps, steps);
+        Assert.True(Int(run, "level") >= 3);
+        Assert.True(Int(run, "skinsApplied") >= 1);
+    }
+
     [Fact]
     public void AFrenchDayGoesThroughTheFrenchMenusToo()
     {
-        var run = Play(days: 1, seed: 11, lang: "fr");
+        // A teacher past the first day: the robot's level-2 news would end the lessons early.
+        var run = Play(days: 1, seed: 11, lang: "fr", level: 2);
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         // The French board has its own subject menu (maths, French, English), its own template exercises among them.

@@ -233,3 +233,57 @@ public class TutorialTests
         Assert.Equal(gift, TutorialSkinGift.Pick(desks, SkinsData.DefaultSkin, 2, credits, skins)?.name);
     }
 }
+
+/// <summary>The developer tools: only what the command line installs, a log on screen, the three commands.</summary>
+public class DevToolsTests
+{
+    [Fact]
+    public void TheToolsShowTheLogGiveCreditsAndLevelsAndATestCrashIsCaughtLoggedAndReported()
+    {
+        using var room = new DayTestClassroom(level: 2);
+        room.LoadClassroom();
+        Assert.Null(room.Rt.Runtime.Scenes.FindObjectOfType<DevTools>()); // not without the option
+        var reporter = new InMemoryCrashReporter();
+        var previous = CrashReporter.Current;
+        CrashReporter.Current = reporter;
+        try
+        {
+            var tools = DevTools.Install(room.Rt.Runtime);
+            room.Host.Step();
+            Log.Info("a line for the panel");
+            Assert.Contains("a line for the panel", tools.LogText!.Text);
+
+            int credits = room.Player.Credits;
+            DevTools.AddCredits();
+            Assert.Equal(credits + DevTools.CreditsStep, room.Player.Credits);
+            DevTools.NextLevel();
+            Assert.Equal(3, room.Player.Level);
+
+            using var log = new TestRuntime.LogCapture();
+            room.Host.Tap(room.Host.ScreenPositionOf(tools.ToggleButton!.GameObject));
+            room.Host.Step();
+            Assert.True(tools.Window!.ActiveSelf);
+            room.Host.Tap(room.Host.ScreenPositionOf(tools.CrashButton!.GameObject));
+            room.Host.Advance(0.1f);
+            Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(nameof(DevToolsTestCrash)));
+            Assert.Contains(reporter.NonFatals, e => e is DevToolsTestCrash);
+            Assert.NotNull(Model.Instance); // the game goes on
+        }
+        finally
+        {
+            CrashReporter.Current = previous;
+        }
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(15)]
+    [InlineData(30)]
+    public void TheLogKeepsItsNewestLinesOnly(int lines)
+    {
+        var text = string.Concat(Enumerable.Range(0, lines).Select(i => "line " + i + "\n"));
+        var kept = DevLogLabel.Trim(text);
+        Assert.Equal(Math.Min(lines, DevLogLabel.MaxLines), kept.Count(c => c == '\n'));
+        Assert.StartsWith("line 0\n", kept);
+    }
+}

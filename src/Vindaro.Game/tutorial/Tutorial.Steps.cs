@@ -156,6 +156,8 @@ public sealed partial class Tutorial
                 break;
             case 301:
                 Say("BOOK_START");
+                // the books' picture shows from level 3 on: make sure it is there to point at
+                Engine.Scenes.FindObjectOfType<ActivityBooks>()?.RefreshStartButton();
                 _events.Clear();
                 _events.On<OnGameEventMessage>(OnActivityBookStartHandler);
                 FocusStart(Engine.Scenes.FindObject(TutorialTargets.BooksStart));

@@ -118,8 +118,7 @@ public sealed partial class AutoplayDriver
     }
 
     // The news of a new level closes the board at the end of a question: the lesson stops there.
-    private bool BoardClosedByGuide(BoardController board) =>
-        GuideStep is >= 200 and <= 201 && board.CurrentId is BoardController.DefaultId or BoardController.EmptyId;
+    private static bool BoardClosedByGuide(BoardController board) => Guide?.Step is 200 or 201;
 
     private IEnumerable<KidController> RaisedHands() =>
         Pupils.Where(k => k.questionAsked && !k.isDragging && k.kidSlot is { slotType: KidSlotTypes.DESK } && k.GameObject.ActiveInHierarchy);
