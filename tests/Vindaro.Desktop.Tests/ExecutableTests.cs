@@ -82,20 +82,20 @@ public class ExecutableTests
     }
 
     [SkippableFact]
-    public void Two_self_played_runs_with_one_seed_print_the_same_summary()
+    public async Task Self_played_runs_with_one_seed_print_the_same_summary()
     {
         var day = DateTime.Now.Date;
-        var runs = new List<string>();
-        for (int run = 0; run < 2; run++)
+        // Side by side, so that the runs' timings differ as much as they can: a draw made off the main loop shows.
+        var runs = await Task.WhenAll(Enumerable.Range(0, 3).Select(run => Task.Run(() =>
         {
-            // Whether the play went well is the other self-play checks' business; here both runs must only agree.
-            var (code, stdout, stderr) = RunGame($"--headless --autoplay 5 --seed 4242 --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false, timeoutSeconds: 300);
+            // Whether the play went well is the other self-play checks' business; here the runs must only agree.
+            var (code, stdout, stderr) = RunGame($"--headless --autoplay 5 --seed 11 --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false, timeoutSeconds: 300);
             Assert.True(code is 0 or 1 && stdout.Trim().Length > 0, $"run {run}: exit {code} without a summary: {stderr}");
-            runs.Add(GameSummary(stdout) + " exit " + code);
-        }
+            return GameSummary(stdout) + " exit " + code;
+        })));
         // The game's clock starts at the wall clock: runs on either side of midnight may differ by rights.
-        Skip.If(DateTime.Now.Date != day, "the two runs started on different days");
-        Assert.Equal(runs[0], runs[1]);
+        Skip.If(DateTime.Now.Date != day, "the runs started on different days");
+        Assert.All(runs, r => Assert.Equal(runs[0], r));
     }
 
     [Theory]

@@ -193,8 +193,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.False(second.Summary.GetProperty("profileCreated").GetBoolean());
         Assert.Equal(AutoplayDriver.ProfileName, second.Summary.GetProperty("profile").GetString());
         Assert.True(Int(second, "days") == 1, second.Output + string.Join("\n", second.Errors));
-        // The second day's earnings come on top of the first day's credits, read back from the save.
-        Assert.True(Int(second, "credits") > Int(first, "credits"), first.Output + second.Output);
+        // The second day's earnings come on top of the first day's credits, read back from the save (less what it spent in the shop).
+        Assert.True(Int(second, "credits") + Int(second, "creditsSpent") > Int(first, "credits"), first.Output + second.Output);
         Assert.Equal(Int(first, "daysTotal") + 1, Int(second, "daysTotal"));
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "saveData.json")));
         var players = save.RootElement.GetProperty("playersList");

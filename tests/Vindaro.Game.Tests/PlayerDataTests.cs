@@ -39,6 +39,40 @@ public class PlayerDataTests
         Assert.DoesNotContain("inviteCode etait vide !", log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void TwoComputersStartedWithOneSeedNeverMakeTheSameProfileIdOrInviteCode()
+    {
+        using var rt = new TestRuntime();
+        (string?, string) Created()
+        {
+            SharedRandom.Reseed(2024);
+            var p = new PlayerData("Zoé", 8, Model.player_gender.SHE, 3);
+            return (p.Id, p.InviteCode);
+        }
+        var (firstId, firstCode) = Created();
+        var (secondId, secondCode) = Created();
+        Assert.NotEqual(firstId, secondId);
+        Assert.NotEqual(firstCode, secondCode);
+    }
+
+    [Fact]
+    public void ReadingASaveDrawsNothingFromTheSeededSource()
+    {
+        // The save writer's thread reads back every file it writes: a draw there would race the game's own.
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "saves", "save-v7.json"));
+        SharedRandom.Reseed(31);
+        double untouched = SharedRandom.Instance.NextDouble();
+        SharedRandom.Reseed(31);
+        SaveJsonReader.ReadSave(text);
+        Assert.Equal(untouched, SharedRandom.Instance.NextDouble());
+
+        // A record without its total gets a fraction of its own, the same on every read.
+        var withoutTotal = "{\"id\":\"Qx7bT2mK9pLa\",\"Credits\":3}";
+        var total = SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot;
+        Assert.InRange(total, 0f, MathF.BitDecrement(1f));
+        Assert.Equal(total, SaveJsonReader.ReadPlayer(withoutTotal).CreditsTot);
+    }
+
     [Theory]
     [InlineData(null, true)]
     [InlineData("", true)]

@@ -23,10 +23,8 @@ public class PlayerLevelTests
             if (goals != null) Player.Goals = goals;
             Player.SchoolId = schoolId;
             MessageBus.Subscribe<OnNewPlayerLevelReachedMessage>(m => Reached.Add(m.playerLevel?.levelNumber ?? -1));
-            PlayerLevelController.LevelUp += OnLevelUp;
+            MessageBus.Subscribe<OnPlayerLevelUpMessage>(m => LevelUps.Add(m.value));
         }
-
-        private void OnLevelUp(int level) => LevelUps.Add(level);
 
         public static PlayerLevelManager Catalogue(params (string type, int count)[][] levels)
         {
@@ -52,11 +50,7 @@ public class PlayerLevelTests
             for (int i = 0; i < times; i++) MessageBus.Send(new OnGameEventMessage(gameEvent));
         }
 
-        public void Dispose()
-        {
-            PlayerLevelController.LevelUp -= OnLevelUp;
-            Rt.Dispose();
-        }
+        public void Dispose() => Rt.Dispose();
     }
 
     private static readonly PlayerLevelManager ThreeLevels = Fixture.Catalogue(

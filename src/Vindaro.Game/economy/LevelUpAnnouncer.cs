@@ -17,13 +17,12 @@ public sealed class LevelUpAnnouncer : Component
 
     protected override void OnEnable()
     {
-        if (!_listen.IsListening)
-            _listen.On<Action<int>>(h => PlayerLevelController.LevelUp += h, h => PlayerLevelController.LevelUp -= h, OnLevelUp);
+        if (!_listen.IsListening) _listen.On<OnPlayerLevelUpMessage>(OnLevelUp);
     }
 
     protected override void OnDestroy() => _listen.Clear();
 
-    private void OnLevelUp(int level) => Pending = true;
+    private void OnLevelUp(OnPlayerLevelUpMessage m) => Pending = true;
 
     protected override void Update()
     {

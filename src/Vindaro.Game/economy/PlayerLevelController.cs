@@ -30,9 +30,6 @@ public class PlayerLevelController
     /// <summary>One entry per tracked goal of the next level, in catalogue order.</summary>
     public List<GoalProgress> goals { get; private set; } = new();
 
-    /// <summary>Raised after every level-up (not after loading); the level panel announces it.</summary>
-    public static event Action<int>? LevelUp;
-
     public void Init(PlayerLevelManager playerLevelManager)
     {
         this.playerLevelManager = playerLevelManager;
@@ -88,13 +85,7 @@ public class PlayerLevelController
         if (player != null) player.Level = currentLevelNumber;
 
         PanelServices.PlaySound(LevelUpSound);
-        var handlers = LevelUp;
-        if (handlers == null) return;
-        foreach (var h in handlers.GetInvocationList().Cast<Action<int>>())
-        {
-            try { h(currentLevelNumber); }
-            catch (Exception e) { Log.Error(e, "[PlayerLevelController] un auditeur du passage de niveau a échoué"); }
-        }
+        MessageBus.Send(new OnPlayerLevelUpMessage(currentLevelNumber));
     }
 
     /// <summary>Counts one game event: every incomplete goal of its kind advances by exactly 1.</summary>

@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -16,6 +17,8 @@ public sealed class Desk : Component, IPointerDownHandler
     public KidSlot? kidSlot;
     public KidController? kc;
 
+    private readonly Listeners _listen = new();
+
     public void Init()
     {
         kidSlot ??= GameObject.GetComponentInChildren<KidSlot>(includeInactive: true);
@@ -23,10 +26,10 @@ public sealed class Desk : Component, IPointerDownHandler
         {
             kidSlot.Init();
             kidSlot.Hide();
-            kidSlot.OnKidSlotFilled -= OnSlotFilled;
-            kidSlot.OnKidSlotEmptied -= OnSlotEmptied;
-            kidSlot.OnKidSlotFilled += OnSlotFilled;
-            kidSlot.OnKidSlotEmptied += OnSlotEmptied;
+            var slot = kidSlot;
+            _listen.Clear();
+            _listen.On<Action<KidSlot>>(h => slot.OnKidSlotFilled += h, h => slot.OnKidSlotFilled -= h, OnSlotFilled);
+            _listen.On<Action<KidSlot>>(h => slot.OnKidSlotEmptied += h, h => slot.OnKidSlotEmptied -= h, OnSlotEmptied);
         }
         btnPlus?.SetActive(false);
         GameObject.SetActive(true);
@@ -73,10 +76,5 @@ public sealed class Desk : Component, IPointerDownHandler
         KidPanels.Manager?.OpenPanel(KidSelectionPanel, true, true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (kidSlot == null) return;
-        kidSlot.OnKidSlotFilled -= OnSlotFilled;
-        kidSlot.OnKidSlotEmptied -= OnSlotEmptied;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 }

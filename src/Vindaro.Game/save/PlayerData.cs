@@ -72,18 +72,18 @@ public class PlayerData
         .Text("inviteCode", p => p.inviteCode, (p, v) => p.inviteCode = v)
         .Text("SchoolId", p => p.SchoolId, (p, v) => p.SchoolId = v)
         .Int("Credits", p => p.Credits, (p, v) => p.Credits = v, Travel.Always)
-        .Float("CreditsTot", p => p.CreditsTot, (p, v) => p.CreditsTot = v, Travel.Always)
+        .Float("CreditsTot", p => p.CreditsTot, (p, v) => p.CreditsTot = v, Travel.Always, whenMissing: p => p.CreditsTot = p.FractionOfId())
         .Int("NbEx", p => p.NbEx, (p, v) => p.NbEx = v, Travel.Always)
         .PartialOrder("Bunny", "Activities", "Shop", "Skins", "Kids2", "Plants",
             "goals", "name", "grade", "age", "gender", "level", "goodPoints", "teacherDesk", "Credits", "CreditsTot", "NbEx", "SaveNum");
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
 
-    /// <summary>The reader's starting point.</summary>
-    public PlayerData()
-    {
-        CreditsTot = RandomBelowOne();
-    }
+    /// <summary>
+    /// The reader's starting point. It draws nothing: files are read on the save writer's thread too, where a draw
+    /// from the game's seeded source would race the game and make a seeded run unrepeatable.
+    /// </summary>
+    public PlayerData() { }
 
     /// <summary>A new profile.</summary>
     public PlayerData(string name, int age, Model.player_gender gender, int grade)
@@ -143,16 +143,28 @@ public class PlayerData
         return dic;
     }
 
+    /// <summary>
+    /// A code of uniformly drawn glyphs. Never from the game's seeded source: two computers started with
+    /// one seed must not make the same profile id or invite code.
+    /// </summary>
     public static string _generateCode(int length, string glyphs)
     {
         var chars = new char[length];
-        for (int i = 0; i < length; i++) chars[i] = glyphs[SharedRandom.Range(0, glyphs.Length)];
+        for (int i = 0; i < length; i++) chars[i] = glyphs[System.Security.Cryptography.RandomNumberGenerator.GetInt32(glyphs.Length)];
         return new string(chars);
     }
 
     public static string _generateId() => _generateCode(12, IdGlyphs);
 
     public static string _generateInviteCode() => _generateCode(6, InviteGlyphs);
+
+    /// <summary>A record read without its total gets a fraction in [0, 1) of its own, as a new one gets a drawn one.</summary>
+    private float FractionOfId()
+    {
+        uint hash = 2166136261;
+        foreach (char c in id ?? "") hash = (hash ^ c) * 16777619;
+        return (hash >> 8) / (float)(1 << 24);
+    }
 
     private static float RandomBelowOne()
     {

@@ -100,10 +100,14 @@ internal sealed class SaveFields<T> where T : class
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadLong(v)); },
             Travel.Never, r => get(r));
 
-    /// <summary>A real, always written with a decimal point.</summary>
-    public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never) =>
+    /// <summary>A real, always written with a decimal point; <paramref name="whenMissing"/> gives a record read without it its value.</summary>
+    public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never, Action<T>? whenMissing = null) =>
         Add(key, (w, r) => { w.WritePropertyName(key); SaveJsonWriter.Real(w, get(r)); },
-            (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v)); },
+            (o, r) =>
+            {
+                if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v));
+                else whenMissing?.Invoke(r);
+            },
             travel, r => get(r));
 
     /// <summary>A text; null is written as null and read back as null. Without a setter the member is written only (a constructor reads it).</summary>
@@ -186,6 +190,17 @@ internal sealed class SaveFields<T> where T : class
             levelFlags[d] = Flag(levelsKey + "/" + d);
             pointFlags[d] = Flag(pointsKey + "/" + d);
         }
+        Action<Dictionary<string, object?>, string, T> update = (dic, prefix, r) =>
+        {
+            var map = levels(r);
+            if (map == null) return;
+            foreach (var (d, level) in map)
+            {
+                if (levelFlags.TryGetValue(d, out var levelChanged) && levelChanged(r)) dic[prefix + levelsKey + "/" + d] = level;
+                if (pointFlags.TryGetValue(d, out var pointsChanged) && pointsChanged(r))
+                    dic[prefix + pointsKey + "/" + d] = points(r) is { } p && p.TryGetValue(d, out var value) ? value : 0f;
+            }
+        };
         Add(levelsKey, (w, r) =>
             {
                 w.WritePropertyName(levelsKey);
@@ -201,7 +216,7 @@ internal sealed class SaveFields<T> where T : class
                 var map = levels(r)!;
                 foreach (var (d, e) in SaveJsonReader.DisciplineEntries(v)) map[d] = SaveJsonReader.ReadInt(e);
             },
-            Travel.Never, r => null);
+            Travel.Never, r => null, update: update);
         Add(pointsKey, (w, r) =>
             {
                 w.WritePropertyName(pointsKey);
@@ -222,17 +237,6 @@ internal sealed class SaveFields<T> where T : class
                 foreach (var (d, e) in SaveJsonReader.DisciplineEntries(v)) map[d] = SaveJsonReader.ReadFloat(e);
             },
             Travel.Never, r => null);
-        _fields[^2].Update = (dic, prefix, r) =>
-        {
-            var map = levels(r);
-            if (map == null) return;
-            foreach (var (d, level) in map)
-            {
-                if (levelFlags.TryGetValue(d, out var levelChanged) && levelChanged(r)) dic[prefix + levelsKey + "/" + d] = level;
-                if (pointFlags.TryGetValue(d, out var pointsChanged) && pointsChanged(r))
-                    dic[prefix + pointsKey + "/" + d] = points(r) is { } p && p.TryGetValue(d, out var value) ? value : 0f;
-            }
-        };
         return this;
     }
 
@@ -256,9 +260,10 @@ internal sealed class SaveFields<T> where T : class
                 replace(r, fresh);
             }
             : (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) fields.Fill(v, get(r)!); };
-        Add(key, (w, r) => { w.WritePropertyName(key); fields.Write(w, get(r)); }, read, Travel.Never, r => null);
-        if (travels) _fields[^1].Update = (dic, prefix, r) => { if (get(r) is { } x) fields.AddUpdates(dic, prefix + key + "/", x); };
-        return this;
+        Action<Dictionary<string, object?>, string, T>? update = travels
+            ? (dic, prefix, r) => { if (get(r) is { } x) fields.AddUpdates(dic, prefix + key + "/", x); }
+            : null;
+        return Add(key, (w, r) => { w.WritePropertyName(key); fields.Write(w, get(r)); }, read, Travel.Never, r => null, update: update);
     }
 
     /// <summary>
@@ -291,7 +296,16 @@ internal sealed class SaveFields<T> where T : class
                 foreach (var e in SaveJsonReader.Elements(v))
                     if (e.ValueKind != JsonValueKind.Null) list.Add(ReadItem(e));
             };
-        Add(key, (w, r) =>
+        Action<Dictionary<string, object?>, string, T>? update = travels
+            ? (dic, prefix, r) =>
+            {
+                var list = get(r);
+                if (list == null) return;
+                for (int i = 0; i < list.Count; i++)
+                    if (list[i] is { } item) fields.AddUpdates(dic, prefix + key + "/" + i.ToString(CultureInfo.InvariantCulture) + "/", item);
+            }
+            : null;
+        return Add(key, (w, r) =>
             {
                 w.WritePropertyName(key);
                 var list = get(r);
@@ -299,16 +313,7 @@ internal sealed class SaveFields<T> where T : class
                 w.WriteStartArray();
                 foreach (var item in list) fields.Write(w, item);
                 w.WriteEndArray();
-            }, read, Travel.Never, r => null);
-        if (travels)
-            _fields[^1].Update = (dic, prefix, r) =>
-            {
-                var list = get(r);
-                if (list == null) return;
-                for (int i = 0; i < list.Count; i++)
-                    if (list[i] is { } item) fields.AddUpdates(dic, prefix + key + "/" + i.ToString(CultureInfo.InvariantCulture) + "/", item);
-            };
-        return this;
+            }, read, Travel.Never, r => null, update: update);
     }
 
     /// <summary>
@@ -318,7 +323,13 @@ internal sealed class SaveFields<T> where T : class
     public SaveFields<T> RecordMap<TR>(string key, Func<T, Dictionary<string, TR>?> get, SaveFields<TR> fields,
         Func<JsonElement, string, TR> create, Func<TR, string?> pathOf, Action<TR, string>? afterRead = null) where TR : class
     {
-        Add(key, (w, r) =>
+        Action<Dictionary<string, object?>, string, T> update = (dic, prefix, r) =>
+        {
+            if (get(r) is not { } map) return;
+            foreach (var item in map.Values)
+                if (item != null) fields.AddUpdates(dic, prefix + key + "/" + pathOf(item) + "/", item);
+        };
+        return Add(key, (w, r) =>
             {
                 w.WritePropertyName(key);
                 var map = get(r);
@@ -346,25 +357,18 @@ internal sealed class SaveFields<T> where T : class
                     map[entry.Name] = item;
                 }
             },
-            Travel.Never, r => null);
-        _fields[^1].Update = (dic, prefix, r) =>
-        {
-            if (get(r) is not { } map) return;
-            foreach (var item in map.Values)
-                if (item != null) fields.AddUpdates(dic, prefix + key + "/" + pathOf(item) + "/", item);
-        };
-        return this;
+            Travel.Never, r => null, update: update);
     }
 
     // ---------- building ----------
 
+    /// <param name="update">How the member adds its entries to the update map, when that is more than its own value (nested records).</param>
     private SaveFields<T> Add(string key, Action<Utf8JsonWriter, T> write, Action<JsonElement, T> read, Travel travel,
-        Func<T, object?> value, Func<T, bool>? changedWhen = null)
+        Func<T, object?> value, Func<T, bool>? changedWhen = null, Action<Dictionary<string, object?>, string, T>? update = null)
     {
         if (_fields.Any(f => f.Key == key)) throw new ArgumentException("member declared twice: " + key, nameof(key));
-        Action<Dictionary<string, object?>, string, T>? update = null;
-        if (travel == Travel.Always) update = (dic, prefix, r) => dic[prefix + key] = value(r);
-        else if (travel == Travel.WhenChanged)
+        if (update == null && travel == Travel.Always) update = (dic, prefix, r) => dic[prefix + key] = value(r);
+        else if (update == null && travel == Travel.WhenChanged)
         {
             var changed = changedWhen ?? Flag(key);
             update = (dic, prefix, r) => { if (changed(r)) dic[prefix + key] = value(r); };

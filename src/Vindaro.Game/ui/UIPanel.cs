@@ -116,19 +116,21 @@ public class UIPanel : Component
         }
     }
 
+    // The animation's hooks are heard only while the panel moves.
+    private readonly Listeners _hooks = new();
+
     private void ConnectHooks()
     {
+        _hooks.Clear();
         foreach (var hook in stateMachineListeners)
         {
-            hook.OnStateEnterEvent -= OnHookEntered;
-            hook.OnStateEnterEvent += OnHookEntered;
+            var h = hook;
+            _hooks.On<Action<TypedStateMachineBehaviourListener, Animator, AnimatorStateInfo, int>>(
+                x => h.OnStateEnterEvent += x, x => h.OnStateEnterEvent -= x, OnHookEntered);
         }
     }
 
-    private void DisconnectHooks()
-    {
-        foreach (var hook in stateMachineListeners) hook.OnStateEnterEvent -= OnHookEntered;
-    }
+    private void DisconnectHooks() => _hooks.Clear();
 
     // Each hook completes only the movement it belongs to, so a closing reports once however the
     // animation got there.

@@ -175,7 +175,7 @@ public sealed partial class AutoplayDriver : Component
             yield return null;
         }
         // Frame numbers let a screenshot run (--screenshot with --frames) land on a chosen step.
-        EngineLog.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
+        Log.Info("[Autoplay] frame " + (Engine.Time.FrameCount - _startFrame) + ": " + what);
         yield return Gestures.Tap(at.Value);
     }
 
