@@ -11,7 +11,6 @@ public sealed class AccountSceneTests : IDisposable
 
     public AccountSceneTests()
     {
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.French;
         SceneLoader.NextSceneName = null;
         SceneLoader.NextSceneParam = null;
         // Stand-ins for the rooms: only the request to go there matters here.
@@ -21,7 +20,6 @@ public sealed class AccountSceneTests : IDisposable
 
     public void Dispose()
     {
-        SystemLanguages.DeviceLanguageOverride = null;
         _t.Dispose();
     }
 
@@ -31,9 +29,10 @@ public sealed class AccountSceneTests : IDisposable
     private SaveManager Save => SaveManager.Instance!;
     private T Screen<T>() where T : UIScreen => Screens.Screens.OfType<T>().Single();
 
-    private void Open()
+    /// <summary>Opens the account scene on a device set to <paramref name="device"/> (French unless a test says).</summary>
+    private void Open(SystemLanguage device = SystemLanguage.French)
     {
-        _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, AccountSceneBuilder.Build);
+        _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, null, device));
         _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
         Host.Step(3);
     }
@@ -63,9 +62,8 @@ public sealed class AccountSceneTests : IDisposable
     [Fact]
     public void FirstLaunchOnAGermanDeviceAsksForTheLanguageThenStartsInIt()
     {
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
         using var log = new TestRuntime.LogCapture();
-        Open();
+        Open(SystemLanguage.German);
 
         Assert.Contains("[AccountController] langue systhème inconue : German", log.Messages(LogLevel.Warning));
         Assert.Equal("LanguageSelection", CurrentScreen);
@@ -87,8 +85,7 @@ public sealed class AccountSceneTests : IDisposable
     public void TheLanguageAskedForOnTheCommandLineWins(bool stored, string shown)
     {
         if (stored) _t.Runtime.Settings.SetInt("languageId", 34);
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
-        _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, "it"));
+        _t.Runtime.Scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, "it", SystemLanguage.German));
         _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
         Host.Step(3);
 
@@ -116,12 +113,24 @@ public sealed class AccountSceneTests : IDisposable
         Assert.Equal(expected, SystemLanguages.FromEnvironment(n => env.GetValueOrDefault(n)));
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.Spanish, "Start", "es")]              // a language taken without asking
+    [InlineData(SystemLanguage.German, "LanguageSelection", "en")]   // one the player is asked about
+    [InlineData(SystemLanguage.Unknown, "LanguageSelection", "en")]  // a host that could not tell
+    public void TheDeviceLanguageTheHostHandsOverDecidesTheFirstLaunch(SystemLanguage device, string screen, string code)
+    {
+        SceneCatalog.RegisterAll(_t.Runtime.Scenes, new GameStartOptions { DeviceLanguage = device });
+        _t.Runtime.Scenes.Load(AccountSceneBuilder.SceneName);
+        Host.Step(3);
+        Assert.Equal(screen, CurrentScreen);
+        Assert.Equal(code, _t.Runtime.Localization.CurrentLanguageCode);
+    }
+
     [Fact]
     public void AStoredLanguageIsUsedWithoutAsking()
     {
         _t.Runtime.Settings.SetInt("languageId", 34);
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.German;
-        Open();
+        Open(SystemLanguage.German);
         Assert.Equal("Start", CurrentScreen);
         Assert.Equal("es", _t.Runtime.Localization.CurrentLanguageCode);
     }
@@ -341,7 +350,7 @@ public sealed class AccountSceneTests : IDisposable
     {
         SceneLoader.NextSceneName = requested;
         SceneLoader.NextSceneParam = param;
-        _t.Runtime.Scenes.Register(AccountSceneBuilder.RoomSceneName, AccountSceneBuilder.Build);
+        _t.Runtime.Scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, null, SystemLanguage.French));
         _t.Runtime.Scenes.Load(AccountSceneBuilder.RoomSceneName);
         Host.Step(3);
         Assert.Equal("Start", CurrentScreen);

@@ -15,12 +15,10 @@ public sealed class AutoplayTests : IDisposable
     public AutoplayTests()
     {
         Directory.CreateDirectory(_dataFolder);
-        SystemLanguages.DeviceLanguageOverride = () => SystemLanguage.English;
     }
 
     public void Dispose()
     {
-        SystemLanguages.DeviceLanguageOverride = null;
         MessageBus.UnSubscribeAll();
         try { Directory.Delete(_dataFolder, recursive: true); }
         catch (IOException) { }
@@ -40,7 +38,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, Level = level };
+            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English, Level = level };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;

@@ -76,6 +76,10 @@ public sealed class BoardNavigationTests : IDisposable
         TapBoard(L.T("DISCIPLINE/MATH"));
         var shown = ShownLabels();
         Assert.Equal(new[] { L.T("ACTIVITY/MATH_ADDITION"), L.T("ACTIVITY/MATH_MULTIPLICATION"), L.T("ACTIVITY/MATH_DOUBLE") }, shown);
+        // the shown cards fill the grid's first places: no hole where subtraction would be
+        var cards = Board.currentBoardContent!.GameObject.GetComponentsInChildren<BoardButtonMathExercise>().Select(b => b.GameObject.LocalPosition).ToList();
+        Assert.Equal(cards, cards.Distinct());
+        Assert.Equal(2, cards.Count(p => p.Y == cards.Min(c => c.Y)));   // the first row is full
     }
 
     [Theory]

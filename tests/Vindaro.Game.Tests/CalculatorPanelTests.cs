@@ -145,4 +145,28 @@ public class CalculatorPanelTests
         c.Calc.Validate();
         Assert.Single(c.Results);
     }
+
+    [Theory]
+    [InlineData("en", 3.5f, "3.5", ".", "3.5_")]
+    [InlineData("fr", 3.5f, "3,5", ",", "3,5_")]
+    [InlineData("de", -12f, "-12", ",", "\u221212_")]
+    public void TheKeyboardTypesOnTheKeypadAndTheDecimalKeyFollowsTheLanguage(string code, float answer, string typed, string decimalKey, string shown)
+    {
+        using var c = new CalcRig(answer);
+        c.Host.Runtime.Localization.SetLanguage(code);
+        // reopened in that language
+        c.Rig.Manager.ClosePanel(CalculatorUIPanel.PanelId);
+        c.Rig.Settle();
+        c.Calc.SetQuestion(answer, "?", "", false, null);
+        c.Calc.OnResult += c.Results.Add;
+        c.Rig.Manager.OpenPanel(CalculatorUIPanel.PanelId, true, true);
+        c.Rig.Settle();
+        Assert.Equal(decimalKey, c.Calc.ButtonDecimal!.GameObject.Find("caption")!.GetComponent<Label>()!.Text);
+
+        c.Host.Type(typed);
+        Assert.Equal(shown, c.Calc.ScreenShown);
+        c.Host.PressKey(Key.Enter);
+        c.Rig.Settle();
+        Assert.Equal(new[] { CalculatorUIPanel.Result.PERFECT }, c.Results);
+    }
 }

@@ -28,13 +28,61 @@ public class CodeRulesTests
     }
 
     [Theory]
-    [InlineData(@"\bbool\s+_(subscribed|listens\w*|listening\w*|waitsFor\w*)\b", "a hand-kept listening flag: keep the registrations in a Listeners bag")]
+    [InlineData(@"\bbool\s+_?(subscribed|listens\w*|listening\w*|waitsFor\w*|wired)\s*(;|=(?!>)|,)", "a hand-kept listening flag: keep the registrations in a Listeners bag (and ask it IsListening)")]
     [InlineData(@"new\s+(System\.)?Random\s*\(|\bRandom\.Shared\b|\bRandom\s+\w+\s*=", "an unseeded generator: draw from the seeded source")]
     public void The_game_code_has_no(string pattern, string why)
     {
         var regex = new Regex(pattern);
         var found = GameSourceLines().Where(l => regex.IsMatch(l.Text)).Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
         Assert.True(found.Count == 0, why + "\n" + string.Join("\n", found));
+    }
+
+    // A registration kept in a bag is written as "h => x.Changed += h, h => x.Changed -= h": those
+    // lambdas are the bag's add and remove, not wiring of their own.
+    private static readonly Regex BagLambda = new(@"\b\w+\s*=>\s*[\w.]+\s*[+-]=\s*\w+\s*[,)]");
+
+    // Events by their names in this code: On…, …Changed, …Completed and the run's own.
+    private static readonly Regex EventWiring = new(
+        @"\b(On[A-Z]\w*|\w+(Changed|Complete|Completed|Paused|Quitting|Written|Tapped))\s*[+-]=");
+
+    // Raised once and then dropped by the panel itself, so a one-shot "then do this" needs no undoing.
+    private static readonly Regex OneShotPanelEvent = new(@"\bOn(Open|Close)Completed\s*\+=\s*\w+\s*=>");
+
+    /// <summary>Where listening is implemented rather than used: the bus and the bags themselves.</summary>
+    private static bool IsListeningMachinery(string file) =>
+        file.StartsWith("core" + Path.DirectorySeparatorChar + "bus" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
+    [Fact]
+    public void Game_code_listens_only_through_a_bag()
+    {
+        var raw = new Regex(@"\bMessageBus\.(Subscribe|SubscribeTo|UnSubscribe|UnSubscribeFrom)\b|\.(AddListener|RemoveListener|RemoveAllListeners)\s*\(");
+        var found = GameSourceLines()
+            .Where(l => !IsListeningMachinery(l.File))
+            .Where(l =>
+            {
+                var text = BagLambda.Replace(l.Text, "");
+                return raw.IsMatch(text) || (EventWiring.IsMatch(text) && !OneShotPanelEvent.IsMatch(text));
+            })
+            .Select(l => $"{l.File}:{l.Line}: {l.Text.Trim()}").ToList();
+        Assert.True(found.Count == 0,
+            "these lines wire a listener by hand: keep it in the owner's Listeners bag (or the object's OwnedListeners)\n" + string.Join("\n", found));
+    }
+
+    [Theory]
+    [InlineData("MessageBus.Subscribe<OnTick>(OnTick);", true)]
+    [InlineData("button.OnClick.AddListener(Close);", true)]
+    [InlineData("keyboard.OnSubmit.RemoveAllListeners();", true)]
+    [InlineData("dialog.OnChoiceSelected += OnJudgement;", true)]
+    [InlineData("_config.audioMixer.ParameterChanged -= OnMixerParameterChanged;", true)]
+    [InlineData("_listen.On<Action<bool>>(h => d.OnChoiceSelected += h, h => d.OnChoiceSelected -= h, OnJudgement);", false)]
+    [InlineData("_listen.On(button.OnClick, Close);", false)]
+    [InlineData("dialog.OnCloseCompleted += _ => AfterDialog();", false)]
+    [InlineData("player.Credits += val;", false)]
+    public void The_listening_rule_tells_wiring_from_bags(string line, bool flagged)
+    {
+        var raw = new Regex(@"\bMessageBus\.(Subscribe|SubscribeTo|UnSubscribe|UnSubscribeFrom)\b|\.(AddListener|RemoveListener|RemoveAllListeners)\s*\(");
+        var text = BagLambda.Replace(line, "");
+        Assert.Equal(flagged, raw.IsMatch(text) || (EventWiring.IsMatch(text) && !OneShotPanelEvent.IsMatch(text)));
     }
 
     [Fact]

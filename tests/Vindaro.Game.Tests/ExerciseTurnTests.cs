@@ -63,6 +63,31 @@ public sealed class ExerciseTurnTests : IDisposable
         Host.Step();
     }
 
+    [Fact]
+    public void A_turned_down_judgement_shakes_the_dialog_and_flashes_the_button_tapped()
+    {
+        StartDay();
+        _room.Player.Activities.Add = 2;
+        OpenAddition();
+        var turn = AskAndPickPupil();
+        var dialog = UIPanelManager.Instance!.GetPanel<CorrectionDialog>()!;
+        var rect = dialog.card!.GetComponent<UIRect>()!;
+        var home = rect.AnchoredPosition;
+        var tapped = turn.KidIsRight ? dialog.flashNo! : dialog.flashYes!;
+        var other = turn.KidIsRight ? dialog.flashYes! : dialog.flashNo!;
+
+        Judge(!turn.KidIsRight);
+        Host.Advance(CorrectionDialog.ShakeDuration / 4);
+        Assert.NotEqual(home, rect.AnchoredPosition);
+        Assert.True(tapped.Color.A > 0.2f);
+        Assert.Equal(0f, other.Color.A);
+        Assert.Equal(BoardTurn.Step.Judging, Board.LastTurn!.Phase);
+
+        Host.Advance(CorrectionDialog.FlashDuration + 0.1f);
+        Assert.Equal(home, rect.AnchoredPosition);
+        Assert.Equal(0f, tapped.Color.A, 0.01f);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -43,6 +43,30 @@ public class NavigationTests
         var scenes = room.Rt.Runtime.Scenes;
         Assert.Equal(opens ? TeacherRoomSceneBuilder.SceneName : ClassroomSceneBuilder.SceneName, scenes.ActiveScene!.Name);
         Assert.Null(scenes.GetLoaded(SceneLoader.LoadingScene));
+        // the locked button says at which level it opens
+        if (!opens)
+        {
+            var robot = UIPanelManager.Instance!.GetPanel<BottomSmallDialog>()!;
+            Assert.True(UIPanelManager.Instance.IsOpen(BottomSmallDialog.PanelId));
+            Assert.Equal(L.F("NAV/TEACHER_ROOM_LOCKED", SceneNavigation.TeacherRoomLevel), robot.Text);
+        }
+    }
+
+    [Fact]
+    public void The_menus_quit_entry_saves_and_ends_the_game()
+    {
+        using var room = new DayTestClassroom();
+        room.LoadClassroom();
+        room.Player.Credits = 4321;
+        var saveFile = Path.Combine(room.Rt.DataFolder, "saveData.json");
+        TapMid(room);
+        room.Host.Advance(0.3f);
+
+        Assert.True(room.Host.TapButton(L.T("NAV/QUIT")));
+        room.Host.Advance(0.5f);
+
+        Assert.Equal(0, room.Rt.Runtime.RequestedExitCode);
+        Assert.True(room.Host.RunUntil(() => File.Exists(saveFile) && File.ReadAllText(saveFile).Contains("4321"), 120), "the profile is saved before the game ends");
     }
 
     [Fact]

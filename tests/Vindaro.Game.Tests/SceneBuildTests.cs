@@ -39,6 +39,7 @@ public class SceneBuildTests
         Assert.InRange(bar.Value, 0.1f, 0.7f);
         Assert.True(rt.Host.RunUntil(() => rt.Runtime.Scenes.ActiveScene?.Name == Splashscreen.FirstScene, 300));
         Assert.True(SaveManager.Instance!.IsInitialized);
+        Assert.True(TTS.Instance!.initialized, "speech is started at the splash, not only when a profile is created");
     }
 
     [Theory]

@@ -57,17 +57,14 @@ public class HostingTests
     public async Task Operator_commands_create_class_codes_and_set_the_rating_switch()
     {
         var data = Directory.CreateTempSubdirectory("vindaro-server-op-").FullName;
+        // the command's own writer: the process console is shared with tests running beside this one
         var output = new StringWriter();
-        var console = Console.Out;
-        Console.SetOut(output);
-        try
-        {
-            Assert.Equal(0, await OperatorCommand.RunAsync(["classcode", "create", "--name", "Inès", "--grade", "2", "--data-dir", data]));
-            Assert.Equal(0, await OperatorCommand.RunAsync(["info-active", "true", "--data-dir", data]));
-            Assert.Equal(0, await OperatorCommand.RunAsync(["classcode", "list", "--data-dir", data]));
-            Assert.Equal(2, await OperatorCommand.RunAsync(["classcode", "create", "--data-dir", data]));
-        }
-        finally { Console.SetOut(console); }
+        var errors = new StringWriter();
+        Assert.Equal(0, await OperatorCommand.RunAsync(["classcode", "create", "--name", "Inès", "--grade", "2", "--data-dir", data], output, errors));
+        Assert.Equal(0, await OperatorCommand.RunAsync(["info-active", "true", "--data-dir", data], output, errors));
+        Assert.Equal(0, await OperatorCommand.RunAsync(["classcode", "list", "--data-dir", data], output, errors));
+        Assert.Equal(2, await OperatorCommand.RunAsync(["classcode", "create", "--data-dir", data], output, errors));
+        Assert.Contains("--name", errors.ToString());
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var created = lines[0].Split('\t');
         Assert.Equal(12, created[0].Length);

@@ -21,7 +21,7 @@ public static class HeadlessRun
         using var termination = new TerminationRequest();
         try
         {
-            VindaroApp.Boot(runtime, options.ToGameStart());
+            VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
             long limit = FrameLimit(options);
             for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++)
             {

@@ -100,8 +100,11 @@ public sealed class LaunchOptions
         return o;
     }
 
-    /// <summary>What the game itself needs of the command line.</summary>
-    public GameStartOptions ToGameStart() => new() { Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DevTools = DevTools };
+    /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
+    public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
+    {
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DeviceLanguage = deviceLanguage, DevTools = DevTools,
+    };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>
     public string ResolveDataDir()

@@ -35,7 +35,7 @@ public static class WindowRun
         });
         try
         {
-            VindaroApp.Boot(runtime, new GameStartOptions { Lang = options.Lang, Scene = FolderInUseSceneBuilder.SceneName });
+            VindaroApp.Boot(runtime, new GameStartOptions { Lang = options.Lang, Scene = FolderInUseSceneBuilder.SceneName, DeviceLanguage = SystemLanguages.FromDevice() });
             using var termination = new TerminationRequest();
             using var window = new VindaroWindow(runtime, options, fonts, null, () => termination.Requested);
             if (options.ScreenshotPath == null && VindaroWindow.OnNoScreen) return;
@@ -68,7 +68,7 @@ public static class WindowRun
         });
         try
         {
-            VindaroApp.Boot(runtime, options.ToGameStart());
+            VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
             using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);

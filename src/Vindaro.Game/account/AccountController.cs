@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -23,8 +24,15 @@ public sealed class AccountController : Component
     /// <summary>The language code asked for on the command line, or null.</summary>
     public string? requestedLanguage;
 
+    /// <summary>The device's language, as the host read it (Unknown: the player is asked).</summary>
+    public SystemLanguage deviceLanguage = SystemLanguage.Unknown;
+
     private FirebaseInit? _monitor;
     private bool _initialized;
+
+    // The monitor's start, until it comes; its connection changes, for the scene's life.
+    private readonly Listeners _startWait = new();
+    private readonly Listeners _listen = new();
 
     protected override void Start()
     {
@@ -35,22 +43,23 @@ public sealed class AccountController : Component
             Init();
             return;
         }
-        _monitor.OnInitialize += Init;
-        _monitor.Init();
+        var monitor = _monitor;
+        _startWait.On<Action>(h => monitor.OnInitialize += h, h => monitor.OnInitialize -= h, Init);
+        monitor.Init();
     }
 
     public void Init()
     {
-        if (_monitor != null) _monitor.OnInitialize -= Init;
+        _startWait.Clear();
         if (_initialized) return;
         _initialized = true;
         SaveManager.Instance?.Init();
         var screens = UIScreensManager.Instance;
         screens?.Init();
-        if (_monitor != null)
+        if (_monitor is { } monitor)
         {
-            _monitor.OnConnected += UpdateIndicator;
-            _monitor.OnDisconnected += UpdateIndicator;
+            _listen.On<Action>(h => monitor.OnConnected += h, h => monitor.OnConnected -= h, UpdateIndicator);
+            _listen.On<Action>(h => monitor.OnDisconnected += h, h => monitor.OnDisconnected -= h, UpdateIndicator);
         }
         UpdateIndicator();
 
@@ -71,7 +80,7 @@ public sealed class AccountController : Component
             UIS_LanguageSelection.SetLang(SystemLanguages.FromNumber(settings.GetInt(UIS_LanguageSelection.LanguageIdKey)));
         else
         {
-            var device = SystemLanguages.Device;
+            var device = deviceLanguage;
             CountFirstLaunchLanguage(device);
             if (AutomaticLanguages.Contains(device)) UIS_LanguageSelection.SetLang(device);
             else
@@ -105,9 +114,7 @@ public sealed class AccountController : Component
 
     protected override void OnDestroy()
     {
-        if (_monitor == null || _monitor.IsDestroyed) return;
-        _monitor.OnInitialize -= Init;
-        _monitor.OnConnected -= UpdateIndicator;
-        _monitor.OnDisconnected -= UpdateIndicator;
+        _startWait.Clear();
+        _listen.Clear();
     }
 }

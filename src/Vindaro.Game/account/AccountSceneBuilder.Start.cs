@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 public static partial class AccountSceneBuilder
@@ -20,7 +21,7 @@ public static partial class AccountSceneBuilder
         {
             var flag = AccountUi.Placed(scene, page, field, TopRight, new Vector2(120, 80), new Vector2(-90, 62));
             flag.AddComponent(new Image { Picture = "art/ui/flag_" + code, PreserveAspect = true });
-            flag.AddComponent<Button>().OnClick.AddListener(screen.OnChooseLanguage);
+            flag.OwnedListeners().On(flag.AddComponent<Button>().OnClick, screen.OnChooseLanguage);
             switch (field)
             {
                 case "lang_fr": screen.lang_fr = flag; break;
@@ -73,7 +74,7 @@ public static partial class AccountSceneBuilder
             var position = new Vector2((col - 1) * 300, 340 + row * 190);
             var card = AccountUi.Placed(scene, page, "flag_" + code, Top, new Vector2(240, 160), position);
             card.AddComponent(new Image { Color = Color.White.WithAlpha(0.85f), CornerRadius = 20 });
-            card.AddComponent<Button>().OnClick.AddListener(() => screen.OnChangeLanguage(code));
+            card.OwnedListeners().On(card.AddComponent<Button>().OnClick, () => screen.OnChangeLanguage(code));
             var mark = scene.CreateObject("chosen", card);
             mark.AddComponent<UIRect>().Stretch();
             mark.GetComponent<UIRect>()!.RaycastTarget = false;

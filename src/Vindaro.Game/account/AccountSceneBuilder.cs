@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -19,10 +20,11 @@ public static partial class AccountSceneBuilder
     private static readonly Vector2 BottomLeft = new(0f, 1f);
     private static readonly Vector2 BottomRight = new(1f, 1f);
 
-    public static void Build(Scene scene) => Build(scene, null);
+    public static void Build(Scene scene) => Build(scene, null, SystemLanguage.Unknown);
 
     /// <param name="requestedLanguage">The interface language the player asked for on the command line, which wins over the stored and the system one.</param>
-    public static void Build(Scene scene, string? requestedLanguage)
+    /// <param name="deviceLanguage">The device's language as the host read it, taken at first launch when the game speaks it.</param>
+    public static void Build(Scene scene, string? requestedLanguage, SystemLanguage deviceLanguage)
     {
         var canvasObject = scene.CreateObject("AccountCanvas");
         canvasObject.AddComponent<Canvas>();
@@ -71,6 +73,7 @@ public static partial class AccountSceneBuilder
         controller.comingSoon = comingSoon;
         controller.saveNotice = saveNotice;
         controller.requestedLanguage = requestedLanguage;
+        controller.deviceLanguage = deviceLanguage;
     }
 
     private static SaveNoticeDialog BuildSaveNotice(Scene scene, GameObject canvas)
@@ -106,7 +109,7 @@ public static partial class AccountSceneBuilder
         var dialog = root.AddComponent<ComingSoonDialog>();
         // Catches every press around the card, so nothing behind it reacts.
         var blocker = AccountUi.Fill(scene, root, "blocker", AccountUi.Navy.WithAlpha(0.45f));
-        blocker.GameObject.AddComponent<Button>().OnClick.AddListener(dialog.Close);
+        blocker.GameObject.OwnedListeners().On(blocker.GameObject.AddComponent<Button>().OnClick, dialog.Close);
         var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(560, 200) * 1.15f, Vector2.Zero);
         card.PreserveAspect = false;
         AccountUi.Term(scene, card.GameObject, "text", "ACCOUNT/COMING_SOON", Centre, new Vector2(560, 110), new Vector2(0, -40), 32, "title");

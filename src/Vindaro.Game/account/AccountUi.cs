@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Small builders for the account pages: pictures, texts and buttons in the game's look.</summary>
@@ -74,7 +75,7 @@ public static class AccountUi
         var go = Placed(scene, parent, name, anchor, size, position);
         go.AddComponent(new Image { Picture = picture });
         var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        go.OwnedListeners().On(button.OnClick, onClick);
         var label = Text(scene, go, "label", caption, new Vector2(0.5f, 0.5f), size - new Vector2(28, 16), new Vector2(0, -3), fontSize, "title");
         // a caption stays on one line and shrinks to the button's width
         label.WordWrap = false;
@@ -89,7 +90,7 @@ public static class AccountUi
         var go = Placed(scene, parent, name, anchor, new Vector2(size, size), position);
         go.AddComponent(new Image { Picture = ButtonRound, PreserveAspect = true });
         var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(onClick);
+        go.OwnedListeners().On(button.OnClick, onClick);
         var iconImage = Picture(scene, go, "icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.72f, size * 0.72f), Vector2.Zero);
         iconImage.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
         return button;

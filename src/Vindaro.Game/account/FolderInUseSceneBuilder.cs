@@ -15,10 +15,11 @@ public static class FolderInUseSceneBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <param name="requestedLanguage">The language asked for on the command line; else the device's.</param>
-    public static void Build(Scene scene, string? requestedLanguage)
+    /// <param name="deviceLanguage">The device's language, as the host read it.</param>
+    public static void Build(Scene scene, string? requestedLanguage, SystemLanguage deviceLanguage)
     {
         var runtime = Runtime.RequireCurrent;
-        if (requestedLanguage == null && SystemLanguages.InterfaceCode(SystemLanguages.Device) is { } code)
+        if (requestedLanguage == null && SystemLanguages.InterfaceCode(deviceLanguage) is { } code)
             runtime.Localization.SetLanguage(code);
 
         var canvas = scene.CreateObject("FolderInUse");

@@ -12,12 +12,12 @@ public static class SystemLanguages
         (SystemLanguage.Turkish, "tr"),
     ];
 
-    /// <summary>Replaces the device's language (tests, and hosts that know better than the culture).</summary>
-    public static Func<SystemLanguage>? DeviceLanguageOverride { get; set; }
-
-    /// <summary>The language the device is set to: the locale variables first, else the process's culture.</summary>
-    public static SystemLanguage Device =>
-        DeviceLanguageOverride?.Invoke() ?? FromEnvironment(Environment.GetEnvironmentVariable) switch
+    /// <summary>
+    /// The language this machine is set to: the locale variables first, else the process's culture.
+    /// Read by the host at start and handed to the game (<see cref="GameStartOptions.DeviceLanguage"/>).
+    /// </summary>
+    public static SystemLanguage FromDevice() =>
+        FromEnvironment(Environment.GetEnvironmentVariable) switch
         {
             SystemLanguage.Unknown => FromCultureName(CultureInfo.CurrentUICulture.Name),
             var language => language,

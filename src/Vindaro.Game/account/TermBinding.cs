@@ -1,24 +1,25 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Shows a term in the current language on its object, and again whenever the language changes.</summary>
 public abstract class TermBinding : Component
 {
-    private Localization? _localization;
+    // The language, heard while the object is enabled.
+    private readonly Listeners _whileEnabled = new();
 
     public string Term = "";
 
     protected override void OnEnable()
     {
-        _localization = Engine.Localization;
-        _localization.LanguageChanged += OnLanguageChanged;
+        var localization = Engine.Localization;
+        _whileEnabled.Clear();
+        _whileEnabled.On<Action<string>>(h => localization.LanguageChanged += h, h => localization.LanguageChanged -= h, OnLanguageChanged);
         Refresh();
     }
 
-    protected override void OnDisable()
-    {
-        if (_localization != null) _localization.LanguageChanged -= OnLanguageChanged;
-        _localization = null;
-    }
+    protected override void OnDisable() => _whileEnabled.Clear();
+
+    protected override void OnDestroy() => _whileEnabled.Clear();
 
     public void Refresh() => Apply(L.T(Term));
 

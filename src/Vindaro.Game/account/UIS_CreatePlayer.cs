@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -36,6 +37,10 @@ public sealed class UIS_CreatePlayer : UIScreen
     public Model.player_gender playerGender;
 
     private readonly List<GameObject> _ageButtons = new();
+
+    // The name field while the page is shown; the age buttons while they are on it.
+    private readonly Listeners _whileShown = new();
+    private readonly Listeners _ageTaps = new();
     private bool _editing;
 
     public override string Id => "CreatePlayer";
@@ -58,8 +63,9 @@ public sealed class UIS_CreatePlayer : UIScreen
         {
             Name.CharacterLimit = NameMaxLength;
             Name.Text = _editing ? current!.Name ?? "" : "";
-            Name.OnValueChanged.AddListener(OnNameChanged);
-            Name.OnSubmit.AddListener(OnNameSubmitted);
+            _whileShown.Clear();
+            _whileShown.On(Name.OnValueChanged, OnNameChanged);
+            _whileShown.On(Name.OnSubmit, OnNameSubmitted);
         }
         BtnSaveName?.SetActive(_editing);
         base.Show();
@@ -68,11 +74,7 @@ public sealed class UIS_CreatePlayer : UIScreen
 
     public override void Hide()
     {
-        if (Name != null)
-        {
-            Name.OnValueChanged.RemoveListener(OnNameChanged);
-            Name.OnSubmit.RemoveListener(OnNameSubmitted);
-        }
+        _whileShown.Clear();
         base.Hide();
     }
 
@@ -107,7 +109,7 @@ public sealed class UIS_CreatePlayer : UIScreen
             int given = last ? 99 : age;
             if (button.GetComponentInChildren<Label>(includeInactive: true) is { } label)
                 label.Text = last ? "+" + AgeMax : age.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            button.GetComponent<Button>()?.OnClick.AddListener(() => SaveAge(given));
+            if (button.GetComponent<Button>() is { } tap) _ageTaps.On(tap.OnClick, () => SaveAge(given));
             _ageButtons.Add(button);
         }
         LayOutAgeButtons();
@@ -197,8 +199,15 @@ public sealed class UIS_CreatePlayer : UIScreen
         AccountNavigation.Say(question);
     }
 
+    protected override void OnDestroy()
+    {
+        _whileShown.Clear();
+        _ageTaps.Clear();
+    }
+
     private void ClearAgeButtons()
     {
+        _ageTaps.Clear();
         foreach (var b in _ageButtons) b.Destroy();
         _ageButtons.Clear();
     }

@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -58,9 +59,12 @@ public sealed class UIS_PlayerSelect : UIScreen
         SetText(card.GetChild(CardName), player.Name ?? "");
         SetText(card.GetChild(CardLevel), ProfileTexts.LevelLine(player));
         SetText(card.GetChild(CardGrade), ProfileTexts.GradeText(player.Grade));
-        card.GetChild(CardEdit).GetComponent<Button>()?.OnClick.AddListener(() => OnEditPlayer(id));
-        card.GetChild(CardPlay).GetComponent<Button>()?.OnClick.AddListener(() => OnSelectPlayer(id));
-        card.GetChild(CardDelete).GetComponent<Button>()?.OnClick.AddListener(() => OnDeletePlayer(id));
+        // A card filled again answers for its new profile only.
+        var taps = card.OwnedListeners();
+        taps.Clear();
+        if (card.GetChild(CardEdit).GetComponent<Button>() is { } edit) taps.On(edit.OnClick, () => OnEditPlayer(id));
+        if (card.GetChild(CardPlay).GetComponent<Button>() is { } play) taps.On(play.OnClick, () => OnSelectPlayer(id));
+        if (card.GetChild(CardDelete).GetComponent<Button>() is { } delete) taps.On(delete.OnClick, () => OnDeletePlayer(id));
     }
 
     private static void SetText(GameObject go, string text)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using quenta;
 using Vindaro.Engine;
 
 namespace quenta;
@@ -43,6 +44,10 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     public bool IsInitialized => _config != null;
 
+    // The run's pause, for the manager's life; the mixer of the catalogue in use, while it is in use.
+    private readonly Listeners _listen = new();
+    private readonly Listeners _mixer = new();
+
     /// <summary>Loads the catalogue "AudioManagerConfig" unless it is loaded.</summary>
     public void Init()
     {
@@ -64,7 +69,7 @@ public sealed class AudioManager : Singleton<AudioManager>
     /// <summary>Takes a catalogue built in code instead of the authored one (tools and tests).</summary>
     public void Use(AudioManagerConfig config)
     {
-        if (_config != null) _config.audioMixer.ParameterChanged -= OnMixerParameterChanged;
+        _mixer.Clear();
         _config = config;
         config.audioMixer.Expose(config.volumePropertyName);
         foreach (var chanel in config.audioChanels) config.audioMixer.Expose(chanel.volumePropertyName);
@@ -72,7 +77,8 @@ public sealed class AudioManager : Singleton<AudioManager>
         if (content != null)
             foreach (var item in config.audioItems)
                 item.clip ??= content.GetAudioClip("sounds/" + item.fullPath);
-        config.audioMixer.ParameterChanged += OnMixerParameterChanged;
+        var mixer = config.audioMixer;
+        _mixer.On<Action<string>>(h => mixer.ParameterChanged += h, h => mixer.ParameterChanged -= h, OnMixerParameterChanged);
     }
 
     // ---------- playing ----------
@@ -309,7 +315,11 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     // ---------- frame work and pause ----------
 
-    protected override void Awake() => Engine.ApplicationPaused += OnApplicationPause;
+    protected override void Awake()
+    {
+        var runtime = Engine;
+        _listen.On<Action<bool>>(h => runtime.ApplicationPaused += h, h => runtime.ApplicationPaused -= h, OnApplicationPause);
+    }
 
     protected override void Update()
     {
@@ -337,8 +347,8 @@ public sealed class AudioManager : Singleton<AudioManager>
 
     protected override void OnDestroy()
     {
-        if (Runtime.Current != null) Runtime.Current.ApplicationPaused -= OnApplicationPause;
-        if (_config != null) _config.audioMixer.ParameterChanged -= OnMixerParameterChanged;
+        _listen.Clear();
+        _mixer.Clear();
         base.OnDestroy();
     }
 }

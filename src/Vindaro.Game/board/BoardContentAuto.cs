@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -13,12 +14,14 @@ public sealed class BoardContentAuto : BoardContent
 
     private readonly List<BoardButton> _all = new();
     private int _used;
-    private readonly Dictionary<Button, Action> _handlers = new();
+    // The buttons' taps, heard while the content is active.
+    private readonly Listeners _buttons = new();
 
     public override void Activate()
     {
         var exercises = GameObject.GetComponentsInChildren<BoardButtonJsonExercise>(includeInactive: true).ToList();
         var menus = GameObject.GetComponentsInChildren<BoardButtonAuto>(includeInactive: true).ToList();
+        _buttons.Clear();
         _all.Clear();
         _all.AddRange(exercises);
         _all.AddRange(menus);
@@ -79,18 +82,21 @@ public sealed class BoardContentAuto : BoardContent
         slot.GameObject.SetActive(true);
         if (slot.GameObject.GetComponent<Button>() is { } button)
         {
-            Action handler = () => OnTap(slot);
-            _handlers[button] = handler;
-            button.OnClick.AddListener(handler);
+            _buttons.On(button.OnClick, () => OnTap(slot));
         }
         slot.Activate();
     }
 
     private static void OnTap(BoardButton slot) => BoardController.Instance?.SetContent(slot);
 
+    public override void Clean()
+    {
+        _buttons.Clear();
+        base.Clean();
+    }
+
     public override void Deactivate()
     {
-        foreach (var (button, handler) in _handlers) button.OnClick.RemoveListener(handler);
-        _handlers.Clear();
+        _buttons.Clear();
     }
 }

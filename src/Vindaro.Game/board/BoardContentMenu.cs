@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -10,27 +11,32 @@ public class BoardContentMenu : BoardContent
 {
     public List<Button> buttons = new();
 
-    private readonly Dictionary<Button, Action> _handlers = new();
+    // The buttons' taps, heard while the content is active.
+    private readonly Listeners _buttons = new();
 
     public override void Activate()
     {
         buttons = GameObject.GetComponentsInChildren<Button>().ToList();
         ApplyMenuRules();
+        _buttons.Clear();
         foreach (var button in buttons)
         {
             if (!button.GameObject.ActiveInHierarchy) continue;
             var b = button;
-            Action handler = () => OnButtonClickHandler(b);
-            _handlers[b] = handler;
-            b.OnClick.AddListener(handler);
+            _buttons.On(b.OnClick, () => OnButtonClickHandler(b));
             if (b.GameObject.GetComponent<BoardButton>() is { } boardButton) boardButton.Activate();
         }
     }
 
+    public override void Clean()
+    {
+        _buttons.Clear();
+        base.Clean();
+    }
+
     public override void Deactivate()
     {
-        foreach (var (button, handler) in _handlers) button.OnClick.RemoveListener(handler);
-        _handlers.Clear();
+        _buttons.Clear();
     }
 
     public virtual void OnButtonClickHandler(Button button)
@@ -72,6 +78,7 @@ public class BoardContentMenu : BoardContent
                 ShowNamed("btn_subject_division", activities?.Div > 0);
                 ShowNamed("btn_subject_doubleMoitie", activities?.Dou > 0);
                 ShowNamed("btn_questions", language == "French");
+                CloseGaps();
                 break;
             case "french_subjects":
                 board?.SetTitle(L.T("DISCIPLINE/FRENCH"));
@@ -117,6 +124,18 @@ public class BoardContentMenu : BoardContent
             foreach (var b in go.GetComponentsInChildren<Button>())
                 if (!buttons.Contains(b)) buttons.Add(b);
     }
+
+    /// <summary>The shown subject cards take the first places of the grid, in their order, so a hidden one leaves no hole.</summary>
+    private void CloseGaps()
+    {
+        var cards = GameObject.GetComponentsInChildren<BoardButton>(includeInactive: true).Select(b => b.GameObject).ToList();
+        var places = cards.Select(c => _homes.TryGetValue(c, out var home) ? home : _homes[c] = c.LocalPosition).ToList();
+        int next = 0;
+        foreach (var card in cards)
+            if (card.ActiveSelf) card.LocalPosition = places[next++];
+    }
+
+    private readonly Dictionary<GameObject, Vector2> _homes = new();
 
     private void HideGroup(string name)
     {

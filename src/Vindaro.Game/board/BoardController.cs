@@ -59,6 +59,7 @@ public sealed class BoardController : SingletonObject<BoardController>
     {
         _listen.Clear();
         _navigation.Clear();
+        base.OnDestroy();
     }
 
     private void OnKidEntranceComplete(OnKidEntranceCompleteMessage m) => SetDefaultContent();
@@ -156,6 +157,8 @@ public sealed class BoardController : SingletonObject<BoardController>
             return;
         }
         currentBoardContent = content;
+        // each content writes its own title; one without a title leaves no stale one from the last
+        SetTitle("");
         content.Init();
         MessageBus.Send(new OnBoardNavigationMessage(template.Id));
         Activate();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -125,7 +126,7 @@ public static class BoardSlotBuild
             // The chosen question stays on the board while the pupil answers: no greying then.
             button.DisabledColor = Color.White;
             int index = i;
-            button.OnClick.AddListener(() => content.onQuestionClick(index));
+            card.OwnedListeners().On(button.OnClick, () => content.onQuestionClick(index));
             content.buttons.Add(button);
             content.labels.Add(BoardChalk.Text(card, "label", Vector2.Zero, 26, size.X - 30));
         }

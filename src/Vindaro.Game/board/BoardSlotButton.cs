@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>One action of the board spot's menu: the date or a question. Greyed and deaf while deactivated.</summary>
@@ -15,19 +16,23 @@ public sealed class BoardSlotButton : Component
 
     public bool isActivated { get; private set; }
 
+    private readonly Listeners _listen = new();
+
     public void Activate()
     {
         if (picture != null) picture.Alpha = 1f;
-        if (btn != null && !isActivated) btn.OnClick.AddListener(OnClick);
+        if (btn != null && !isActivated) _listen.On(btn.OnClick, OnClick);
         isActivated = true;
     }
 
     public void Deactivate()
     {
         if (picture != null) picture.Alpha = InactiveAlpha;
-        if (btn != null && isActivated) btn.OnClick.RemoveListener(OnClick);
+        _listen.Clear();
         isActivated = false;
     }
 
     private void OnClick() => OnActionSelected?.Invoke(action);
+
+    protected override void OnDestroy() => _listen.Clear();
 }

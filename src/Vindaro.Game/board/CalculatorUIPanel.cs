@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -7,7 +8,7 @@ using Vindaro.Engine;
 /// ("CALCULATOR"). It grades the typing: right at the first try, right after one error, or failed
 /// after two; the listener closes it.
 /// </summary>
-public sealed partial class CalculatorUIPanel : UIPanel
+public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
 {
     public const string PanelId = "CALCULATOR";
 
@@ -41,7 +42,8 @@ public sealed partial class CalculatorUIPanel : UIPanel
     public event Action<Result>? OnResult;
 
     private string _entry = "";
-    private readonly List<Action> _digitHandlers = new();
+    // The keys, heard while the calculator is open.
+    private readonly Listeners _keys = new();
 
     /// <summary>What has been typed, in invariant form ("-12.5"), or empty.</summary>
     public string Entry => _entry;
@@ -92,21 +94,53 @@ public sealed partial class CalculatorUIPanel : UIPanel
     public override void OnOpen()
     {
         btnClose?.GameObject.SetActive(CanClose);
-        _digitHandlers.Clear();
+        _keys.Clear();
         for (int i = 0; i < ButtonNumbers.Count; i++)
         {
             int digit = i;
-            Action handler = () => TypeDigit(digit);
-            _digitHandlers.Add(handler);
-            ButtonNumbers[i].OnClick.AddListener(handler);
+            _keys.On(ButtonNumbers[i].OnClick, () => TypeDigit(digit));
         }
-        ButtonValide?.OnClick.AddListener(Validate);
-        ButtonClear?.OnClick.AddListener(Clear);
-        ButtonMinus?.OnClick.AddListener(ToggleMinus);
-        ButtonDecimal?.OnClick.AddListener(TypeDecimal);
+        if (ButtonValide != null) _keys.On(ButtonValide.OnClick, Validate);
+        if (ButtonClear != null) _keys.On(ButtonClear.OnClick, Clear);
+        if (ButtonMinus != null) _keys.On(ButtonMinus.OnClick, ToggleMinus);
+        if (ButtonDecimal != null) _keys.On(ButtonDecimal.OnClick, TypeDecimal);
         NbError = 0;
+        // the decimal key shows the separator the display uses, the language's own
+        if (ButtonDecimal?.GameObject.Find("caption")?.GetComponent<Label>() is { } decimalLabel) decimalLabel.Text = DecimalSeparator;
         Clear();
+        Engine.Input.Focus(this);
         base.OnOpen();
+    }
+
+    public static string DecimalSeparator => Runtime.Current?.Localization.Culture.NumberFormat.NumberDecimalSeparator ?? ".";
+
+    // ---------- the keyboard types on the keypad, key by key as the buttons allow ----------
+
+    public void OnTextEntered(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is >= '0' and <= '9')
+            {
+                int digit = c - '0';
+                if (digit < ButtonNumbers.Count && ButtonNumbers[digit] is { Interactable: true } key && key.GameObject.ActiveInHierarchy) TypeDigit(digit);
+            }
+            else if (c is '.' or ',' && ButtonDecimal is { Interactable: true } dec && dec.GameObject.ActiveInHierarchy) TypeDecimal();
+            else if (c is '-' && ButtonMinus is { Interactable: true } minus && minus.GameObject.ActiveInHierarchy) ToggleMinus();
+        }
+    }
+
+    public void OnKeyDown(Key key)
+    {
+        if (key == Key.Enter && ButtonValide is { Interactable: true }) Validate();
+        else if (key is Key.Backspace or Key.Delete && ButtonClear is { Interactable: true }) Clear();
+    }
+
+    public void OnFocusLost()
+    {
+        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open
+        if (state is State_types.OPEN or State_types.OPENING && Runtime.Current is { } runtime && runtime.Input.FocusedTarget == null)
+            runtime.Input.Focus(this);
     }
 
     // The close button only reports; the listener closes the panel.
@@ -116,16 +150,17 @@ public sealed partial class CalculatorUIPanel : UIPanel
         if (CanClose) Report(Result.CANCEL);
     }
 
+    protected override void OnDestroy()
+    {
+        _keys.Clear();
+        base.OnDestroy();
+    }
+
     public override void OnClose()
     {
-        for (int i = 0; i < ButtonNumbers.Count && i < _digitHandlers.Count; i++)
-            ButtonNumbers[i].OnClick.RemoveListener(_digitHandlers[i]);
-        _digitHandlers.Clear();
-        ButtonValide?.OnClick.RemoveListener(Validate);
-        ButtonClear?.OnClick.RemoveListener(Clear);
-        ButtonMinus?.OnClick.RemoveListener(ToggleMinus);
-        ButtonDecimal?.OnClick.RemoveListener(TypeDecimal);
+        _keys.Clear();
         OnResult = null;
+        if (Engine.Input.FocusedTarget == this) Engine.Input.Focus(null);
         base.OnClose();
     }
 
@@ -197,7 +232,7 @@ public sealed partial class CalculatorUIPanel : UIPanel
             return;
         }
         dialog.SetText(message);
-        dialog.OnCloseCompleted += AfterMessage;
+        dialog.OnCloseCompleted += id => AfterMessage(id);
         manager.OpenPanel(dialog.ID, false, true);
     }
 
@@ -253,7 +288,6 @@ public sealed partial class CalculatorUIPanel : UIPanel
     /// <summary>An invariant entry as the player reads it: the language's decimal separator and a real minus sign.</summary>
     public static string Display(string entry)
     {
-        var separator = Runtime.Current?.Localization.Culture.NumberFormat.NumberDecimalSeparator ?? ".";
-        return entry.Replace(".", separator).Replace("-", "\u2212");
+        return entry.Replace(".", DecimalSeparator).Replace("-", "\u2212");
     }
 }

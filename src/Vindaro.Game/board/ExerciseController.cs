@@ -234,6 +234,7 @@ public class ExerciseController : Component
         nbWrongCorrection++;
         UpdatePlayerActivityProgress(false);
         PanelServices.PlaySound(SoundWrong);
+        correctionDialog?.RejectChoice(choice);
         MessageBus.Send(new OnGameEventMessage(GameEventList.BAD_CORRECTION));
         Publish(BoardTurn.Step.Judging, null);
     }

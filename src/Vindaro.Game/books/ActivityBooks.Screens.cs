@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 // What the books show: the overlay's pages and the question on the board.
@@ -47,31 +48,31 @@ public sealed partial class ActivityBooks
     public bool artZoomShown => zoomLayer is { ActiveInHierarchy: true };
     public bool artZoomMagnified { get; private set; }
 
-    private bool _wired;
+    // The screens' buttons, wired once when the activity first opens.
+    private readonly Listeners _buttons = new();
 
     private void WireButtons()
     {
-        if (_wired) return;
-        _wired = true;
-        for (int k = 0; k < kindButtons.Count; k++) { int c = k; _listen.On(kindButtons[k].OnClick, () => { if (canAction) OpenBookChoice(c); }); }
-        for (int b = 0; b < bookButtons.Count; b++) { int i = b; _listen.On(bookButtons[b].OnClick, () => { if (canAction) OpenChapterChoice(i); }); }
-        for (int c = 0; c < chapterButtons.Count; c++) { int i = c; _listen.On(chapterButtons[c].OnClick, () => OnChapterChoice(i)); }
-        for (int q = 0; q < questionButtons.Count; q++) { int i = q; _listen.On(questionButtons[q].OnClick, () => { if (i < questionIds.Count) OnQuestionChoice(questionIds[i]); }); }
-        if (ChangeDifficultyButton != null) _listen.On(ChangeDifficultyButton.OnClick, ChangeDifficulty);
-        if (nextButton != null) _listen.On(nextButton.OnClick, OpenQuestionChoice);
-        if (backButton != null) _listen.On(backButton.OnClick, OnBack);
-        if (closeButton != null) _listen.On(closeButton.OnClick, OnClose);
-        if (zoomButton != null) _listen.On(zoomButton.OnClick, OnOpenZoomedArt);
-        if (zoomClose != null) _listen.On(zoomClose.OnClick, OnCloseZoomedArt);
+        if (_buttons.IsListening) return;
+        for (int k = 0; k < kindButtons.Count; k++) { int c = k; _buttons.On(kindButtons[k].OnClick, () => { if (canAction) OpenBookChoice(c); }); }
+        for (int b = 0; b < bookButtons.Count; b++) { int i = b; _buttons.On(bookButtons[b].OnClick, () => { if (canAction) OpenChapterChoice(i); }); }
+        for (int c = 0; c < chapterButtons.Count; c++) { int i = c; _buttons.On(chapterButtons[c].OnClick, () => OnChapterChoice(i)); }
+        for (int q = 0; q < questionButtons.Count; q++) { int i = q; _buttons.On(questionButtons[q].OnClick, () => { if (i < questionIds.Count) OnQuestionChoice(questionIds[i]); }); }
+        if (ChangeDifficultyButton != null) _buttons.On(ChangeDifficultyButton.OnClick, ChangeDifficulty);
+        if (nextButton != null) _buttons.On(nextButton.OnClick, OpenQuestionChoice);
+        if (backButton != null) _buttons.On(backButton.OnClick, OnBack);
+        if (closeButton != null) _buttons.On(closeButton.OnClick, OnClose);
+        if (zoomButton != null) _buttons.On(zoomButton.OnClick, OnOpenZoomedArt);
+        if (zoomClose != null) _buttons.On(zoomClose.OnClick, OnCloseZoomedArt);
         if (zoomImage?.GameObject.GetComponent<EventSystemButton>() is { } magnify)
-            _listen.On<Action>(h => magnify.OnMouseDown += h, h => magnify.OnMouseDown -= h, () => ToggleMagnify(Engine.Input.PointerPosition));
+            _buttons.On<Action>(h => magnify.OnMouseDown += h, h => magnify.OnMouseDown -= h, () => ToggleMagnify(Engine.Input.PointerPosition));
         if (onBoard?.GetComponent<EventSystemButton>() is { } boardTap)
-            _listen.On<Action>(h => boardTap.OnMouseDown += h, h => boardTap.OnMouseDown -= h, () => PanelServices.Speak(BoardText));
+            _buttons.On<Action>(h => boardTap.OnMouseDown += h, h => boardTap.OnMouseDown -= h, () => PanelServices.Speak(BoardText));
         if (readingContent != null)
         {
             // Every text of the books is read aloud when the child taps it.
             var tap = readingContent.GameObject.AddComponent<EventSystemButton>();
-            _listen.On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h, () => PanelServices.Speak(RichTextParser.StripTags(readingContent.Text)));
+            _buttons.On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h, () => PanelServices.Speak(RichTextParser.StripTags(readingContent.Text)));
         }
     }
 

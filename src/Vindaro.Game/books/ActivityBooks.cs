@@ -40,13 +40,17 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     /// <summary>The result held right for the current question (a word problem's computed result).</summary>
     public string rightResult = "";
     /// <summary>Whether the board waits for a pupil, the dialog for a judgement, or the calculator.</summary>
-    public bool waitsForPupil, waitsForJudgement, waitsForCalculator;
+    public bool waitsForPupil => _turn.IsListening;
+    public bool waitsForJudgement => _judgeWait.IsListening;
+    public bool waitsForCalculator => _calculatorWait.IsListening;
 
     /// <summary>Every word problem put to the class in this room, in order.</summary>
     public readonly List<WordProblemRecord> problemsAsked = new();
 
     private readonly Listeners _listen = new();
     private readonly Listeners _turn = new();
+    private readonly Listeners _judgeWait = new();
+    private readonly Listeners _calculatorWait = new();
     private ScheduledHandle? _pending;
     private CorrectionDialog? _dialog;
 
@@ -70,6 +74,9 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     {
         _listen.Clear();
         _turn.Clear();
+        _judgeWait.Clear();
+        _calculatorWait.Clear();
+        _buttons.Clear();
     }
 
     public static bool Unlocked() => SceneNavigation.CurrentLevelNumber() >= UnlockLevel;
@@ -273,7 +280,6 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
         MessageBus.Send(new OnDisciplineQuestionAskedMessage(disciplineId));
         _turn.Clear();
         _turn.On<OnDisciplineQuestionKidSelectedMessage>(OnKidSelected);
-        waitsForPupil = true;
         int present = Model.Instance?.kidManager.PresenCount ?? 0;
         if (present > 0) PanelServices.PlaySound("SFX/kid/raise/KID_RAISE_0" + Math.Min(present, 4) + ".ogg");
         CameraController.Instance?.SetPanAndZoom(false);
@@ -283,7 +289,6 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     private void OnKidSelected(OnDisciplineQuestionKidSelectedMessage m)
     {
         _turn.Clear();
-        waitsForPupil = false;
         kidSelected = m.kidController;
         OnKidAnswerQuestion();
     }
@@ -336,9 +341,9 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
         _dialog = UIPanelManager.Instance?.GetPanel<CorrectionDialog>();
         if (_dialog == null) { AfterJudgement(); return; }
         UIPanelManager.Instance!.OpenPanel(CorrectionDialog.PanelId, true, true);
-        _dialog.OnChoiceSelected -= OnChoiceSelectedHandler;
-        _dialog.OnChoiceSelected += OnChoiceSelectedHandler;
-        waitsForJudgement = true;
+        var dialog = _dialog;
+        _judgeWait.Clear();
+        _judgeWait.On<Action<bool>>(h => dialog.OnChoiceSelected += h, h => dialog.OnChoiceSelected -= h, OnChoiceSelectedHandler);
     }
 
     public void OnChoiceSelectedHandler(bool choice)
@@ -350,8 +355,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
             MessageBus.Send(new OnGameEventMessage(GameEventList.BAD_CORRECTION));
             return;
         }
-        waitsForJudgement = false;
-        if (_dialog != null) _dialog.OnChoiceSelected -= OnChoiceSelectedHandler;
+        _judgeWait.Clear();
         PanelServices.PlaySound(ExerciseController.SoundRight);
         // Only the last step of a question is rewarded: an operation said right is not the answer yet.
         if (nbWrongCorrection == 0 && !(kidIsRight && questionStep == 1))
@@ -391,15 +395,13 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
         if (calculator == null || value == null) { SendStats(); BackToReading(); return; }
         calculator.SetQuestion((float)value.Value.ToDouble(), currentOperation + " =", "", false, null);
         UIPanelManager.Instance!.OpenPanel(CalculatorUIPanel.PanelId, true, true);
-        calculator.OnResult += CalculatorOnResult;
-        waitsForCalculator = true;
+        _calculatorWait.Clear();
+        _calculatorWait.On<Action<CalculatorUIPanel.Result>>(h => calculator.OnResult += h, h => calculator.OnResult -= h, CalculatorOnResult);
     }
 
     public void CalculatorOnResult(CalculatorUIPanel.Result result)
     {
-        waitsForCalculator = false;
-        var calculator = UIPanelManager.Instance?.GetPanel<CalculatorUIPanel>();
-        if (calculator != null) calculator.OnResult -= CalculatorOnResult;
+        _calculatorWait.Clear();
         if (result != CalculatorUIPanel.Result.PERFECT) nbWrongCorrection++;
         UIPanelManager.Instance?.ClosePanel(CalculatorUIPanel.PanelId);
         if (kidSelected != null) kidSelected.isSelected = true;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -165,7 +166,7 @@ public sealed class CarouselView : Component
             var dot = bubbleTemplate(bubblesBase.GameObject);
             dot.SetActive(true);
             int page = i;
-            dot.GetChild(0).GetComponent<Button>()?.OnClick.AddListener(() => GoToSection(page));
+            if (dot.GetChild(0).GetComponent<Button>() is { } tap) dot.OwnedListeners().On(tap.OnClick, () => GoToSection(page));
             dot.GetChild(1).SetActive(false);
             if (dot.GetComponent<UIRect>() is { } rect)
                 rect.AnchoredPosition = new Vector2((i - (sections.Count - 1) / 2f) * bubbleSpacing, 0);

@@ -23,7 +23,7 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
     public List<CameraPosition> positions = new();
     public Vector2 lastPos;
 
-    /// <summary>False while a scripted move or a pupil drag owns the camera.</summary>
+    /// <summary>False while a pupil drag owns the camera (a scripted move is seen through the rig).</summary>
     public bool panAllowed { get; private set; } = true;
 
     public bool isInitialized { get; private set; }
@@ -63,17 +63,20 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
         if (spot != null) SetCameraPosition(spot.pos, duration);
     }
 
-    /// <summary>Moves the followed point there with out-sine easing, replacing a running move; panning waits for the end.</summary>
+    /// <summary>
+    /// Moves the followed point there with out-sine easing, replacing a running move; panning waits
+    /// for the end (<see cref="PanEnabled"/> is false while the rig moves, so a move that is cut short
+    /// never leaves panning forbidden).
+    /// </summary>
     public void SetCameraPosition(Vector2 pos, float duration)
     {
         if (rig == null) return;
-        SetCameraWindow(false);
-        panAllowed = false;
+        bool dragging = !panAllowed;
+        if (!dragging) SetCameraWindow(false);
         lastPos = pos;
         rig.MoveTo(pos, duration, Ease.OutSine).OnComplete(() =>
         {
-            panAllowed = true;
-            SetCameraWindow(false);
+            if (panAllowed) SetCameraWindow(false);
         });
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -115,13 +116,15 @@ public static class ClassroomSceneBuilder
     private static void BuildTeacherDesk(Scene scene, GameObject world)
     {
         var desk = RoomBuild.Picture(scene, world, "teacherDesk", "art/classroom/teacher_desk", TeacherDeskFloor, RoomBuild.FurnitureLayer, 30, standing: true);
-        var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-60, -205), RoomBuild.FurnitureLayer, 31);
-        RoomBuild.TouchArea(book, new Vector2(170, 120));
+        // the desk top holds, left to right, the class book, the test papers and the radio, side by side
+        var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-100, -205), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(book, new Vector2(160, 120));
         var tap = book.AddComponent<EventSystemButton>();
-        tap.OnMouseDown += () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        book.OwnedListeners().On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h,
+            () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true));
         // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
-        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(90, -200), RoomBuild.FurnitureLayer, 31);
-        RoomBuild.TouchArea(papers, new Vector2(150, 100));
+        var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(25, -200), RoomBuild.FurnitureLayer, 31);
+        RoomBuild.TouchArea(papers, new Vector2(130, 90));
         papers.AddComponent<TeacherDeskOpener>();
         // the bin stands between the board and the desk, clear of the rabbit's hutch
         RoomBuild.Picture(scene, world, "trash", "art/classroom/trash", TeacherDeskFloor + new Vector2(-215, 10), RoomBuild.FurnitureLayer, 29, standing: true);
@@ -139,12 +142,13 @@ public static class ClassroomSceneBuilder
         var nav = RoomBuild.Navigation(scene, out var menu);
         nav.door = door;
         nav.bellButton = bell;
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnBell", UIBuild.ButtonOrange, BellButton.RestPicture, L.T("NAV/BELL"), new Vector2(150, -115), () => nav.OnBellButton(true)));
-        var teacherRoom = RoomBuild.MenuButton(menu, "btnTeacherRoom", UIBuild.ButtonBlue, "art/ui/icon_school", L.T("NAV/TEACHER_ROOM"), new Vector2(150, -205), nav.GoSceneTeacherRoom);
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnBell", UIBuild.ButtonOrange, BellButton.RestPicture, L.T("NAV/BELL"), RoomBuild.MenuSlot(0), () => nav.OnBellButton(true)));
+        var teacherRoom = RoomBuild.MenuButton(menu, "btnTeacherRoom", UIBuild.ButtonBlue, "art/ui/icon_school", L.T("NAV/TEACHER_ROOM"), RoomBuild.MenuSlot(1), nav.GoSceneTeacherRoom);
         nav.buttons.Add(teacherRoom);
         nav.teacherRoomButton = teacherRoom;
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -295), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(2), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(3), nav.QuitGame));
         return nav;
     }
 }

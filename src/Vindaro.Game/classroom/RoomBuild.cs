@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Pieces both room scenes are built from: pictures in the world, camera rig and spots, the HUD and the navigation.</summary>
@@ -125,6 +126,12 @@ public static class RoomBuild
         return hud;
     }
 
+    /// <summary>
+    /// Where the navigation menu's n-th entry stands: in a row along the bottom of the screen, right
+    /// of the house button, so the open menu covers the desks' feet and no pupil.
+    /// </summary>
+    public static Vector2 MenuSlot(int index) => new(185 + index * 270, 2);
+
     /// <summary>The notice shown while saves fail: top centre, above everything, transparent to the pointer.</summary>
     public static SaveProblemNotice SaveNotice(Scene scene)
     {
@@ -147,9 +154,9 @@ public static class RoomBuild
     /// <summary>A menu entry of the navigation: a pill with an icon and a caption, faded as one.</summary>
     public static Button MenuButton(GameObject menu, string name, string art, string icon, string caption, Vector2 pos, Action onClick)
     {
-        var button = UIBuild.Button(menu, name, art, new Vector2(280, 78), pos, caption, icon, 26);
+        var button = UIBuild.Button(menu, name, art, new Vector2(260, 74), pos, caption, icon, 26);
         button.GameObject.AddComponent<CanvasGroup>();
-        button.OnClick.AddListener(onClick);
+        button.GameObject.OwnedListeners().On(button.OnClick, onClick);
         return button;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -8,6 +9,8 @@ using Vindaro.Engine;
 /// </summary>
 public sealed class SceneNavigation : Component
 {
+    private readonly Listeners _listen = new();
+
     /// <summary>The teacher's room opens from this level on.</summary>
     public const int TeacherRoomLevel = 6;
 
@@ -55,12 +58,11 @@ public sealed class SceneNavigation : Component
         door?.Init();
         ShowLooks(open: false);
         if (hideStart) HideNavButton();
-        if (midButton != null)
-        {
-            midButton.OnClick.RemoveListener(OnClickMidButton);
-            midButton.OnClick.AddListener(OnClickMidButton);
-        }
+        _listen.Clear();
+        if (midButton != null) _listen.On(midButton.OnClick, OnClickMidButton);
     }
+
+    protected override void OnDestroy() => _listen.Clear();
 
     public static int CurrentLevelNumber() => SaveManager.CurrentPlayerIfAny?.Level ?? 1;
 
@@ -145,8 +147,24 @@ public sealed class SceneNavigation : Component
         SceneLoader.Load(AccountScene);
     }
 
+    /// <summary>Saves the profiles, then ends the game.</summary>
+    public void QuitGame()
+    {
+        if (onAnimation) return;
+        RoomSound.StopAll();
+        CloseNav(false, false);
+        SaveManager.Instance?.SaveLocal();
+        Engine.Quit(0);
+    }
+
     private void ShakeLockedButton()
     {
+        // the robot says at which level the room opens
+        if (UIPanelManager.Instance is { } panels && panels.GetPanel<BottomSmallDialog>() is { } dialog && !panels.IsOpen(BottomSmallDialog.PanelId))
+        {
+            dialog.SetText(L.F("NAV/TEACHER_ROOM_LOCKED", TeacherRoomLevel));
+            panels.OpenPanel(BottomSmallDialog.PanelId, false, true);
+        }
         // A locked button must still answer the touch: it wobbles under its padlock.
         var go = teacherRoomButton?.GameObject;
         if (go == null || Tween.IsTweening(go)) return;

@@ -58,6 +58,8 @@ public sealed class Splashscreen : Component
         }
         var audio = quenta.AudioManager.Instance;
         if (audio != null && !audio.IsInitialized) audio.Init();
+        // speech is ready from the start, for a returning player as for a new one
+        if (TTS.Instance is { initialized: false } speech) speech.Init();
         yield return null;
         while (Engine.Time.RealTimeSinceStartup - t0 < MinimumShowSeconds)
         {

@@ -29,8 +29,9 @@ public static class TeacherRoomSceneBuilder
         room.hud = hud;
 
         var nav = RoomBuild.Navigation(scene, out var menu);
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnClassroom", UIBuild.ButtonOrange, "art/ui/icon_home", L.T("NAV/CLASSROOM"), new Vector2(150, -115), nav.GoSceneClassRoom));
-        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), new Vector2(150, -205), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnClassroom", UIBuild.ButtonOrange, "art/ui/icon_home", L.T("NAV/CLASSROOM"), RoomBuild.MenuSlot(0), nav.GoSceneClassRoom));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(1), nav.GoSceneAccount));
+        nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(2), nav.QuitGame));
         room.sceneNavigation = nav;
 
         RoomPanels.Build(scene);

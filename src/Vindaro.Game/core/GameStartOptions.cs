@@ -7,6 +7,9 @@ public sealed record GameStartOptions
     /// <summary>Interface language code chosen by the host.</summary>
     public string? Lang { get; init; }
 
+    /// <summary>The device's language as the host read it; Unknown when it does not know (the player is then asked).</summary>
+    public SystemLanguage DeviceLanguage { get; init; } = SystemLanguage.Unknown;
+
     /// <summary>Scene to open first instead of the splash.</summary>
     public string? Scene { get; init; }
 

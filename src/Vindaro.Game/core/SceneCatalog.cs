@@ -10,10 +10,11 @@ public static class SceneCatalog
         scenes.Register(VindaroApp.DemoScene, DemoSceneBuilder.Build);
         GalleryScene.Register(scenes);
         var lang = options?.Lang;
-        scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, lang));
-        scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, lang));
+        var device = options?.DeviceLanguage ?? SystemLanguage.Unknown;
+        scenes.Register(AccountSceneBuilder.SceneName, s => AccountSceneBuilder.Build(s, lang, device));
+        scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, lang, device));
         scenes.Register(SplashSceneBuilder.SceneName, SplashSceneBuilder.Build);
-        scenes.Register(FolderInUseSceneBuilder.SceneName, s => FolderInUseSceneBuilder.Build(s, lang));
+        scenes.Register(FolderInUseSceneBuilder.SceneName, s => FolderInUseSceneBuilder.Build(s, lang, device));
         scenes.Register(SceneLoader.LoadingScene, LoadingSceneBuilder.Build);
         scenes.Register(ClassroomSceneBuilder.SceneName, ClassroomSceneBuilder.Build);
         scenes.Register(TeacherRoomSceneBuilder.SceneName, TeacherRoomSceneBuilder.Build);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -54,7 +55,7 @@ public static class DemoSceneBuilder
         label.AddComponent<UIRect>().Stretch();
         var caption = label.AddComponent(new Label { Text = L.T("COMMON/PLAY"), Font = "title", FontSize = 34, Alignment = TextAlignment.Center, VerticalAlignment = TextVerticalAlignment.Middle, Color = Color.White });
         int taps = 0;
-        button.AddComponent<Button>().OnClick.AddListener(() => caption.Text = L.T("COMMON/PLAY") + " ×" + ++taps);
+        button.OwnedListeners().On(button.AddComponent<Button>().OnClick, () => caption.Text = L.T("COMMON/PLAY") + " ×" + ++taps);
         button.TweenScale(1.08f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         var hint = scene.CreateObject("hint", canvas);

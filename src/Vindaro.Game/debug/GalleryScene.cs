@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -274,7 +275,7 @@ public static class GalleryScene
         rect.Place(Vector2.Zero, size, topLeft);
         go.AddComponent(new Image { Picture = "art/ui/button_blue" });
         var button = go.AddComponent<Button>();
-        button.OnClick.AddListener(() => Runtime.RequireCurrent.Scenes.Load(target));
+        go.OwnedListeners().On(button.OnClick, () => Runtime.RequireCurrent.Scenes.Load(target));
 
         var iconGo = scene.CreateObject("icon", go);
         var iconRect = iconGo.AddComponent<UIRect>();

@@ -24,8 +24,6 @@ public sealed class GoodPointPanelItem : Component, IPointerDownHandler
 
     public void Deactivate() => isActivated = false;
 
-    public void ClearSelectionHandlers() => OnGoodPointSelected = null;
-
     public void OnPointerDown(PointerEventData e)
     {
         if (!isActivated || OnGoodPointSelected == null) return;

@@ -16,6 +16,9 @@ public sealed class GoodPointPanelUI : UIPanel
     public GoodPointModel? goodPointModel;
     public Label? emptyText;
 
+    // The stickers on show, heard until the strip is refilled or closed.
+    private readonly Listeners _stickers = new();
+
     public override void Init()
     {
         goodPointModel = Model.Instance?.goodPointModel;
@@ -31,7 +34,8 @@ public sealed class GoodPointPanelUI : UIPanel
 
     public override void OnClose()
     {
-        foreach (var item in items) { item.ClearSelectionHandlers(); item.Deactivate(); }
+        _stickers.Clear();
+        foreach (var item in items) item.Deactivate();
         base.OnClose();
     }
 
@@ -39,9 +43,9 @@ public sealed class GoodPointPanelUI : UIPanel
     public void Fill()
     {
         goodPointModel = Model.Instance?.goodPointModel ?? goodPointModel;
+        _stickers.Clear();
         foreach (var item in items)
         {
-            item.ClearSelectionHandlers();
             item.Deactivate();
             item.Hide();
         }
@@ -54,7 +58,7 @@ public sealed class GoodPointPanelUI : UIPanel
             item.SetGoodPoint(gp);
             item.Show();
             item.Activate();
-            item.OnGoodPointSelected += OnItemSelected;
+            _stickers.On<Action<GoodPointPanelItem>>(h => item.OnGoodPointSelected += h, h => item.OnGoodPointSelected -= h, OnItemSelected);
         }
         emptyText?.GameObject.SetActive(count == 0);
     }
@@ -63,6 +67,12 @@ public sealed class GoodPointPanelUI : UIPanel
     {
         item.Hide();
         MessageBus.Send(new OnGoodPointSelectedMessage(item));
+    }
+
+    protected override void OnDestroy()
+    {
+        _stickers.Clear();
+        base.OnDestroy();
     }
 
     public static GoodPointPanelUI Build(GameObject parent)

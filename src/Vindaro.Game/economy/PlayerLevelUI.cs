@@ -31,6 +31,8 @@ public sealed partial class PlayerLevelUI : UIPanel
     public bool announceNewLevel;
 
     private readonly Listeners _listen = new();
+    // The goals' help buttons and the reading of the goals, while the panel is open.
+    private readonly Listeners _whileOpen = new();
     private int _helpShown = -1;
 
     /// <summary>One reward card: a picture and a text.</summary>
@@ -52,7 +54,12 @@ public sealed partial class PlayerLevelUI : UIPanel
         if (Controller?.currentPlayerLevel is { } level) Show(level);
     }
 
-    protected override void OnDestroy() => _listen.Clear();
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        _whileOpen.Clear();
+        base.OnDestroy();
+    }
 
     private void OnNewPlayerLevelReached(OnNewPlayerLevelReachedMessage m)
     {
@@ -114,6 +121,7 @@ public sealed partial class PlayerLevelUI : UIPanel
 
     public override void OnOpen()
     {
+        _whileOpen.Clear();
         bool hasNext = Controller?.nextPlayerLevel != null;
         if (hasNext && announceNewLevel)
         {
@@ -123,7 +131,8 @@ public sealed partial class PlayerLevelUI : UIPanel
         {
             ShowPage(nextLevelInfoContainer);
             var grade = SaveManager.CurrentPlayerIfAny?.Grade ?? Model.MinGrade;
-            if (currentLevelNumber?.Text != "1" && grade <= 2) OnOpenCompleted += ReadGoalsAloud;
+            if (currentLevelNumber?.Text != "1" && grade <= 2)
+                _whileOpen.On<Action<string>>(h => OnOpenCompleted += h, h => OnOpenCompleted -= h, ReadGoalsAloud);
         }
         else
         {
@@ -138,17 +147,14 @@ public sealed partial class PlayerLevelUI : UIPanel
             for (int i = 0; i < goalProgressUIs.Count; i++)
             {
                 int index = i;
-                var help = goalProgressUIs[i].ButtonHelp;
-                help?.OnClick.RemoveAllListeners();
-                help?.OnClick.AddListener(() => OnHelp(index));
+                if (goalProgressUIs[i].ButtonHelp is { } help) _whileOpen.On(help.OnClick, () => OnHelp(index));
             }
         base.OnOpen();
     }
 
     public override void OnClose()
     {
-        OnOpenCompleted -= ReadGoalsAloud;
-        foreach (var bar in goalProgressUIs) bar.ButtonHelp?.OnClick.RemoveAllListeners();
+        _whileOpen.Clear();
         PanelServices.StopSpeech();
         base.OnClose();
     }

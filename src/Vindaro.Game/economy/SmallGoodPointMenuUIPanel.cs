@@ -57,6 +57,7 @@ public sealed class SmallGoodPointMenuUIPanel : UIPanel
     {
         _listen.Clear();
         _whileOpen.Clear();
+        base.OnDestroy();
     }
 
     public static SmallGoodPointMenuUIPanel Build(GameObject parent)

@@ -32,6 +32,9 @@ public static class ClassroomDesks
 
     public static readonly Vector2 SlotSize = new(200, 260);
 
+    /// <summary>Drawing order of a free desk's "+", above the pupils of both rows.</summary>
+    public const int PlusOrder = 40;
+
     private static readonly Color MarkerColor = Palette.LeafGreen.WithAlpha(0.45f);
 
     /// <summary>The desks under a new "desks" object of <paramref name="parent"/>; the room's DeskManager finds them at Init.</summary>
@@ -104,7 +107,8 @@ public static class ClassroomDesks
         art.Picture = "art/classroom/pupil_desk";
         art.Pivot = new Vector2(0.5f, 1f);
 
-        var plus = Child(scene, go, "btnPlus", new Vector2(0, -plusHeight), baseOrder + 6);
+        // the "+" of a free desk is drawn above every seated pupil: a back-row desk's would hide behind the front row
+        var plus = Child(scene, go, "btnPlus", new Vector2(0, -plusHeight), PlusOrder);
         var badge = plus.AddComponent<SpriteRenderer>();
         badge.Picture = "art/classroom/desk_plus";
         var touch = plus.AddComponent<BoxCollider2D>();

@@ -23,6 +23,9 @@ public class KidBadBehavior
     [JsonIgnore] public int currentCountLoop;
     [JsonIgnore] public bool isPlaying;
 
+    // What this playing copy listens to, undone when it stops.
+    private readonly Listeners _listen = new();
+
     /// <summary>A fresh copy to play on one pupil.</summary>
     public KidBadBehavior CreateInstance() => new()
     {
@@ -38,7 +41,8 @@ public class KidBadBehavior
         numLoop = KidRandom.Inclusive(minLoop, maxLoop);
         currentCountLoop = 0;
         isPlaying = true;
-        if (kc.kidView != null) kc.kidView.OnAnimationComplete += OnAnimationComplete;
+        if (kc.kidView is { } view)
+            _listen.On<Action<TrackEntry>>(h => view.OnAnimationComplete += h, h => view.OnAnimationComplete -= h, OnAnimationComplete);
         kc.SetAnimation(0, animationName, true);
         KidSounds.PlayItem(audioPath);
     }
@@ -47,11 +51,8 @@ public class KidBadBehavior
     {
         if (!isPlaying) return;
         isPlaying = false;
-        if (kc != null)
-        {
-            if (kc.kidView != null) kc.kidView.OnAnimationComplete -= OnAnimationComplete;
-            if (!kc.IsDestroyed) kc.SetIdleAnimation();
-        }
+        _listen.Clear();
+        if (kc != null && !kc.IsDestroyed) kc.SetIdleAnimation();
         KidSounds.StopItem(audioPath);
     }
 

@@ -21,6 +21,12 @@ public sealed partial class KidController
     private bool _misbehaving;
     private ScheduledHandle? _punishmentFallback;
 
+    // The end of the misbehaviour, the chat and the surprised look the pupil plays: each bag is
+    // emptied when that one is over (and all of them when the pupil goes away).
+    private readonly Listeners _behaviourEnd = new();
+    private readonly Listeners _talkEnd = new();
+    private readonly Listeners _surpriseEnd = new();
+
     public bool IsMisbehavingOrPunished => isBadBehaving || isTalking || isListening || isPunished;
 
     /// <summary>Plays one of the character's misbehaviours, drawn uniformly; false when it has none.</summary>
@@ -35,7 +41,8 @@ public sealed partial class KidController
         isBadBehaving = true;
         _misbehaving = true;
         currentBadBehavior = KidRandom.Pick(templates).CreateInstance();
-        currentBadBehavior.OnBadBehaviorComplete += OnSimpleBadBehaviorComplete;
+        var playing = currentBadBehavior;
+        _behaviourEnd.On<Action<KidBadBehavior>>(h => playing.OnBadBehaviorComplete += h, h => playing.OnBadBehaviorComplete -= h, OnSimpleBadBehaviorComplete);
         currentBadBehavior.Execute(this);
         return true;
     }
@@ -80,7 +87,8 @@ public sealed partial class KidController
         isTalking = true;
         _misbehaving = true;
         currentTalk = kidModel.kidConfig.talkBadBehavior.CreateInstance();
-        currentTalk.OnBadBehaviorComplete += OnTalkComplete;
+        var talk = currentTalk;
+        _talkEnd.On<Action<KidTalkBadBehavior>>(h => talk.OnBadBehaviorComplete += h, h => talk.OnBadBehaviorComplete -= h, OnTalkComplete);
         currentTalk.Execute(this, other, pos);
         other.StartListening(this);
         KidSounds.PlayItem(KidSounds.WHISPER_LOOP, loop: true);
@@ -148,7 +156,8 @@ public sealed partial class KidController
         }
 
         kidView?.SetAnimation(0, SURPRISED, false);
-        if (kidView != null) kidView.OnAnimationComplete += OnSurprisedComplete;
+        if (kidView is { } view)
+            _surpriseEnd.On<Action<TrackEntry>>(h => view.OnAnimationComplete += h, h => view.OnAnimationComplete -= h, OnSurprisedComplete);
         // Should the surprised animation be replaced or missing, the punishment still ends.
         float duration = kidView?.puppet?.Data?.FindAnimation(SURPRISED)?.Duration ?? 0f;
         _punishmentFallback = Invoke(FinishPunishment, duration + 0.25f);
@@ -175,7 +184,7 @@ public sealed partial class KidController
 
     private void EndPunishmentWait()
     {
-        if (kidView != null) kidView.OnAnimationComplete -= OnSurprisedComplete;
+        _surpriseEnd.Clear();
         _punishmentFallback?.Cancel();
         _punishmentFallback = null;
     }
@@ -185,7 +194,7 @@ public sealed partial class KidController
         var b = currentBadBehavior;
         currentBadBehavior = null;
         if (b == null) return;
-        b.OnBadBehaviorComplete -= OnSimpleBadBehaviorComplete;
+        _behaviourEnd.Clear();
         b.Stop();
     }
 
@@ -194,8 +203,16 @@ public sealed partial class KidController
         var talk = currentTalk;
         currentTalk = null;
         if (talk == null) return;
-        talk.OnBadBehaviorComplete -= OnTalkComplete;
+        _talkEnd.Clear();
         talk.Stop();
+    }
+
+    /// <summary>Lets go of whatever misbehaviour is playing, without raising its end (the pupil is going away).</summary>
+    private void ForgetMisbehaviour()
+    {
+        _behaviourEnd.Clear();
+        _talkEnd.Clear();
+        _surpriseEnd.Clear();
     }
 
     /// <summary>Raises OnBadBehaviorComplete once, when nothing of the misbehaviour is left.</summary>

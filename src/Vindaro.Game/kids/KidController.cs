@@ -75,6 +75,7 @@ public sealed partial class KidController : Component
         _listen.Clear();
         _call.Clear();
         if (isBadBehaving || isTalking || isListening) StopBadBehavior();
+        ForgetMisbehaviour();
     }
 
     // ---------- slots and view ----------

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -28,6 +29,9 @@ public class KidTalkBadBehavior
 
     private string _talkAnimation = "";
 
+    // What this playing copy listens to, undone when it stops.
+    private readonly Listeners _listen = new();
+
     public KidTalkBadBehavior CreateInstance() => new()
     {
         leftTalkAnimation = leftTalkAnimation,
@@ -45,7 +49,8 @@ public class KidTalkBadBehavior
         currentCountLoop = 0;
         isPlaying = true;
         _talkAnimation = pos == positions.RIGHT ? rightTalkAnimation : leftTalkAnimation;
-        if (talker.kidView != null) talker.kidView.OnAnimationComplete += OnTalkerAnimationComplete;
+        if (talker.kidView is { } view)
+            _listen.On<Action<TrackEntry>>(h => view.OnAnimationComplete += h, h => view.OnAnimationComplete -= h, OnTalkerAnimationComplete);
         // Looping, so that every round of whispering is counted and a chat of several rounds ends too.
         talker.SetAnimation(0, _talkAnimation, true);
         listener.SetAnimation(0, listenAnimation, true);
@@ -55,11 +60,8 @@ public class KidTalkBadBehavior
     {
         if (!isPlaying) return;
         isPlaying = false;
-        if (talker != null)
-        {
-            if (talker.kidView != null) talker.kidView.OnAnimationComplete -= OnTalkerAnimationComplete;
-            if (!talker.IsDestroyed) talker.SetIdleAnimation();
-        }
+        _listen.Clear();
+        if (talker != null && !talker.IsDestroyed) talker.SetIdleAnimation();
         if (listener != null && !listener.IsDestroyed) listener.SetIdleAnimation();
     }
 

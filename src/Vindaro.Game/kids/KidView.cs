@@ -1,3 +1,4 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The pupil's look: its puppet, drawing layer and the burst of stars of a happy moment.</summary>
@@ -12,15 +13,16 @@ public sealed class KidView : Component
     public GameObject? particles;
     public ParticleBurst? particleSystem;
 
-    private AnimationState? _listened;
+    // The puppet's animation ends, relayed; re-pointed when the puppet changes.
+    private readonly Listeners _relay = new();
 
     public void Init()
     {
         puppet ??= GameObject.GetComponent<Puppet>();
         particleSystem ??= particles?.GetComponent<ParticleBurst>();
-        if (_listened != null) _listened.Complete -= RelayComplete;
-        _listened = puppet?.AnimationState;
-        if (_listened != null) _listened.Complete += RelayComplete;
+        _relay.Clear();
+        if (puppet?.AnimationState is { } state)
+            _relay.On<Action<TrackEntry>>(h => state.Complete += h, h => state.Complete -= h, RelayComplete);
     }
 
     private void RelayComplete(TrackEntry entry) => OnAnimationComplete?.Invoke(entry);
@@ -69,9 +71,5 @@ public sealed class KidView : Component
         particleSystem?.Play();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_listened != null) _listened.Complete -= RelayComplete;
-        _listened = null;
-    }
+    protected override void OnDestroy() => _relay.Clear();
 }

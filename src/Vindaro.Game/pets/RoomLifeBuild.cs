@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -136,7 +137,8 @@ public static class RoomLifeBuild
 
         var can = RoomBuild.Picture(scene, holder, "btnWater_" + id, "art/classroom/watering_can", new Vector2(x, 430), RoomBuild.FurnitureLayer, 45);
         RoomBuild.TouchArea(can, new Vector2(130, 100));
-        can.AddComponent<EventSystemButton>().OnMouseDown += plant.BtnWater_OnMouseDown;
+        var water = can.AddComponent<EventSystemButton>();
+        can.OwnedListeners().On<Action>(h => water.OnMouseDown += h, h => water.OnMouseDown -= h, plant.BtnWater_OnMouseDown);
         plant.btnWater = can;
     }
 

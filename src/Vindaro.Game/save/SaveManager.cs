@@ -29,6 +29,9 @@ public sealed partial class SaveManager : Singleton<SaveManager>
     private PlayerData? _currentPlayer;
     private Runtime? _runtime;
 
+    // The run's pause and quit, heard for the manager's life.
+    private readonly Listeners _runLife = new();
+
     public bool IsInitialized { get; private set; }
 
     public string SaveName { get; private set; } = "";
@@ -88,18 +91,16 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             SaveName = folder + SaveFileName;
             SaveNameBackup = folder + BackupFileName;
         }
-        _runtime.ApplicationPaused += OnApplicationPause;
-        _runtime.ApplicationQuitting += OnApplicationQuit;
+        var runtime = _runtime;
+        _runLife.Clear();
+        _runLife.On<Action<bool>>(h => runtime.ApplicationPaused += h, h => runtime.ApplicationPaused -= h, OnApplicationPause);
+        _runLife.On<Action>(h => runtime.ApplicationQuitting += h, h => runtime.ApplicationQuitting -= h, OnApplicationQuit);
     }
 
     protected override void OnDestroy()
     {
         StopWriter();
-        if (_runtime != null)
-        {
-            _runtime.ApplicationPaused -= OnApplicationPause;
-            _runtime.ApplicationQuitting -= OnApplicationQuit;
-        }
+        _runLife.Clear();
         base.OnDestroy();
     }
 

@@ -40,6 +40,7 @@ public sealed class TTS : Singleton<TTS>
     public bool initialized;
 
     private TTSSpeechService? _service;
+    private readonly Listeners _listen = new();
 
     /// <summary>The voice culture of the current interface language, looked up at every utterance.</summary>
     private string CurrentLangageCodeAudio => CultureFor(Runtime.Current?.Localization.CurrentLanguage);
@@ -64,8 +65,8 @@ public sealed class TTS : Singleton<TTS>
             Log.Warning("TTS Déjà initilisé");
             return;
         }
-        _service = new TTSSpeechService();
-        _service.SpeakCompleted += OnServiceCompleted;
+        var service = _service = new TTSSpeechService();
+        _listen.On<Action<string, bool>>(h => service.SpeakCompleted += h, h => service.SpeakCompleted -= h, OnServiceCompleted);
         // an almost silent first utterance gets the voice ready before the first real text
         _service.Speak("Hi", CurrentLangageCodeAudio, 1f, 1f, WarmUpVolume, background: true);
         initialized = true;
@@ -144,4 +145,10 @@ public sealed class TTS : Singleton<TTS>
     }
 
     protected override void Update() => _service?.Poll();
+
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        base.OnDestroy();
+    }
 }

@@ -18,6 +18,8 @@ public sealed class ShopPanelUI : UIPanel
     public List<ShopItemController> items = new();
 
     private readonly Listeners _whileOpen = new();
+    // The cards on show, heard until they are rebuilt.
+    private readonly Listeners _cards = new();
 
     public override void Init()
     {
@@ -36,6 +38,7 @@ public sealed class ShopPanelUI : UIPanel
 
     private void BuildCards()
     {
+        _cards.Clear();
         foreach (var card in items) card.GameObject.Destroy();
         items.Clear();
         if (itemContainer == null || shopModel == null) return;
@@ -45,7 +48,7 @@ public sealed class ShopPanelUI : UIPanel
             var at = new Vector2(Gap + (i % Columns) * (size.X + Gap), Gap + (i / Columns) * (size.Y + Gap));
             var card = ShopItemController.Build(itemContainer, "item_" + shopModel.items[i].shopItem.ID, at);
             card.Init(shopModel.items[i]);
-            card.OnItemBought += OnCardBought;
+            _cards.On<Action<ShopItemController>>(h => card.OnItemBought += h, h => card.OnItemBought -= h, OnCardBought);
             items.Add(card);
         }
         int rows = (shopModel.items.Count + Columns - 1) / Columns;
@@ -83,7 +86,12 @@ public sealed class ShopPanelUI : UIPanel
 
     public ShopItemController? Card(string itemId) => items.FirstOrDefault(c => c.shopItemVO?.shopItem.ID == itemId);
 
-    protected override void OnDestroy() => _whileOpen.Clear();
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        _cards.Clear();
+        base.OnDestroy();
+    }
 
     public static ShopPanelUI Build(GameObject parent)
     {

@@ -116,7 +116,11 @@ public sealed class SkinSelectionUIPanel : UIPanel
         Refresh();
     }
 
-    protected override void OnDestroy() => _cards.Clear();
+    protected override void OnDestroy()
+    {
+        _cards.Clear();
+        base.OnDestroy();
+    }
 
     public static SkinSelectionUIPanel Build(GameObject parent)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The class writes a test: the pupils bend over their sheets while a bar fills; then the sheets can be collected.</summary>
@@ -16,11 +17,11 @@ public sealed class ControleUI : Component
     /// <summary>The pupils have finished and the sheets can be collected.</summary>
     public bool CanCollect => button is { Interactable: true } && GameObject.ActiveInHierarchy;
 
-    private bool _wired;
+    private readonly Listeners _listen = new();
 
     public void StartControle()
     {
-        if (!_wired && button != null) { _wired = true; button.OnClick.AddListener(onGetSheets); }
+        if (!_listen.IsListening && button != null) _listen.On(button.OnClick, onGetSheets);
         BoardController.Instance?.SetEmptyContent();
         teacherDeskUIPanel?.card?.SetActive(false);
         if (slider != null) slider.SetValue(0f);
@@ -50,10 +51,7 @@ public sealed class ControleUI : Component
         }, CollectDelay, unscaled: true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (button != null) button.OnClick.RemoveListener(onGetSheets);
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     private static IEnumerable<KidController> Pupils() =>
         Engine.Scenes.FindObjectsOfType<KidController>().Where(k => !k.IsDestroyed && k.kidSlot is { slotType: KidSlotTypes.DESK });

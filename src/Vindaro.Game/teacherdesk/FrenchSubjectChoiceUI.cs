@@ -18,13 +18,11 @@ public sealed class FrenchSubjectChoiceUI : Component
     public readonly List<int> shownSubjects = new();
 
     private readonly Listeners _listen = new();
-    private bool _wired;
 
     public void LaunchSubjectChoice()
     {
-        if (!_wired)
+        if (!_listen.IsListening)
         {
-            _wired = true;
             for (int b = 0; b < buttons.Count; b++) { int k = b; _listen.On(buttons[b].OnClick, () => { if (k < shownSubjects.Count) OnSubjectChoice(shownSubjects[k]); }); }
         }
         var lang = Engine.Localization.CurrentLanguage;
@@ -101,4 +99,6 @@ public sealed class FrenchSubjectChoiceUI : Component
         ui.nothing = DeskUI.Text(screen, "nothing", L.T("UI/EXAM/DICTATION_NONE"), new Vector2(600, 120), new Vector2(0, 0), 28);
         return ui;
     }
+
+    protected override void OnDestroy() => _listen.Clear();
 }

@@ -1,14 +1,15 @@
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The papers on the teacher's desk: tapped while the room is calm, they open the desk panel; hidden until the desk is unlocked.</summary>
 public sealed class TeacherDeskOpener : Component
 {
-    private EventSystemButton? _tap;
+    private readonly Listeners _listen = new();
 
     protected override void Start()
     {
-        _tap = GameObject.GetComponent<EventSystemButton>() ?? GameObject.AddComponent<EventSystemButton>();
-        _tap.OnMouseDown += Open;
+        var tap = GameObject.GetComponent<EventSystemButton>() ?? GameObject.AddComponent<EventSystemButton>();
+        _listen.On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h, Open);
     }
 
     protected override void Update()
@@ -18,10 +19,7 @@ public sealed class TeacherDeskOpener : Component
         if (GameObject.GetComponent<BoxCollider2D>() is { } box) box.Enabled = unlocked;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_tap != null) _tap.OnMouseDown -= Open;
-    }
+    protected override void OnDestroy() => _listen.Clear();
 
     public void Open()
     {

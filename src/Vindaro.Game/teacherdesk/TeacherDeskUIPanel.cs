@@ -37,6 +37,8 @@ public sealed class TeacherDeskUIPanel : UIPanel
     public readonly List<Label> linesControleText = new();
 
     private readonly Listeners _listen = new();
+    // The subject of a test, heard while the choice is open.
+    private readonly Listeners _disciplineWait = new();
 
     public static TeacherDeskController? Desk => TeacherDeskController.Instance;
     private static bool InClassroom => Model.Instance?.CurrentRoom != Model.Rooms.TEACHER_ROOM;
@@ -58,7 +60,12 @@ public sealed class TeacherDeskUIPanel : UIPanel
         }
     }
 
-    protected override void OnDestroy() => _listen.Clear();
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        _disciplineWait.Clear();
+        base.OnDestroy();
+    }
 
     public override void OnOpen()
     {
@@ -165,8 +172,8 @@ public sealed class TeacherDeskUIPanel : UIPanel
             testMathsCreationUI?.LaunchCreation(Test.TYPE.CONTROLE);
             return;
         }
-        choice.OnChoiceSelected -= DisciplineChoiceHandler;
-        choice.OnChoiceSelected += DisciplineChoiceHandler;
+        _disciplineWait.Clear();
+        _disciplineWait.On<Action<int>>(h => choice.OnChoiceSelected += h, h => choice.OnChoiceSelected -= h, DisciplineChoiceHandler);
         choice.ShowChoices(L.T("UI/EXAM/DISCIPLINE_CHOICE"), [(DisciplineId.MATH, 1), (DictationDiscipline(), 2)]);
         Manager!.OpenPanel(DisciplineChoiceUIPanel.PanelId, false, true);
     }
@@ -176,8 +183,7 @@ public sealed class TeacherDeskUIPanel : UIPanel
 
     public void DisciplineChoiceHandler(int choice)
     {
-        var panel = Manager?.GetPanel<DisciplineChoiceUIPanel>();
-        if (panel != null) panel.OnChoiceSelected -= DisciplineChoiceHandler;
+        _disciplineWait.Clear();
         switch (choice)
         {
             case 2: FrenchSubjectChoiceUI?.LaunchSubjectChoice(); break;

@@ -41,7 +41,6 @@ public sealed class TestFrenchCorrectionUI : Component
     public int difficulty;
 
     private readonly Listeners _listen = new();
-    private bool _wired;
 
     /// <summary>Fewest and most misspelt words on a copy, by the player's class.</summary>
     public static (int Fewest, int Most) ErrorRange(int grade) => grade switch
@@ -77,8 +76,7 @@ public sealed class TestFrenchCorrectionUI : Component
 
     private void Wire()
     {
-        if (_wired) return;
-        _wired = true;
+        if (_listen.IsListening) return; // wired once, for the component's life
         for (int i = 0; i < choiceButtons.Count; i++) { int k = i; _listen.On(choiceButtons[i].OnClick, () => OnCorrectPanelChoice(k)); }
         _listen.On(nextButton!.OnClick, () => onNext(false));
         if (listenButton != null) _listen.On(listenButton.OnClick, () => PanelServices.Speak(DictatedText(parsedSubject)));

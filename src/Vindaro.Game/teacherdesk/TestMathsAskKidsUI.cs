@@ -31,6 +31,10 @@ public sealed class TestMathsAskKidsUI : Component
     public Step step { get; private set; } = Step.Idle;
 
     private readonly Listeners _listen = new();
+
+    // The judgement asked of the teacher and the calculator's answer, each heard while it is awaited.
+    private readonly Listeners _judgeWait = new();
+    private readonly Listeners _calculatorWait = new();
     private ScheduledHandle? _pending;
 
     public void StartAsking()
@@ -107,8 +111,9 @@ public sealed class TestMathsAskKidsUI : Component
         _pending = null;
         if (correctionDialog == null) { EndQuestion(); return; }
         UIPanelManager.Instance?.OpenPanel(CorrectionDialog.PanelId, false, true);
-        correctionDialog.OnChoiceSelected -= OnJudgement;
-        correctionDialog.OnChoiceSelected += OnJudgement;
+        var dialog = correctionDialog;
+        _judgeWait.Clear();
+        _judgeWait.On<Action<bool>>(h => dialog.OnChoiceSelected += h, h => dialog.OnChoiceSelected -= h, OnJudgement);
     }
 
     private void OnJudgement(bool choice)
@@ -120,11 +125,11 @@ public sealed class TestMathsAskKidsUI : Component
             MessageBus.Send(new OnGameEventMessage(GameEventList.BAD_CORRECTION));
             return;
         }
-        correctionDialog!.OnChoiceSelected -= OnJudgement;
+        _judgeWait.Clear();
         PanelServices.PlaySound(ExerciseController.SoundRight);
         MessageBus.Send(new OnDisciplineQuestionCorrectedMessage(kidIsRight));
         var panels = UIPanelManager.Instance;
-        correctionDialog.OnCloseCompleted += _ => AfterDialog();
+        correctionDialog!.OnCloseCompleted += _ => AfterDialog();
         panels?.ClosePanel(CorrectionDialog.PanelId);
     }
 
@@ -135,14 +140,14 @@ public sealed class TestMathsAskKidsUI : Component
         if (calculator == null) { EndQuestion(); return; }
         calculator.SetQuestion(rigthAnswer, currentQuestionText, "", false, null);
         UIPanelManager.Instance!.OpenPanel(CalculatorUIPanel.PanelId, false, true);
-        calculator.OnResult += OnCalculator;
+        _calculatorWait.Clear();
+        _calculatorWait.On<Action<CalculatorUIPanel.Result>>(h => calculator.OnResult += h, h => calculator.OnResult -= h, OnCalculator);
         step = Step.Calculator;
     }
 
     private void OnCalculator(CalculatorUIPanel.Result result)
     {
-        var calculator = UIPanelManager.Instance?.GetPanel<CalculatorUIPanel>();
-        if (calculator != null) calculator.OnResult -= OnCalculator;
+        _calculatorWait.Clear();
         UIPanelManager.Instance?.ClosePanel(CalculatorUIPanel.PanelId);
         if (result != CalculatorUIPanel.Result.PERFECT) nbWrongCorrection++;
         EndQuestion();
@@ -180,7 +185,8 @@ public sealed class TestMathsAskKidsUI : Component
     protected override void OnDestroy()
     {
         _listen.Clear();
-        if (correctionDialog != null) correctionDialog.OnChoiceSelected -= OnJudgement;
+        _judgeWait.Clear();
+        _calculatorWait.Clear();
     }
 
     /// <summary>The homework's board, high on the screen so the class stays in view.</summary>

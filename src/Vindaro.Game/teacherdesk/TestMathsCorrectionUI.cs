@@ -39,7 +39,7 @@ public sealed class TestMathsCorrectionUI : Component
     public Image? smileySheet;
 
     private readonly Listeners _listen = new();
-    private bool _wired;
+    private readonly Listeners _calculatorWait = new();
     private bool _sheetDone;
 
     /// <summary>The copy on screen is fully marked.</summary>
@@ -47,8 +47,7 @@ public sealed class TestMathsCorrectionUI : Component
 
     private void Wire()
     {
-        if (_wired) return;
-        _wired = true;
+        if (_listen.IsListening) return; // wired once, for the component's life
         for (int i = 0; i < MaxLines; i++)
         {
             int line = i;
@@ -59,7 +58,11 @@ public sealed class TestMathsCorrectionUI : Component
         _listen.On(nextButton!.OnClick, onNext);
     }
 
-    protected override void OnDestroy() => _listen.Clear();
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        _calculatorWait.Clear();
+    }
 
     public void launchCorrection(int indexControle)
     {
@@ -186,13 +189,13 @@ public sealed class TestMathsCorrectionUI : Component
         indexCorrection = i;
         calculator.SetQuestion(rightAnswers[i], questions[i], "", true, null);
         UIPanelManager.Instance!.OpenPanel(CalculatorUIPanel.PanelId, false, true);
-        calculator.OnResult += CalculatorResult;
+        _calculatorWait.Clear();
+        _calculatorWait.On<Action<CalculatorUIPanel.Result>>(h => calculator.OnResult += h, h => calculator.OnResult -= h, CalculatorResult);
     }
 
     private void CalculatorResult(CalculatorUIPanel.Result result)
     {
-        var calculator = UIPanelManager.Instance?.GetPanel<CalculatorUIPanel>();
-        if (calculator != null) calculator.OnResult -= CalculatorResult;
+        _calculatorWait.Clear();
         UIPanelManager.Instance?.ClosePanel(CalculatorUIPanel.PanelId);
         int i = indexCorrection;
         if (result == CalculatorUIPanel.Result.CANCEL || i < 0) return;

@@ -29,15 +29,13 @@ public sealed class TestMathsCreationUI : Component
     public Button? validateTest;
 
     private readonly Listeners _listen = new();
-    private bool _wired;
 
     /// <summary>True while a refused question is being reported.</summary>
     public bool Refusing { get; private set; }
 
     private void Wire()
     {
-        if (_wired) return;
-        _wired = true;
+        if (_listen.IsListening) return; // wired once, for the component's life
         for (int d = 0; d < numbers.Count; d++) { int digit = d; _listen.On(numbers[d].OnClick, () => AddNumber(digit)); }
         for (int k = 0; k < operators.Count; k++) { int op = k; _listen.On(operators[k].OnClick, () => AddOperator(op)); }
         for (int i = 0; i < deleteLines.Count; i++) { int line = i; _listen.On(deleteLines[i].OnClick, () => deleteLine(line)); }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The small talking dialog at the bottom of the screen ("BOTTOM_SMALL_DIALOG"): the robot says a sentence aloud.</summary>
@@ -7,6 +8,8 @@ public sealed class BottomSmallDialog : UIPanel
     public const string PanelId = "BOTTOM_SMALL_DIALOG";
 
     public Label? text;
+
+    private readonly Listeners _whileOpen = new();
 
     // The robot's voice stands for the opening sound.
     protected override bool PlaysPanelSounds => false;
@@ -21,12 +24,13 @@ public sealed class BottomSmallDialog : UIPanel
     public override void OnOpen()
     {
         base.OnOpen();
-        OnOpenCompleted += SpeakWhenOpen;
+        _whileOpen.Clear();
+        _whileOpen.On<Action<string>>(h => OnOpenCompleted += h, h => OnOpenCompleted -= h, SpeakWhenOpen);
     }
 
     public override void OnClose()
     {
-        OnOpenCompleted -= SpeakWhenOpen;
+        _whileOpen.Clear();
         PanelServices.StopSpeech();
         base.OnClose();
         PanelServices.PlaySound(PanelServices.CloseSound);
@@ -44,5 +48,11 @@ public sealed class BottomSmallDialog : UIPanel
         panel.text = UIBuild.Text(card, "text", "", new Vector2(520, 130), new Vector2(-10, -12), 28);
         panel.btnClose = UIBuild.Button(card, "btnOk", UIBuild.ButtonGreen, new Vector2(150, 60), new Vector2(size.X / 2 - 60, size.Y / 2 - 10), L.T("COMMON/OK"), fontSize: 26);
         return panel;
+    }
+
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        base.OnDestroy();
     }
 }

@@ -13,6 +13,8 @@ public sealed class ClassbookUI : Component
     public int numKids;
 
     private readonly Listeners _listen = new();
+    // The entries' taps, heard while the pages are active.
+    private readonly Listeners _entries = new();
 
     public void Init()
     {
@@ -33,21 +35,19 @@ public sealed class ClassbookUI : Component
 
     public void Activate()
     {
+        _entries.Clear();
         for (int i = 0; i < numKids && i < items.Count; i++)
         {
-            items[i].Activate();
-            items[i].OnKidSelected -= RaiseKidSelected;
-            items[i].OnKidSelected += RaiseKidSelected;
+            var item = items[i];
+            item.Activate();
+            _entries.On<Action<KidModel>>(h => item.OnKidSelected += h, h => item.OnKidSelected -= h, RaiseKidSelected);
         }
     }
 
     public void Deactivate()
     {
-        foreach (var item in items)
-        {
-            item.Deactivate();
-            item.OnKidSelected -= RaiseKidSelected;
-        }
+        _entries.Clear();
+        foreach (var item in items) item.Deactivate();
     }
 
     private void RaiseKidSelected(KidModel km) => OnKidSelected?.Invoke(km);
@@ -96,7 +96,11 @@ public sealed class ClassbookUI : Component
         for (int i = 0; i < numKids && i < items.Count; i++) items[i].Reset();
     }
 
-    protected override void OnDestroy() => _listen.Clear();
+    protected override void OnDestroy()
+    {
+        _listen.Clear();
+        _entries.Clear();
+    }
 
     /// <summary>The two pages of entries, six per page, over the open-book picture.</summary>
     public static ClassbookUI Build(GameObject book)

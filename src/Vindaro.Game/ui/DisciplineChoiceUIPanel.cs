@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>Asks which discipline to work on ("DISCIPLINE_CHOICE"); reports the chosen number, or −1 when closed.</summary>
@@ -23,13 +24,16 @@ public sealed class DisciplineChoiceUIPanel : UIPanel
         _asked = choices.ToList();
     }
 
+    // The choices on show, heard while the panel is open.
+    private readonly Listeners _whileOpen = new();
+
     public override void OnOpen()
     {
+        _whileOpen.Clear();
         if (Title != null) Title.Text = _askedTitle ?? L.T("UI/DISCIPLINE_CHOICE/TITLE");
         for (int i = 0; i < choiceButtons.Count; i++)
         {
             var (button, choice) = choiceButtons[i];
-            button.OnClick.RemoveAllListeners();
             int c = choice;
             if (_asked != null)
             {
@@ -39,14 +43,20 @@ public sealed class DisciplineChoiceUIPanel : UIPanel
                 c = _asked[i].Choice;
                 if (button.GameObject.Find("caption")?.GetComponent<Label>() is { } caption) caption.Text = DisciplineName(_asked[i].Discipline);
             }
-            button.OnClick.AddListener(() => OnChoice(c));
+            _whileOpen.On(button.OnClick, () => OnChoice(c));
         }
         base.OnOpen();
     }
 
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        base.OnDestroy();
+    }
+
     public override void OnClose()
     {
-        foreach (var (button, _) in choiceButtons) button.OnClick.RemoveAllListeners();
+        _whileOpen.Clear();
         if (_asked != null)
         {
             // Back to the ordinary choice for whoever opens it next.

@@ -21,6 +21,9 @@ public sealed class KidSelectionIUPanel : UIPanel
 
     private SeededRandom Random => random ?? SharedRandom.Instance;
 
+    // What the panel hears from the choices on show, dropped with them.
+    private readonly Listeners _choices = new();
+
     public override void Init()
     {
         kidManager = Model.Instance?.kidManager;
@@ -51,8 +54,8 @@ public sealed class KidSelectionIUPanel : UIPanel
             item.GameObject.LocalScale = Vector2.One;
             item.Init();
             item.SetKidConfig(candidates[i]);
-            item.OnItemSelected += OnItemSelected;
-            item.OnKidSelected += OnKidSelected;
+            _choices.On<Action<KidSelectionItem>>(h => item.OnItemSelected += h, h => item.OnItemSelected -= h, OnItemSelected);
+            _choices.On<Action<KidConfig>>(h => item.OnKidSelected += h, h => item.OnKidSelected -= h, OnKidSelected);
             items.Add(item);
             Log.Info("[KidSelectionIUPanel] " + candidates[i].Id);
         }
@@ -102,9 +105,16 @@ public sealed class KidSelectionIUPanel : UIPanel
 
     private void ForgetItems()
     {
+        _choices.Clear();
         foreach (var item in items) item.Disconnect();
         items.Clear();
         currentItem = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        ForgetItems();
+        base.OnDestroy();
     }
 
     public static KidSelectionIUPanel Build(GameObject parent)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>One character offered to join the class: its portrait, its name, and a validate button once highlighted.</summary>
@@ -12,10 +13,12 @@ public sealed class KidSelectionItem : Component, IPointerClickHandler
     public GameObject? highlight;
     public KidConfig? kc;
 
+    private readonly Listeners _listen = new();
+
     public void Init()
     {
-        btnValidate?.OnClick.RemoveListener(Validate);
-        btnValidate?.OnClick.AddListener(Validate);
+        _listen.Clear();
+        if (btnValidate != null) _listen.On(btnValidate.OnClick, Validate);
         UnSelect();
     }
 
@@ -48,12 +51,10 @@ public sealed class KidSelectionItem : Component, IPointerClickHandler
         go.TweenRotate(3f, 1.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay((float)rng.NextDouble() * 1.2f);
     }
 
-    public void Disconnect()
-    {
-        OnItemSelected = null;
-        OnKidSelected = null;
-        btnValidate?.OnClick.RemoveListener(Validate);
-    }
+    /// <summary>Stops answering: the choice is made or the card is being replaced.</summary>
+    public void Disconnect() => _listen.Clear();
+
+    protected override void OnDestroy() => _listen.Clear();
 
     public void OnPointerClick(PointerEventData e) => OnItemSelected?.Invoke(this);
 

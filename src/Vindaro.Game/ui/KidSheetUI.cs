@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -27,6 +28,10 @@ public sealed class KidSheetUI : Component
 
     private bool _submitted;
 
+    // The sheet's buttons while it is active; the keyboard while a name is being typed.
+    private readonly Listeners _buttons = new();
+    private readonly Listeners _typing = new();
+
     public bool IsEditing => keyboard != null && keyboard.GameObject.ActiveSelf;
 
     public void SetKidModel(KidModel km)
@@ -47,16 +52,17 @@ public sealed class KidSheetUI : Component
 
     public void Activate()
     {
-        btnBack?.OnClick.RemoveListener(Back);
-        btnBack?.OnClick.AddListener(Back);
-        btnEdit?.OnClick.RemoveListener(EditName);
-        btnEdit?.OnClick.AddListener(EditName);
+        _buttons.Clear();
+        if (btnBack != null) _buttons.On(btnBack.OnClick, Back);
+        if (btnEdit != null) _buttons.On(btnEdit.OnClick, EditName);
     }
 
-    public void Deactivate()
+    public void Deactivate() => _buttons.Clear();
+
+    protected override void OnDestroy()
     {
-        btnBack?.OnClick.RemoveListener(Back);
-        btnEdit?.OnClick.RemoveListener(EditName);
+        _buttons.Clear();
+        _typing.Clear();
     }
 
     private void Back() => OnBack?.Invoke();
@@ -73,10 +79,9 @@ public sealed class KidSheetUI : Component
         keyboard.Placeholder = tmpName;
         keyboard.SetTextWithoutNotify("");
         keyboard.GameObject.SetActive(true);
-        keyboard.OnSubmit.RemoveAllListeners();
-        keyboard.OnEndEdit.RemoveAllListeners();
-        keyboard.OnSubmit.AddListener(_ => _submitted = true);
-        keyboard.OnEndEdit.AddListener(OnKeyboardDone);
+        _typing.Clear();
+        _typing.On(keyboard.OnSubmit, _ => _submitted = true);
+        _typing.On(keyboard.OnEndEdit, OnKeyboardDone);
         keyboard.Focus();
     }
 
@@ -85,9 +90,8 @@ public sealed class KidSheetUI : Component
     {
         if (!IsEditing) return;
         _submitted = false;
-        keyboard!.OnEndEdit.RemoveAllListeners();
-        keyboard.OnSubmit.RemoveAllListeners();
-        keyboard.EndEdit();
+        _typing.Clear();
+        keyboard!.EndEdit();
         Finish(null);
     }
 
@@ -96,8 +100,7 @@ public sealed class KidSheetUI : Component
     // Only a confirmed, non-blank name replaces the old one; anything else puts the old name back.
     private void Finish(string? confirmed)
     {
-        keyboard?.OnEndEdit.RemoveAllListeners();
-        keyboard?.OnSubmit.RemoveAllListeners();
+        _typing.Clear();
         keyboard?.GameObject.SetActive(false);
         var name = confirmed?.Trim() ?? "";
         bool refused = confirmed != null && name.Length == 0 && confirmed.Length > 0;

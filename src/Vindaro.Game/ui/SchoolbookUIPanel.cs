@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The class book ("SCHOOLBOOK"): the register of the class, and from it each pupil's sheet.</summary>
@@ -8,6 +9,10 @@ public sealed class SchoolbookUIPanel : UIPanel
 
     public ClassbookUI? classbook;
     public KidSheetUI? kidSheetUI;
+
+    // The book's pages while the panel is open; the sheet's back button while a sheet is shown.
+    private readonly Listeners _whileOpen = new();
+    private readonly Listeners _sheet = new();
 
     public override void Init()
     {
@@ -25,8 +30,9 @@ public sealed class SchoolbookUIPanel : UIPanel
             classbook.GameObject.SetActive(true);
             classbook.UpdateInfos();
             classbook.Activate();
-            classbook.OnKidSelected -= ShowSheet;
-            classbook.OnKidSelected += ShowSheet;
+            var book = classbook;
+            _whileOpen.Clear();
+            _whileOpen.On<Action<KidModel>>(h => book.OnKidSelected += h, h => book.OnKidSelected -= h, ShowSheet);
         }
         PanelServices.MoveCamera(CameraPosition.spot_types.DESKS, 0.25f);
         base.OnOpen();
@@ -34,14 +40,11 @@ public sealed class SchoolbookUIPanel : UIPanel
 
     public override void OnClose()
     {
-        if (classbook != null)
-        {
-            classbook.Deactivate();
-            classbook.OnKidSelected -= ShowSheet;
-        }
+        _whileOpen.Clear();
+        _sheet.Clear();
+        classbook?.Deactivate();
         if (kidSheetUI != null)
         {
-            kidSheetUI.OnBack -= BackFromSheet;
             kidSheetUI.Deactivate();
             kidSheetUI.StopKeyboard();
         }
@@ -56,15 +59,16 @@ public sealed class SchoolbookUIPanel : UIPanel
         kidSheetUI.GameObject.SetActive(true);
         kidSheetUI.SetKidModel(km);
         kidSheetUI.Activate();
-        kidSheetUI.OnBack -= BackFromSheet;
-        kidSheetUI.OnBack += BackFromSheet;
+        var sheet = kidSheetUI;
+        _sheet.Clear();
+        _sheet.On<Action>(h => sheet.OnBack += h, h => sheet.OnBack -= h, BackFromSheet);
     }
 
     public void BackFromSheet()
     {
+        _sheet.Clear();
         if (kidSheetUI != null)
         {
-            kidSheetUI.OnBack -= BackFromSheet;
             kidSheetUI.Deactivate();
             kidSheetUI.StopKeyboard();
             kidSheetUI.GameObject.SetActive(false);
@@ -74,6 +78,13 @@ public sealed class SchoolbookUIPanel : UIPanel
             classbook.UpdateInfos();
             classbook.GameObject.SetActive(true);
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        _sheet.Clear();
+        base.OnDestroy();
     }
 
     public static SchoolbookUIPanel Build(GameObject parent)

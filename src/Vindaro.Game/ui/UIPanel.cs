@@ -67,11 +67,8 @@ public class UIPanel : Component
     {
         if (log) EngineLog.Info("UIPanel - UIPannelManagerAskOpen:" + ID + " state: " + state);
         GameObject.SetActive(true);
-        if (btnClose != null)
-        {
-            btnClose.OnClick.RemoveListener(OnCloseHandler);
-            btnClose.OnClick.AddListener(OnCloseHandler);
-        }
+        _closeButton.Clear();
+        if (btnClose != null) _closeButton.On(btnClose.OnClick, OnCloseHandler);
         if (animator != null)
         {
             ConnectHooks();
@@ -98,7 +95,7 @@ public class UIPanel : Component
             Log.Warning("UIPanel - AskClose alors que pas OPEN ou OPENING :" + ID);
             return;
         }
-        btnClose?.OnClick.RemoveAllListeners();
+        _closeButton.Clear();
         if (animator != null && animator.IsActiveAndEnabled)
         {
             ConnectHooks();
@@ -116,8 +113,16 @@ public class UIPanel : Component
         }
     }
 
-    // The animation's hooks are heard only while the panel moves.
+    // The animation's hooks are heard only while the panel moves; the close button while it is open.
     private readonly Listeners _hooks = new();
+    private readonly Listeners _closeButton = new();
+
+    /// <summary>Panels that listen to more call this last from their own.</summary>
+    protected override void OnDestroy()
+    {
+        _hooks.Clear();
+        _closeButton.Clear();
+    }
 
     private void ConnectHooks()
     {
@@ -175,7 +180,4 @@ public class UIPanel : Component
             catch (Exception e) { Log.Error(e, "[UIPanel] un auditeur a échoué : " + ID); }
         }
     }
-
-    /// <summary>Drops the manager's close-completion hook (and only it).</summary>
-    internal void RemoveCloseCompleted(Action<string> handler) => OnCloseCompleted -= handler;
 }

@@ -15,6 +15,9 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
     public List<bool> OpenedPanelsModals = new();
     public UIPanel? ClosingPanel;
 
+    // The end of ClosingPanel's closing, heard while it closes.
+    private readonly Listeners _closing = new();
+
     // Openings waiting for ClosingPanel, first asked first opened. A new request never drops an
     // earlier one: the player asked for each of them.
     private readonly List<PlannedOpening> _planned = new();
@@ -33,7 +36,7 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
         Panels = GameObject.GetComponentsInChildren<UIPanel>(includeInactive: true).ToList();
         OpenedPanels.Clear();
         OpenedPanelsModals.Clear();
-        ClosingPanel = null;
+        DetachClosing();
         _planned.Clear();
         foreach (var panel in Panels)
         {
@@ -119,7 +122,6 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
             var above = OpenedPanels[i];
             OpenedPanels.RemoveAt(i);
             OpenedPanelsModals.RemoveAt(i);
-            above.RemoveCloseCompleted(CurrentPanel_OnCloseCompleted);
             if (above.state != UIPanel.State_types.CLOSE) above.UIPannelManagerAskClose();
         }
 
@@ -128,9 +130,10 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
         ClosingPanel = panel;
         OpenedPanels.RemoveAt(index);
         OpenedPanelsModals.RemoveAt(index);
-        panel!.OnCloseCompleted += CurrentPanel_OnCloseCompleted;
+        var closing = panel!;
+        _closing.On<Action<string>>(h => closing.OnCloseCompleted += h, h => closing.OnCloseCompleted -= h, CurrentPanel_OnCloseCompleted);
         RefreshBlocker();
-        panel.UIPannelManagerAskClose();
+        closing.UIPannelManagerAskClose();
     }
 
     /// <summary>Shows or hides the blocker; shown, it comes to the front.</summary>
@@ -153,6 +156,7 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
             Log.Warning("[UIPanelMAnager] CurrentPanel_OnCloseCompleted mauvais id. Demandé:" + Id + " ClosingPanel.ID:" + ClosingPanel.ID);
             return;
         }
+        _closing.Clear();
         ClosingPanel = null;
         _closingModal = false;
         if (_planned.Count > 0) FlushPlanned();
@@ -183,9 +187,11 @@ public sealed class UIPanelManager : SingletonObject<UIPanelManager>
         panel.UIPannelManagerAskOpen();
     }
 
+    protected override void OnDestroy() => _closing.Clear();
+
     private void DetachClosing()
     {
-        ClosingPanel?.RemoveCloseCompleted(CurrentPanel_OnCloseCompleted);
+        _closing.Clear();
         ClosingPanel = null;
         _closingModal = false;
     }

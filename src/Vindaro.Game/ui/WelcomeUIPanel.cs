@@ -1,4 +1,5 @@
 using System.Numerics;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>The morning welcome ("WELCOME"): the robot greets the player and shows the day's credit bonus, then leaves after 6 s.</summary>
@@ -11,6 +12,8 @@ public sealed class WelcomeUIPanel : UIPanel
     public Label? credits;
     public Button? btnClose2;
 
+    private readonly Listeners _whileOpen = new();
+
     private ScheduledHandle? _autoClose;
 
     public void SetCredits(int val)
@@ -22,14 +25,11 @@ public sealed class WelcomeUIPanel : UIPanel
     {
         var sentence = L.G("ROBOT/WELCOME", Model.Instance?.playerGender ?? Model.player_gender.SHE, Model.Instance?.playerName ?? "");
         if (bubble != null) bubble.Text = sentence;
-        OnOpenCompleted += _ => PanelServices.Speak(sentence);
+        _whileOpen.Clear();
+        _whileOpen.On<Action<string>>(h => OnOpenCompleted += h, h => OnOpenCompleted -= h, _ => PanelServices.Speak(sentence));
         _autoClose?.Cancel();
         _autoClose = Invoke(OnCloseHandler, AutoCloseDelay);
-        if (btnClose2 != null)
-        {
-            btnClose2.OnClick.RemoveListener(OnCloseHandler);
-            btnClose2.OnClick.AddListener(OnCloseHandler);
-        }
+        if (btnClose2 != null) _whileOpen.On(btnClose2.OnClick, OnCloseHandler);
         base.OnOpen();
     }
 
@@ -38,8 +38,14 @@ public sealed class WelcomeUIPanel : UIPanel
         _autoClose?.Cancel();
         _autoClose = null;
         PanelServices.StopSpeech();
-        btnClose2?.OnClick.RemoveListener(OnCloseHandler);
+        _whileOpen.Clear();
         base.OnClose();
+    }
+
+    protected override void OnDestroy()
+    {
+        _whileOpen.Clear();
+        base.OnDestroy();
     }
 
     public static WelcomeUIPanel Build(GameObject parent)

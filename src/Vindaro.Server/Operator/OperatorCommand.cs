@@ -24,8 +24,11 @@ internal static class OperatorCommand
 
     public static bool Handles(string[] args) => args.Length > 0 && args[0] is "classcode" or "info-active";
 
-    public static async Task<int> RunAsync(string[] args)
+    /// <summary>Runs one operator command; its lines go to <paramref name="output"/> (standard output by default).</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter? output = null, TextWriter? errors = null)
     {
+        output ??= Console.Out;
+        errors ??= Console.Error;
         var words = args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         var rest = args.Skip(words.Length).ToArray();
         string? Opt(string name)
@@ -44,24 +47,24 @@ internal static class OperatorCommand
                 var name = Opt("name");
                 if (string.IsNullOrWhiteSpace(name) || !int.TryParse(Opt("grade"), NumberStyles.None, CultureInfo.InvariantCulture, out int grade))
                 {
-                    Console.Error.WriteLine("classcode create needs --name NAME and --grade N");
+                    errors.WriteLine("classcode create needs --name NAME and --grade N");
                     return 2;
                 }
                 int age = int.TryParse(Opt("age"), NumberStyles.None, CultureInfo.InvariantCulture, out int a) ? a : grade + 5;
                 int gender = Opt("gender") == "1" ? 1 : 0;
                 var (pid, code) = await codes.CreatePupilAsync(name.Trim(), grade, age, gender);
-                Console.WriteLine($"{pid}\t{code}\t{name.Trim()}");
+                output.WriteLine($"{pid}\t{code}\t{name.Trim()}");
                 return 0;
             }
             case ["classcode", "list"]:
-                foreach (var (pid, code, name) in codes.List()) Console.WriteLine($"{pid}\t{code}\t{name}");
+                foreach (var (pid, code, name) in codes.List()) output.WriteLine($"{pid}\t{code}\t{name}");
                 return 0;
             case ["info-active", var flag] when bool.TryParse(flag, out bool on):
                 await tree.WriteAsync(Caller.Operator, WriteKind.Put, new TreePath("info/active"), JsonValue.Create(on), null);
-                Console.WriteLine("info/active = " + (on ? "true" : "false"));
+                output.WriteLine("info/active = " + (on ? "true" : "false"));
                 return 0;
             default:
-                Console.Error.WriteLine(Usage);
+                errors.WriteLine(Usage);
                 return 2;
         }
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -9,6 +10,8 @@ using Vindaro.Engine;
 public sealed class Log : Component
 {
     private static Log? _current;
+
+    private readonly Listeners _listen = new();
     [ThreadStatic] private static bool _writing;
 
     /// <summary>The on-screen label, optional.</summary>
@@ -62,11 +65,11 @@ public sealed class Log : Component
         Engine.Scenes.DontDestroyOnLoad(GameObject);
     }
 
-    protected override void Start() => EngineLog.Written += OnEngineLine;
+    protected override void Start() => _listen.On<Action<LogEntry>>(h => EngineLog.Written += h, h => EngineLog.Written -= h, OnEngineLine);
 
     protected override void OnDestroy()
     {
-        EngineLog.Written -= OnEngineLine;
+        _listen.Clear();
         if (_current == this) _current = null;
     }
 

@@ -151,6 +151,7 @@ public sealed partial class AutoplayDriver
             if (plant.slot == null || plant.btnWater == null) continue;
             yield return SendPupilTo(plant.slot, "the plant " + plant.ID);
             yield return WaitFor(() => plant.btnWater.ActiveInHierarchy, 2f, "the watering can of plant " + plant.ID);
+            yield return CloseLevelUp();
             yield return TapObject(plant.btnWater, "the watering can of plant " + plant.ID);
             yield return WaitFor(() => plant.waterDone, 2f, "plant " + plant.ID + " to be watered");
             Report.PlantsWatered++;
@@ -169,6 +170,8 @@ public sealed partial class AutoplayDriver
                 if (!bunny.currentNeeds.Contains(action.type)) continue;
                 int before = bunny.Cares;
                 yield return WaitFor(() => bunny.isMenuOpen && CameraSettled, BunnyController.ActionDuration + 2f, "the rabbit's care buttons again");
+                // a care can bring a level up, whose panel comes in front of the rabbit
+                yield return CloseLevelUp();
                 yield return TapObject(button.GameObject, "the rabbit's " + action.type + " button");
                 yield return WaitFor(() => bunny.Cares > before, 2f, "the rabbit's " + action.type);
                 Report.RabbitCares++;
@@ -185,16 +188,30 @@ public sealed partial class AutoplayDriver
     private IEnumerator SendPupilTo(KidSlot slot, string what)
     {
         yield return WaitFor(() => NoPanelInFront && State == Model.class_state.WAIT && CameraSettled, 5f, "the class to wait before going to " + what);
-        var kid = Pupils.FirstOrDefault(k => k.kidSlot is { slotType: KidSlotTypes.DESK } && !k.isBadBehaving && k.allowDrag)
-            ?? throw new AutoplayStuckException("a seated pupil to send to " + what);
-        _carried = kid;
-        yield return BringIntoView(kid.GameObject, "the pupil to send to " + what);
-        var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
-        yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)));
-        yield return WaitFor(() => slot.kc == kid, 3f, kid.kidModel.Name + " to stand at " + what);
-        // The room turns to the pupil's new place; its buttons are tapped once it is there.
-        yield return WaitFor(() => CameraSettled, 3f, "the camera to reach " + what);
+        // a pupil that starts to chat or misbehave as it is pressed is not lifted: the player tries again, with another one if need be
+        for (int attempt = 1; ; attempt++)
+        {
+            var kid = Pupils.FirstOrDefault(k => k.kidSlot is { slotType: KidSlotTypes.DESK } && k.allowDrag && IsIdle(k)
+                    && AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, k.GameObject), k.GameObject))
+                ?? Pupils.FirstOrDefault(k => k.kidSlot is { slotType: KidSlotTypes.DESK } && k.allowDrag && IsIdle(k))
+                ?? throw new AutoplayStuckException("a seated pupil to send to " + what);
+            _carried = kid;
+            yield return BringIntoView(kid.GameObject, "the pupil to send to " + what);
+            var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
+            yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)));
+            yield return WaitUpTo(() => slot.kc == kid, 3f);
+            if (slot.kc == kid)
+            {
+                // The room turns to the pupil's new place; its buttons are tapped once it is there.
+                yield return WaitFor(() => CameraSettled, 3f, "the camera to reach " + what);
+                yield break;
+            }
+            if (attempt >= 3) throw new AutoplayStuckException(kid.kidModel.Name + " to stand at " + what);
+            yield return WaitSeconds(0.5f);
+        }
     }
+
+    private static bool IsIdle(KidController k) => !k.isBadBehaving && !k.isTalking && !k.isListening && !k.questionAsked && !k.isDialoging;
 
     private IEnumerator SendPupilBack(KidSlot slot)
     {
@@ -203,6 +220,7 @@ public sealed partial class AutoplayDriver
         var desk = FreeDesk() ?? throw new AutoplayStuckException("a free desk for " + kid.kidModel.Name);
         // A care or a watering can complete a goal: the level panel comes first.
         yield return CloseLevelUp();
+        yield return ClearPanels("sending " + kid.kidModel.Name + " back");
         yield return WaitUpTo(() => NoPanelInFront && CameraSettled, 5f);
         if (!NoPanelInFront || !CameraSettled)
             throw new AutoplayStuckException("the room to be calm before sending " + kid.kidModel.Name + " back (" + (CameraSettled ? "" : "camera moving") + OpenPanelsText() + ")");

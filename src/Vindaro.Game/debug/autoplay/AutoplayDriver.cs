@@ -198,6 +198,8 @@ public sealed partial class AutoplayDriver : Component
     private IEnumerator BringIntoView(GameObject target, string what)
     {
         if (target.GetComponent<UIRect>() != null) yield break;
+        // a camera on its way (to a pupil just seated, to the rabbit) is let arrive first, as a player would
+        yield return WaitUpTo(() => CameraSettled, 2f);
         for (int attempt = 0; attempt < 6; attempt++)
         {
             var screen = AutoplayScreen.PositionOf(Runtime, target);
