@@ -139,6 +139,9 @@ public sealed partial class Tutorial
             case 210:
                 Say("BELL_RING");
                 ListenToEntrance();
+                // once the bell has rung, the robot asks for the pupils to be seated
+                _bell.Clear();
+                _bell.On<OnBellRingedMessage>(_ => { _bell.Clear(); Say("DRAG_STUDENT"); });
                 break;
             case 211:
                 Say("OPEN_OBJECTIVES");
@@ -160,7 +163,10 @@ public sealed partial class Tutorial
                 Engine.Scenes.FindObjectOfType<ActivityBooks>()?.RefreshStartButton();
                 _events.Clear();
                 _events.On<OnGameEventMessage>(OnActivityBookStartHandler);
-                FocusStart(Engine.Scenes.FindObject(TutorialTargets.BooksStart));
+                var books = Engine.Scenes.FindObject(TutorialTargets.BooksStart);
+                // the books stand beside the board, out of the desks' view: the room turns to them
+                if (books != null) CameraController.Instance?.SetCameraPosition(books.WorldPosition, CameraController.DefaultMoveDuration);
+                FocusStart(books);
                 break;
             case 302:
                 Hide();
