@@ -7,23 +7,29 @@ namespace Vindaro.Desktop.Tests;
 
 /// <summary>
 /// Every label of every scene and panel, measured with the game's real fonts at 1280×720 in each
-/// language: a label whose text does not fit its own box (or, on the board, its chalk card) is reported.
+/// language and at each of the child's text sizes: a label whose text does not fit its own box (or,
+/// on the board, its chalk card) is reported.
 /// </summary>
 public class LabelFitTests
 {
     private static readonly FontLibrary Fonts = FontLibrary.Load(TestContent.DataRoot);
 
+    public static TheoryData<string, int> LanguagesAndSizes()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var code in new[] { "fr", "en", "es", "pt", "it", "de" })
+            foreach (var size in AccessChoices.TextSizes)
+                data.Add(code, size);
+        return data;
+    }
+
     [Theory]
-    [InlineData("fr")]
-    [InlineData("en")]
-    [InlineData("es")]
-    [InlineData("pt")]
-    [InlineData("it")]
-    [InlineData("de")]
-    public void Every_label_fits_its_box(string code)
+    [MemberData(nameof(LanguagesAndSizes))]
+    public void Every_label_fits_its_box(string code, int textSize)
     {
         var overflows = new Findings();
         using var game = new Game(code);
+        game.Runtime.TextStyle.Scale = textSize / 100f;
 
         game.Load(AccountSceneBuilder.SceneName);
         var screens = UIScreensManager.Instance!;
@@ -34,6 +40,7 @@ public class LabelFitTests
             game.Host.Step(2);
             Check(game.Runtime, "account/" + screen.Id, overflows);
         }
+        OpenSettings(game, "account", overflows);
 
         game.CreatePlayer();
         foreach (var room in new[] { ClassroomSceneBuilder.SceneName, TeacherRoomSceneBuilder.SceneName })
@@ -41,13 +48,26 @@ public class LabelFitTests
             game.Load(room);
             game.Host.Advance(0.5f);
             Check(game.Runtime, room, overflows);
+            OpenSettings(game, room, overflows);
             OpenEveryPanel(game, room, overflows);
             if (room == ClassroomSceneBuilder.SceneName) BuildEveryBoardContent(game, overflows);
         }
 
         // the check measured the game's labels, not an empty screen
         Assert.True(overflows.Checked > 300, "only " + overflows.Checked + " labels measured");
-        Assert.True(overflows.Count == 0, overflows.Count + " label(s) overflow in '" + code + "':\n" + string.Join("\n", overflows));
+        Assert.True(overflows.Count == 0, overflows.Count + " label(s) overflow in '" + code + "' at " + textSize + " %:\n" + string.Join("\n", overflows));
+    }
+
+    // The child's settings panel fills its texts when it opens.
+    private static void OpenSettings(Game game, string where, Findings overflows)
+    {
+        var panel = game.Runtime.Scenes.FindObjectOfType<AccessPanel>(includeInactive: true);
+        if (panel == null) { overflows.Add(where + ": no settings panel"); return; }
+        panel.Open(SaveManager.CurrentPlayerIfAny?.Id, SaveManager.CurrentPlayerIfAny?.Name);
+        game.Host.Step(2);
+        Check(game.Runtime, where + "/settings", overflows);
+        panel.Close();
+        game.Host.Step();
     }
 
     private static void OpenEveryPanel(Game game, string where, Findings overflows)

@@ -28,7 +28,7 @@ public sealed class AutoplayTests : IDisposable
     private sealed record Run(int? ExitCode, JsonElement Summary, string Output, List<string> Errors);
 
     /// <summary>Boots the game with --autoplay on the shared data folder and steps it until it quits.</summary>
-    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, int? level = null)
+    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, bool keyboardOnly = false, int? level = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
@@ -38,7 +38,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English, Level = level };
+            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English, KeyboardOnly = keyboardOnly, Level = level };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;
@@ -97,6 +97,41 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(Int(run, "level") >= 3);
         Assert.True(Int(run, "skinsApplied") >= 1);
     }
+
+    [Fact]
+    public void AKeyboardOnlyDayPlaysWithKeysAloneAndReportsTheSameKeys()
+    {
+        var keys = Play(days: 1, seed: 3, keyboardOnly: true);
+        Assert.True(keys.ExitCode == 0, keys.Output + string.Join("\n", keys.Errors));
+        Assert.True(keys.Summary.GetProperty("keyboardOnly").GetBoolean());
+        Assert.Equal(0, Int(keys, "errors")); // a pointer event fed by the run would be an error
+        Assert.Equal(2, Int(keys, "pupilsSeated"));
+        Assert.True(Int(keys, "goodPointsGiven") > 0, "stickers are carried with the keyboard too");
+        AssertLessonsAddUp(keys, days: 1);
+
+        Directory.Delete(_dataFolder, recursive: true);
+        var pointer = Play(days: 1, seed: 3);
+        var pointerKeys = pointer.Summary.EnumerateObject().Select(p => p.Name).ToList();
+        Assert.DoesNotContain("keyboardOnly", pointerKeys);
+        Assert.Equal(pointerKeys, keys.Summary.EnumerateObject().Select(p => p.Name).Where(n => n != "keyboardOnly"));
+    }
+
+    [Fact]
+    public void AKeyboardOnlyRunFailsWhenTheBellCannotBeReachedWithTheKeyboard()
+    {
+        var run = Play(days: 1, keyboardOnly: true, breakGame: r =>
+        {
+            var bell = r.Scenes.FindObjectOfType<BellButton>()!;
+            (bell.bellCollider?.GameObject ?? bell.GameObject).AddComponent<KeyboardBlind>();
+            bell.GameObject.AddComponent<KeyboardBlind>();
+        });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Equal("the bell to be reachable with the keyboard", run.Summary.GetProperty("stuck").GetString());
+    }
+
+    /// <summary>Hides a control from the keyboard focus (the fault a keyboard-only run must catch).</summary>
+    private sealed class KeyboardBlind : Component, INotFocusable { }
 
     [Fact]
     public void AFrenchDayGoesThroughTheFrenchMenusToo()

@@ -61,6 +61,35 @@ public class CalculatorPanelTests
         Assert.Equal(UIPanel.State_types.OPEN, c.Calc.state);
     }
 
+    [Theory]
+    [InlineData(-2.5f, "-2,5", "\u22122.5_")]  // the minus and a decimal comma typed as keys
+    [InlineData(12f, "1x2", "12_")]       // a key the calculator has not is ignored
+    public void TheKeyboardTypesOnTheCalculatorAndEnterValidates(float answer, string typed, string shown)
+    {
+        using var c = new CalcRig(answer);
+        Assert.True(c.Calc.HoldsKeyboard);
+        c.Host.Type(typed);
+        Assert.Equal(shown, c.Calc.ScreenShown);
+        c.Host.PressKey(Key.Space); // no meaning for the calculator, and the focus does not get it either
+        Assert.Equal(shown, c.Calc.ScreenShown);
+        c.Host.PressKey(Key.Enter);
+        Assert.Equal(new[] { CalculatorUIPanel.Result.PERFECT }, c.Results);
+    }
+
+    [Fact]
+    public void BackspaceClearsAndTabHandsTheKeysToTheFocus()
+    {
+        using var c = new CalcRig(7);
+        c.Host.Type("8");
+        c.Host.PressKey(Key.Backspace);
+        Assert.Equal("_", c.Calc.ScreenShown);
+        c.Host.PressKey(Key.Tab);
+        Assert.False(c.Calc.HoldsKeyboard);
+        Assert.NotNull(c.Host.Runtime.Input.Navigator.Current);
+        c.Host.Type("7");
+        Assert.Equal("_", c.Calc.ScreenShown);
+    }
+
     [Fact]
     public void OneErrorThenRightReportsErrors()
     {

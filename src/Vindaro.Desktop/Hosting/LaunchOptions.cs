@@ -13,6 +13,7 @@ public sealed class LaunchOptions
     public int? Frames;
     public string? Scene;
     public int? AutoplayDays;
+    public bool KeyboardOnly;
     public bool Help;
     public int ClockOffsetDays;
     public int? Level;
@@ -23,7 +24,7 @@ public sealed class LaunchOptions
 
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
-        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--level N] [--clock-offset-days N] " +
+        "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--keyboard-only] [--level N] [--clock-offset-days N] " +
         "[--log-level info|warning|error] [--dev-tools] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
@@ -37,6 +38,7 @@ public sealed class LaunchOptions
         "  --frames N          number of frames to run (with --headless or --screenshot)\n" +
         "  --scene NAME        opens a given scene first (e.g. gallery)\n" +
         "  --autoplay DAYS     the game plays itself and prints a JSON summary line\n" +
+        "  --keyboard-only     with --autoplay: plays with key presses only, no pointer event at all\n" +
         "  --level N           a profile created in this run starts at level N (1 to 99)\n" +
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
@@ -88,6 +90,7 @@ public sealed class LaunchOptions
                 case "--autoplay":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var d) || d < 1) { error = "--autoplay takes a positive number of days"; return null; }
                     o.AutoplayDays = d; break;
+                case "--keyboard-only": o.KeyboardOnly = true; break;
                 case "--clock-offset-days":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var off) || off < 0) { error = "--clock-offset-days takes a whole number of days, 0 or more"; return null; }
                     o.ClockOffsetDays = off; break;
@@ -97,13 +100,14 @@ public sealed class LaunchOptions
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
+        if (o.KeyboardOnly && o.AutoplayDays == null) { error = "--keyboard-only goes with --autoplay DAYS"; return null; }
         return o;
     }
 
     /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
     public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
     {
-        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, Level = Level, DeviceLanguage = deviceLanguage, DevTools = DevTools,
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, DevTools = DevTools,
     };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>

@@ -90,7 +90,7 @@ public sealed class VindaroWindow : Game
         if (IsFixedTimeStep && SdlNative.RefreshRate(Window.Handle) is { } hz and >= 30 and <= 360)
             TargetElapsedTime = TimeSpan.FromSeconds(1.0 / hz);
         Window.TextInput += (_, e) => { if (KeyMap.IsText(e.Character)) _runtime.Input.TextEntered(e.Character); };
-        Window.KeyDown += (_, e) => { if (KeyMap.ToEngine(e.Key) is var k and not Key.Unknown) _runtime.Input.KeyDown(k); };
+        Window.KeyDown += (_, e) => { if (KeyMap.ToEngine(e.Key) is var k and not Key.Unknown) _runtime.Input.KeyDown(k, ShiftHeld()); };
         Window.ClientSizeChanged += (_, _) => OnResized();
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
@@ -266,5 +266,11 @@ public sealed class VindaroWindow : Game
         if (_paused == paused) return;
         _paused = paused;
         _runtime.NotifyPause(paused);
+    }
+
+    private static bool ShiftHeld()
+    {
+        var keys = Keyboard.GetState();
+        return keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
     }
 }

@@ -45,9 +45,9 @@ public sealed partial class HeadlessHost
         Step();
     }
 
-    public void PressKey(Key key)
+    public void PressKey(Key key, bool shift = false)
     {
-        Runtime.Input.KeyDown(key);
+        Runtime.Input.KeyDown(key, shift);
         Step();
     }
 

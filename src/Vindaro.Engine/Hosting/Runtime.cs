@@ -62,6 +62,9 @@ public sealed class Runtime
     public ISpeechEngine Speech { get; }
     public ITextMeasurer TextMeasurer { get; set; }
 
+    /// <summary>The child's text size and contrast, read by every label.</summary>
+    public TextStyle TextStyle { get; } = new();
+
     /// <summary>Raised after each frame's updates, before drawing (hosts, autoplay drivers).</summary>
     public event Action? FrameCompleted;
 
@@ -135,6 +138,7 @@ public sealed class Runtime
     public DrawList CollectDrawList()
     {
         DrawOrder.Collect(Scenes.AllScenes, _drawList);
+        Input.Navigator.AppendRing(_drawList);
         return _drawList;
     }
 

@@ -15,7 +15,7 @@ public sealed class InputSystem
 {
     private enum RawKind { Down, Move, Up, Wheel, Text, Key }
 
-    private readonly record struct RawEvent(RawKind Kind, Vector2 Position, float Amount = 0f, string? Text = null, Key Key = Key.Unknown);
+    private readonly record struct RawEvent(RawKind Kind, Vector2 Position, float Amount = 0f, string? Text = null, Key Key = Key.Unknown, bool Shift = false);
 
     private readonly Runtime _runtime;
     private readonly Queue<RawEvent> _queue = new();
@@ -29,7 +29,20 @@ public sealed class InputSystem
     private long _overUiFrame = -1;
     private bool _overUi;
 
-    internal InputSystem(Runtime runtime) { _runtime = runtime; }
+    internal InputSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Navigator = new FocusNavigator(runtime);
+    }
+
+    /// <summary>Keyboard and switch play: the focus ring, Tab and arrows, Enter taps, keyboard carries.</summary>
+    public FocusNavigator Navigator { get; }
+
+    /// <summary>True while Tab takes the keyboard from a widget for the focus (the widget should not take it back).</summary>
+    public bool ReleasingToNavigation { get; private set; }
+
+    /// <summary>When false, keys go only to text fields and listeners, never to the focus.</summary>
+    public bool NavigationEnabled { get; set; } = true;
 
     /// <summary>Pixels the pointer must move while pressed before a drag begins.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -68,9 +81,26 @@ public sealed class InputSystem
 
     public void TextEntered(char c) => TextEntered(c.ToString());
     public void TextEntered(string text) { if (!string.IsNullOrEmpty(text)) Enqueue(new RawEvent(RawKind.Text, default, Text: text)); }
-    public void KeyDown(Key key) => Enqueue(new RawEvent(RawKind.Key, default, Key: key));
+    public void KeyDown(Key key, bool shift = false) => Enqueue(new RawEvent(RawKind.Key, default, Key: key, Shift: shift));
 
-    private void Enqueue(RawEvent e) { if (Enabled) _queue.Enqueue(e); }
+    private void Enqueue(RawEvent e)
+    {
+        if (e.Kind is RawKind.Down or RawKind.Move or RawKind.Up or RawKind.Wheel)
+        {
+            if (!PointerEnabled) { PointerEventsIgnored++; return; }
+            PointerEventsFed++;
+        }
+        if (Enabled) _queue.Enqueue(e);
+    }
+
+    /// <summary>When false, pointer events are ignored (keyboard-only play: a stray mouse cannot take part).</summary>
+    public bool PointerEnabled { get; set; } = true;
+
+    /// <summary>Pointer events taken since start-up (a keyboard-only run checks it stays 0).</summary>
+    public long PointerEventsFed { get; private set; }
+
+    /// <summary>Pointer events ignored while <see cref="PointerEnabled"/> was false.</summary>
+    public long PointerEventsIgnored { get; private set; }
 
     // ---------- polling ----------
 
@@ -127,6 +157,7 @@ public sealed class InputSystem
         _keysDown.Clear();
         _textThisFrame.Clear();
         if (FocusedTarget is Component { IsActiveAndEnabled: false }) Focus(null);
+        Navigator.Validate();
 
         while (_queue.Count > 0)
         {
@@ -140,7 +171,7 @@ public sealed class InputSystem
                     case RawKind.Up: HandleUp(e.Position); break;
                     case RawKind.Wheel: HandleWheel(e.Position, e.Amount); break;
                     case RawKind.Text: HandleText(e.Text!); break;
-                    case RawKind.Key: HandleKey(e.Key); break;
+                    case RawKind.Key: HandleKey(e.Key, e.Shift); break;
                 }
             }
             catch (Exception ex) { EngineLog.Exception(ex); }
@@ -151,6 +182,7 @@ public sealed class InputSystem
     {
         if (_press != null) HandleUp(PointerPosition); // a lost release: end the old press first
         PointerPosition = screen;
+        Navigator.PointerUsed();
         var top = PointerRaycaster.RaycastTop(_runtime, screen);
         UpdateHover(top?.Object);
         _held = true;
@@ -270,10 +302,21 @@ public sealed class InputSystem
         if (FocusedTarget is { } t) Safe(() => t.OnTextEntered(text));
     }
 
-    private void HandleKey(Key key)
+    // A widget holding the keyboard (a text field, the calculator) keeps every key but Tab.
+    private void HandleKey(Key key, bool shift)
     {
         _keysDown.Add(key);
-        if (FocusedTarget is { } t) Safe(() => t.OnKeyDown(key));
+        if (FocusedTarget is { } t && key != Key.Tab) Safe(() => t.OnKeyDown(key));
+        else if (NavigationEnabled)
+        {
+            if (key == Key.Tab && FocusedTarget != null)
+            {
+                ReleasingToNavigation = true;
+                try { Focus(null); }
+                finally { ReleasingToNavigation = false; }
+            }
+            Navigator.HandleKey(key, shift);
+        }
         if (KeyPressed is { } handlers) Safe(() => handlers(key));
     }
 

@@ -12,10 +12,13 @@ public static class PointerRaycaster
 {
     public readonly record struct Hit(GameObject Object, bool ScreenSpace);
 
-    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen)
+    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen) =>
+        RaycastAll(runtime, screen, DrawOrder.Compute(runtime.Scenes.AllScenes));
+
+    /// <summary>As <see cref="RaycastAll(Runtime, Vector2)"/> with a painting order already computed (many points, one frame).</summary>
+    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
     {
         var hits = new List<Hit>();
-        var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
         var world = runtime.Camera.ScreenToWorld(screen);
         for (int i = order.Count - 1; i >= 0; i--)
         {
@@ -24,6 +27,18 @@ public static class PointerRaycaster
             if (hit && CanvasGroup.AllowsRaycasts(e.Object)) hits.Add(new Hit(e.Object, e.ScreenSpace));
         }
         return hits;
+    }
+
+    public static Hit? RaycastTop(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
+    {
+        var world = runtime.Camera.ScreenToWorld(screen);
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var e = order[i];
+            bool hit = e.ScreenSpace ? HitsUI(e.Object, screen) : HitsWorld(e.Object, world);
+            if (hit && CanvasGroup.AllowsRaycasts(e.Object)) return new Hit(e.Object, e.ScreenSpace);
+        }
+        return null;
     }
 
     public static Hit? RaycastTop(Runtime runtime, Vector2 screen)

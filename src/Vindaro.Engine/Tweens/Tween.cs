@@ -117,11 +117,11 @@ public abstract partial class Tween
         _ => false,
     };
 
-    internal void Advance(GameTime time)
+    internal void Advance(GameTime time, float speed = 1f)
     {
         if (!IsActive || IsPaused) return;
         if (TargetIsGone) { IsActive = false; return; }
-        double dt = Unscaled ? time.UnscaledDeltaTime : time.DeltaTime;
+        double dt = (Unscaled ? time.UnscaledDeltaTime : time.DeltaTime) * speed;
         if (_delayLeft > 0)
         {
             _delayLeft -= dt;

@@ -45,6 +45,14 @@ public sealed class TweenManager
         _tweens.Clear();
     }
 
+    /// <summary>
+    /// Calm motion: every tween runs <see cref="CalmSpeedUp"/> times faster and endless loops (pulses,
+    /// wobbles) hold still at their start, for children whom movement unsettles.
+    /// </summary>
+    public bool CalmMotion { get; set; }
+
+    public const float CalmSpeedUp = 2.5f;
+
     internal void Tick()
     {
         long frame = _runtime.Time.FrameCount;
@@ -53,7 +61,8 @@ public sealed class TweenManager
         {
             var t = _tweens[i];
             if (t.CreatedFrame == frame) continue;
-            t.Advance(_runtime.Time);
+            if (!CalmMotion) t.Advance(_runtime.Time);
+            else if (t.Loops != -1) t.Advance(_runtime.Time, CalmSpeedUp);
         }
         _tweens.RemoveAll(t => !t.IsActive);
     }

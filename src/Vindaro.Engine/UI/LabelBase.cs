@@ -71,8 +71,35 @@ public abstract class LabelBase : Renderer
         var layout = Layout;
         if (layout.Lines.Count == 0) return;
         var origin = BlockOrigin(layout);
+        if (Runtime.Current?.TextStyle is { HighContrast: true } && Color.A * alpha > 0.01f) AddBacking(list, layout, origin, alpha);
         TextRunItems.Add(list, layout, origin, GameObject.WorldMatrix, Color.A * alpha, GameObject,
             OutlineWidth, OutlineColor.MultiplyAlpha(alpha));
+    }
+
+    // High contrast: a solid rounded backing behind the words, cream behind dark text and navy behind light text.
+    private void AddBacking(DrawList list, RichTextLayout layout, Vector2 origin, float alpha)
+    {
+        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
+        foreach (var run in layout.Runs)
+        {
+            if (string.IsNullOrWhiteSpace(run.Text)) continue;
+            l = MathF.Min(l, run.Bounds.Left); t = MathF.Min(t, run.Bounds.Top);
+            r = MathF.Max(r, run.Bounds.Right); b = MathF.Max(b, run.Bounds.Bottom);
+        }
+        if (l > r) return;
+        float pad = MathF.Max(3f, UsedFontSize * 0.15f);
+        bool lightText = 0.299f * Color.R + 0.587f * Color.G + 0.114f * Color.B > 0.55f;
+        var backing = (lightText ? TextStyle.DarkBacking : TextStyle.LightBacking).MultiplyAlpha(0.94f * alpha);
+        list.Add(new DrawItem
+        {
+            Kind = DrawKind.Rect,
+            Transform = GameObject.WorldMatrix,
+            Bounds = new Rect(origin.X + l - pad, origin.Y + t - pad * 0.5f, r - l + 2 * pad, b - t + pad),
+            Color = backing,
+            CornerRadius = pad * 1.5f,
+            Font = "",
+            Source = GameObject,
+        });
     }
 
     /// <summary>Top-left of the text block in the object's local draw space.</summary>
@@ -90,6 +117,25 @@ public abstract class LabelBase : Renderer
         return new Vector2(box.X, box.Y + dy);
     }
 
+    /// <summary>Each link of the text with the area its words cover, in the object's local draw space, in reading order.</summary>
+    public List<(string Link, Rect Area)> LinkAreas()
+    {
+        var layout = Layout;
+        var origin = BlockOrigin(layout);
+        var areas = new List<(string Link, Rect Area)>();
+        foreach (var run in layout.Runs)
+        {
+            if (run.Link == null) continue;
+            var b = new Rect(run.Bounds.X + origin.X, run.Bounds.Y + origin.Y, run.Bounds.Width, run.Bounds.Height);
+            int at = areas.FindIndex(a => a.Link == run.Link);
+            if (at < 0) { areas.Add((run.Link, b)); continue; }
+            var u = areas[at].Area;
+            float l = MathF.Min(u.Left, b.Left), t = MathF.Min(u.Top, b.Top);
+            areas[at] = (run.Link, new Rect(l, t, MathF.Max(u.Right, b.Right) - l, MathF.Max(u.Bottom, b.Bottom) - t));
+        }
+        return areas;
+    }
+
     /// <summary>Id of the link under a point in the object's local draw space, or null.</summary>
     public string? LinkAtLocal(Vector2 localPoint)
     {
@@ -97,17 +143,24 @@ public abstract class LabelBase : Renderer
         return layout.LinkAt(localPoint - BlockOrigin(layout));
     }
 
+    /// <summary>The child's text size (1 when no runtime runs).</summary>
+    private static float TextScale => Runtime.Current?.TextStyle.Scale ?? 1f;
+
     private void EnsureLayout()
     {
         var box = Box;
+        float scale = TextScale;
         var key = new LayoutKey(_text, Font, FontSize, Bold, Color, Alignment, WordWrap, LineSpacing, AutoSize, MinFontSize,
-            LayoutWidth(box), box.Height, Measurer);
+            LayoutWidth(box), box.Height, Measurer, scale);
         if (_cachedKey == key) return;
         _cachedKey = key;
-        _fittedSize = FontSize;
-        _cached = LayOut(FontSize, key.Width);
-        if (!AutoSize || key.Width <= 0 || box.Height <= 0) return;
-        float min = MathF.Min(MinFontSize, FontSize);
+        float wanted = FontSize * scale;
+        _fittedSize = wanted;
+        _cached = LayOut(wanted, key.Width);
+        bool boxed = key.Width > 0 && box.Height > 0;
+        if (!boxed || (!AutoSize && scale <= 1f)) return;
+        // Grown text gives back what its box cannot hold, down to the designed size (or the smallest allowed).
+        float min = AutoSize ? MathF.Min(MinFontSize, FontSize) : FontSize;
         while (!Fits(_cached, key.Width, box.Height) && _fittedSize > min)
         {
             _fittedSize = MathF.Max(min, _fittedSize - 1f);
@@ -149,5 +202,5 @@ public abstract class LabelBase : Renderer
     }
 
     private readonly record struct LayoutKey(string Text, string Font, float Size, bool Bold, Color Color, TextAlignment Align,
-        bool Wrap, float Spacing, bool AutoSize, float MinSize, float Width, float Height, ITextMeasurer Measurer);
+        bool Wrap, float Spacing, bool AutoSize, float MinSize, float Width, float Height, ITextMeasurer Measurer, float Scale);
 }

@@ -47,9 +47,10 @@ public sealed class RichTextLabel : LabelBase
 
     private float FittedWidth()
     {
-        var natural = RichTextLayout.Compute(ReadSpans(Text, FontSize), new RichTextLayoutSettings
+        float size = FontSize * (Runtime.Current?.TextStyle.Scale ?? 1f);
+        var natural = RichTextLayout.Compute(ReadSpans(Text, size), new RichTextLayoutSettings
         {
-            Font = Font, FontSize = FontSize, Bold = Bold, Wrap = false, LineSpacing = LineSpacing,
+            Font = Font, FontSize = size, Bold = Bold, Wrap = false, LineSpacing = LineSpacing,
         }, Measurer).PreferredWidth;
         float width = MathF.Max(natural, MinWidth);
         if (MaxWidth > 0) width = MathF.Min(width, MathF.Max(MaxWidth, MinWidth));

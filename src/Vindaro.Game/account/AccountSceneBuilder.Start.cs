@@ -7,7 +7,7 @@ public static partial class AccountSceneBuilder
     private static readonly (string Code, string Field)[] Flags =
         [("fr", "lang_fr"), ("en", "lang_en"), ("es", "lang_es"), ("pt", "lang_pt"), ("it", "lang_it"), ("de", "lang_de")];
 
-    private static void BuildStart(Scene scene, GameObject manager, ComingSoonDialog comingSoon)
+    private static void BuildStart(Scene scene, GameObject manager, ComingSoonDialog comingSoon, AccessPanel access)
     {
         var page = Page(scene, manager, "Start");
         var screen = page.AddComponent<UIS_Start>();
@@ -56,6 +56,11 @@ public static partial class AccountSceneBuilder
 
         screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnComingSoon).GameObject;
         AccountUi.Term(scene, screen.Btn_class, "caption", "ACCOUNT/START/CLASS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
+            .OutlineWidth = 3;
+
+        // The ways of playing for every child of this computer, top left, across from the language flag.
+        var accessButton = AccountUi.IconButton(scene, page, "BtnAccess", "art/ui/icon_settings", TopLeft, 84, new Vector2(80, 62), () => access.Open(null));
+        AccountUi.Term(scene, accessButton.GameObject, "caption", "ACCESS/OPEN", Bottom, new Vector2(170, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 
         screen.AppVersion = AccountUi.Text(scene, page, "AppVersion", "", Bottom, new Vector2(240, 24), new Vector2(0, -14), 16);

@@ -44,7 +44,7 @@ public static partial class AccountSceneBuilder
         var comingSoon = BuildComingSoon(scene, canvasObject);
         var saveNotice = BuildSaveNotice(scene, canvasObject);
 
-        BuildStart(scene, managerObject, comingSoon);
+        BuildStart(scene, managerObject, comingSoon, AccessPanel.Build(scene));
         BuildLanguageSelection(scene, managerObject);
         BuildCreatePlayer(scene, managerObject);
         BuildPlayerSelect(scene, managerObject);

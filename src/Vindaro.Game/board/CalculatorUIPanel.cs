@@ -134,13 +134,15 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
     {
         if (key == Key.Enter && ButtonValide is { Interactable: true }) Validate();
         else if (key is Key.Backspace or Key.Delete && ButtonClear is { Interactable: true }) Clear();
+        else if (key == Key.Escape) ReleaseKeyboard();
     }
 
     public void OnFocusLost()
     {
-        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open
-        if (state is State_types.OPEN or State_types.OPENING && Runtime.Current is { } runtime && runtime.Input.FocusedTarget == null)
-            runtime.Input.Focus(this);
+        // a press elsewhere on the keypad takes the focus from it: keep it while the keypad is open,
+        // unless the child handed the keys to the focus (Tab, Escape) to walk the keypad itself
+        if (_releasing || state is not (State_types.OPEN or State_types.OPENING) || Runtime.Current is not { } runtime) return;
+        if (runtime.Input.FocusedTarget == null && !runtime.Input.ReleasingToNavigation) runtime.Input.Focus(this);
     }
 
     // The close button only reports; the listener closes the panel.
@@ -158,6 +160,7 @@ public sealed partial class CalculatorUIPanel : UIPanel, ITextInputTarget
 
     public override void OnClose()
     {
+        ReleaseKeyboard();
         _keys.Clear();
         OnResult = null;
         if (Engine.Input.FocusedTarget == this) Engine.Input.Focus(null);

@@ -7,7 +7,7 @@ using Vindaro.Engine;
 /// player's pan-and-zoom gesture on and off. It follows its target horizontally only; the camera
 /// window (a dead zone around the target) is on only while a pupil is dragged.
 /// </summary>
-public sealed class CameraController : SingletonObject<CameraController>, IPanGestureTarget
+public sealed class CameraController : SingletonObject<CameraController>, IPanGestureTarget, IFocusFollower
 {
     public const float DefaultMoveDuration = 0.5f;
 
@@ -47,12 +47,14 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
         rig.PanAndZoomEnabled = currentPanAndZoomState;
         if (currentCameraWindowState) SetCameraWindow(false);
         Engine.Input.PanTarget = this;
+        Engine.Input.Navigator.Follower = this;
         isInitialized = true;
     }
 
     protected override void OnDestroy()
     {
         if (Runtime.Current is { } runtime && runtime.Input.PanTarget == this) runtime.Input.PanTarget = null;
+        if (Runtime.Current is { } current && current.Input.Navigator.Follower == this) current.Input.Navigator.Follower = null;
     }
 
     public CameraPosition? GetPosition(CameraPosition.spot_types id) => positions.FirstOrDefault(p => p != null && !p.IsDestroyed && p.ID == id);
@@ -74,6 +76,8 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
         bool dragging = !panAllowed;
         if (!dragging) SetCameraWindow(false);
         lastPos = pos;
+        // Calm motion: the room is shown at once, without a swoop.
+        if (Engine.Tweens.CalmMotion) duration = 0f;
         rig.MoveTo(pos, duration, Ease.OutSine).OnComplete(() =>
         {
             if (panAllowed) SetCameraWindow(false);
@@ -137,6 +141,16 @@ public sealed class CameraController : SingletonObject<CameraController>, IPanGe
     {
         if (rig != null) rig.TargetPoint = pos;
     }
+
+    /// <summary>The keyboard focus reached something out of view: the room slides to it (unless a scripted move or a carry owns the camera).</summary>
+    public void FollowFocus(Vector2 worldPoint)
+    {
+        if (rig == null || !panAllowed || rig.IsMoving) return;
+        SetCameraPosition(new Vector2(worldPoint.X, rig.DrivenCamera.Position.Y), FocusMoveDuration);
+    }
+
+    /// <summary>Seconds the room takes to slide to the focus (a short, gentle move).</summary>
+    public const float FocusMoveDuration = 0.35f;
 
     // ---------- the player's gesture ----------
 

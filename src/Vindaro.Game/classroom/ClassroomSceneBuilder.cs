@@ -149,6 +149,8 @@ public static class ClassroomSceneBuilder
         nav.lockSalleProf = RoomBuild.Lock(teacherRoom);
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(2), nav.GoSceneAccount));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(3), nav.QuitGame));
+        // the row is full: the ways of playing stand above its last entry
+        nav.buttons.Add(AccessMenu.Button(scene, menu, RoomBuild.MenuSlot(3) + new Vector2(0, -84)));
         return nav;
     }
 }

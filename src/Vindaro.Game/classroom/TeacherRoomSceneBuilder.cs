@@ -32,6 +32,7 @@ public static class TeacherRoomSceneBuilder
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnClassroom", UIBuild.ButtonOrange, "art/ui/icon_home", L.T("NAV/CLASSROOM"), RoomBuild.MenuSlot(0), nav.GoSceneClassRoom));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnAccount", UIBuild.ButtonGreen, "art/ui/icon_user", L.T("NAV/ACCOUNT"), RoomBuild.MenuSlot(1), nav.GoSceneAccount));
         nav.buttons.Add(RoomBuild.MenuButton(menu, "btnQuit", UIBuild.ButtonGrey, "art/ui/icon_close", L.T("NAV/QUIT"), RoomBuild.MenuSlot(2), nav.QuitGame));
+        nav.buttons.Add(AccessMenu.Button(scene, menu, RoomBuild.MenuSlot(3)));
         room.sceneNavigation = nav;
 
         RoomPanels.Build(scene);

@@ -16,6 +16,9 @@ public sealed record GameStartOptions
     /// <summary>School days the game plays by itself, or null.</summary>
     public int? AutoplayDays { get; init; }
 
+    /// <summary>The self-playing run uses key presses only (focus, Tab, arrows, Enter), never the pointer.</summary>
+    public bool KeyboardOnly { get; init; }
+
     /// <summary>Level at which the profile created in this run starts (with that level's unlocks); only for a new profile.</summary>
     public int? Level { get; init; }
 

@@ -1,7 +1,7 @@
 using Vindaro.Engine;
 
 /// <summary>One slot of the good-point panel: a sticker the teacher can pick up with a press.</summary>
-public sealed class GoodPointPanelItem : Component, IPointerDownHandler
+public sealed class GoodPointPanelItem : Component, IPointerDownHandler, IKeyboardCarriable
 {
     public event Action<GoodPointPanelItem>? OnGoodPointSelected;
 
@@ -23,6 +23,14 @@ public sealed class GoodPointPanelItem : Component, IPointerDownHandler
     public void Activate() => isActivated = true;
 
     public void Deactivate() => isActivated = false;
+
+    /// <summary>Enter on the sticker picks it up as a press would; the keyboard then carries it to a pupil.</summary>
+    public IKeyboardCarry? PickUp()
+    {
+        if (!isActivated || OnGoodPointSelected == null) return null;
+        OnGoodPointSelected(this);
+        return Engine.Scenes.FindObjectOfType<SelectedGoodPointController>()?.CarryWithKeyboard(this);
+    }
 
     public void OnPointerDown(PointerEventData e)
     {

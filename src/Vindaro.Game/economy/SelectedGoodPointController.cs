@@ -66,7 +66,7 @@ public sealed class SelectedGoodPointController : Component
 
     protected override void Update()
     {
-        if (!isDragging || dragItem == null) return;
+        if (!isDragging || dragItem == null || _keyboardCarry != null) return;
         localPos = Engine.Input.PointerPosition;
         Place(localPos);
         if (!Engine.Input.GetPointer()) Drop();
@@ -74,17 +74,22 @@ public sealed class SelectedGoodPointController : Component
 
     private void Drop()
     {
-        isDragging = false;
         var world = Engine.Camera.ScreenToWorld(localPos);
-        var hits = Physics2D.OverlapBox(world, new Vector2(DropBoxSize, DropBoxSize));
-        MessageBus.Send(new OnGoodPointDroppedMessage());
-        var item = dragItem!;
         KidController? pupil = null;
-        foreach (var hit in hits)
+        foreach (var hit in Physics2D.OverlapBox(world, new Vector2(DropBoxSize, DropBoxSize)))
         {
             pupil = KidOf(hit.GameObject);
             if (pupil != null) break;
         }
+        DropOn(pupil);
+    }
+
+    private void DropOn(KidController? pupil)
+    {
+        isDragging = false;
+        _keyboardCarry = null;
+        MessageBus.Send(new OnGoodPointDroppedMessage());
+        var item = dragItem!;
         if (pupil != null && gp != null)
         {
             Model.Instance?.goodPointModel.Remove(gp.ID);
@@ -102,6 +107,54 @@ public sealed class SelectedGoodPointController : Component
                 .SetTarget(this).OnComplete(() => { Finish(item); slot?.Show(); });
         }
         if (Model.Instance?.classState == Model.class_state.WAIT) DockController.Instance?.Show();
+    }
+
+    // ---------- carried with the keyboard ----------
+
+    private StickerCarry? _keyboardCarry;
+
+    /// <summary>The sticker just picked up goes on with the keyboard: the focus walks the pupils.</summary>
+    public IKeyboardCarry? CarryWithKeyboard(GoodPointPanelItem slot)
+    {
+        if (!isDragging || dragItem == null || gpi != slot) return null;
+        _keyboardCarry = new StickerCarry(this);
+        return _keyboardCarry;
+    }
+
+    private sealed class StickerCarry : IKeyboardCarry
+    {
+        private readonly SelectedGoodPointController _owner;
+        private readonly List<GameObject> _pupils;
+
+        public StickerCarry(SelectedGoodPointController owner)
+        {
+            _owner = owner;
+            _pupils = Pupils.Where(k => k.kidSlot != null).OrderBy(k => k.GameObject.WorldPosition.X).Select(k => k.GameObject).ToList();
+            // The pupil with a raised hand (the one just judged) is the likely one.
+            var likely = Pupils.FirstOrDefault(k => k.isSelected || k.questionAsked)?.GameObject;
+            if (likely != null && _pupils.Remove(likely)) _pupils.Insert(0, likely);
+        }
+
+        public IReadOnlyList<GameObject> Destinations => _pupils;
+
+        public bool IsOver => _owner.IsDestroyed || !_owner.isDragging || _owner._keyboardCarry != this;
+
+        public void MoveOver(GameObject destination)
+        {
+            if (IsOver) return;
+            _owner.localPos = Runtime.RequireCurrent.Camera.WorldToScreen(destination.WorldPosition);
+            _owner.Place(_owner.localPos);
+        }
+
+        public void Drop(GameObject destination)
+        {
+            if (!IsOver) _owner.DropOn(destination.GetComponent<KidController>());
+        }
+
+        public void PutBack()
+        {
+            if (!IsOver) _owner.DropOn(null);
+        }
     }
 
     private void Finish(GameObject item)

@@ -4,7 +4,7 @@ using Vindaro.Engine;
 /// <summary>
 /// A pupil desk: in use by a pupil, free with a "+" button for a new pupil, or hidden until bought.
 /// </summary>
-public sealed class Desk : Component, IPointerDownHandler
+public sealed class Desk : Component, IPointerDownHandler, IFocusGate
 {
     public const string KidSelectionPanel = "KID_SELECTION";
 
@@ -67,6 +67,8 @@ public sealed class Desk : Component, IPointerDownHandler
     public void Hide() => GameObject.SetActive(false);
 
     public bool IsPlusShown => btnPlus is { ActiveSelf: true } && GameObject.ActiveInHierarchy;
+
+    public bool AcceptsFocus => IsPlusShown;
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -73,7 +73,7 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
 
     protected override void Update()
     {
-        if (!isDragging) return;
+        if (!isDragging || _keyboardCarry != null) return;
         var input = Engine.Input;
         var pointer = input.PointerWorldPosition;
         if (!input.GetPointer() && !input.GetPointerUp())
@@ -92,12 +92,15 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
         KidCamera.OnDrag(pointer);
     }
 
-    private void EndDrag(Vector2 pointer)
+    private void EndDrag(Vector2 pointer) => EndDragOn(FindDropTarget(pointer));
+
+    private void EndDragOn(KidSlot? target)
     {
         KidCamera.StopDrag();
         isSelected = false;
         isDragging = false;
-        ResolveDrop(pointer);
+        _keyboardCarry = null;
+        ResolveDrop(target);
         KidSounds.PlayConfig(AudioConfigList.KID_DROP);
         MessageBus.Send(new OnStopDragKidMessage(this));
     }
@@ -126,10 +129,9 @@ public sealed partial class KidController : IPointerDownHandler, IPointerUpHandl
         return best;
     }
 
-    private void ResolveDrop(Vector2 pointer)
+    private void ResolveDrop(KidSlot? target)
     {
         var home = kidSlot;
-        var target = FindDropTarget(pointer);
         if (target == null || target == home)
         {
             if (home != null) SetKidSlot(home, false);

@@ -39,6 +39,10 @@ public sealed class TTS : Singleton<TTS>
     public bool isSpeaking;
     public bool initialized;
 
+    /// <summary>The child's speech speed (1 = normal) and loudness (0 to 1).</summary>
+    public float speechRate = 1f;
+    public float speechVolume = 1f;
+
     private TTSSpeechService? _service;
     private readonly Listeners _listen = new();
 
@@ -133,7 +137,7 @@ public sealed class TTS : Singleton<TTS>
     private void Speak(string txt, string? culture)
     {
         isSpeaking = true;
-        _service!.Speak(txt, culture ?? CurrentLangageCodeAudio, 1f, 1f, 1f);
+        _service!.Speak(txt, culture ?? CurrentLangageCodeAudio, speechRate, 1f, speechVolume);
     }
 
     private void OnServiceCompleted(string text, bool background)

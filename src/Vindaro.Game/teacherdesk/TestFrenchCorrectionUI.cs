@@ -330,9 +330,58 @@ public sealed class TestFrenchCorrectionUI : Component
 }
 
 /// <summary>Reports the rich-text link tapped on its label.</summary>
-public sealed class LinkTapRelay : Component, IPointerClickHandler
+public sealed class LinkTapRelay : Component, IPointerClickHandler, INotFocusable
 {
     public Action<string?>? Tapped;
 
+    private string? _builtFor;
+    private readonly List<GameObject> _words = new();
+
     public void OnPointerClick(PointerEventData e) => Tapped?.Invoke(GameObject.GetComponent<RichTextLabel>()?.LinkAt(e.ScreenPosition));
+
+    /// <summary>The word areas that take taps and the keyboard focus, one per link.</summary>
+    public IReadOnlyList<GameObject> Words => _words;
+
+    // Every linked word gets its own tappable area, so the keyboard can walk the words one by one;
+    // a word keeps its area while the text changes around it (colours as words are put right).
+    protected override void LateUpdate()
+    {
+        var label = GameObject.GetComponent<RichTextLabel>();
+        var rect = GameObject.GetComponent<UIRect>();
+        if (label == null || rect == null || GameObject.Scene is not { } scene) return;
+        var key = label.Text + "|" + rect.Size.X + "x" + rect.Size.Y + "|" + label.UsedFontSize;
+        if (key == _builtFor) return;
+        _builtFor = key;
+        var local = rect.LocalRect;
+        var areas = label.LinkAreas();
+        var kept = new List<GameObject>();
+        foreach (var (link, area) in areas)
+        {
+            var word = _words.FirstOrDefault(w => !w.IsDestroyed && w.GetComponent<LinkTapTarget>()?.Link == link);
+            if (word == null)
+            {
+                word = scene.CreateObject("word_" + link, GameObject);
+                word.AddComponent<UIRect>().Pivot = System.Numerics.Vector2.Zero;
+                var target = word.AddComponent<LinkTapTarget>();
+                target.Link = link;
+                target.Relay = this;
+            }
+            word.GetComponent<UIRect>()!.Place(System.Numerics.Vector2.Zero, area.Size, new System.Numerics.Vector2(area.X - local.X, area.Y - local.Y));
+            kept.Add(word);
+        }
+        foreach (var w in _words) if (!kept.Contains(w) && !w.IsDestroyed) w.Destroy();
+        _words.Clear();
+        _words.AddRange(kept);
+    }
+
+    internal void Tap(string link) => Tapped?.Invoke(link);
+}
+
+/// <summary>One linked word of a text: a tap (or Enter on it) is a tap on that word.</summary>
+public sealed class LinkTapTarget : Component, IPointerClickHandler
+{
+    public string Link = "";
+    public LinkTapRelay? Relay;
+
+    public void OnPointerClick(PointerEventData e) => Relay?.Tap(Link);
 }

@@ -42,7 +42,7 @@ public static class RoomPanels
 }
 
 /// <summary>Takes every pointer gesture on its object and does nothing with it.</summary>
-public sealed class ClickSwallower : Component, IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ClickSwallower : Component, INotFocusable, IPointerDownHandler, IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public int Swallowed { get; private set; }
 

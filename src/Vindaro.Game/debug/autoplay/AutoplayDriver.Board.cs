@@ -159,6 +159,16 @@ public sealed partial class AutoplayDriver
     {
         var calculator = Panels?.GetPanel<CalculatorUIPanel>() ?? throw new AutoplayStuckException("the calculator");
         yield return WaitFor(() => calculator.state == UIPanel.State_types.OPEN, 3f, "the calculator to open");
+        if (keyboardOnly)
+        {
+            // The calculator holds the keyboard: the result is typed and Enter validates it.
+            if (!calculator.HoldsKeyboard) throw new AutoplayStuckException("the calculator to take the keyboard");
+            yield return Gestures.Type(result.Trim());
+            yield return PressKey(Key.Enter);
+            yield return WaitFor(() => board.LastTurn is { Phase: not BoardTurn.Step.Calculator }, 2f, "the calculator to take the typed result " + result);
+            Report.CalculatorUses++;
+            yield break;
+        }
         foreach (char c in result.Trim())
         {
             var key = c switch

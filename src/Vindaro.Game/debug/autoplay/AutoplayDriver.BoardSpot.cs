@@ -68,10 +68,10 @@ public sealed partial class AutoplayDriver
     {
         var name = pupil.kidModel.Name;
         yield return BringIntoView(pupil.GameObject, name);
-        yield return WaitFor(() => AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, pupil.GameObject), pupil.GameObject),
-            2f, name + " to be touchable");
-        var from = AutoplayScreen.PositionOf(Runtime, pupil.GameObject);
-        yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slotArea)));
+        if (!keyboardOnly)
+            yield return WaitFor(() => AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, pupil.GameObject), pupil.GameObject),
+                2f, name + " to be touchable");
+        yield return Carry(pupil.GameObject, slotArea, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slotArea)), name + " going " + where);
         yield return WaitFor(() => !pupil.IsDestroyed && !pupil.isDragging && arrived(), 3f, name + " to go " + where);
     }
 }

@@ -106,8 +106,8 @@ public sealed partial class AutoplayDriver
             var slotArea = desk.kidSlot!.GameObject;
             yield return BringIntoView(kid.GameObject, "the pupil at the door");
             var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
-            if (!AutoplayScreen.Reaches(Runtime, from, kid.GameObject)) throw new AutoplayStuckException("the pupil at the door to be touchable");
-            yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slotArea)));
+            if (!keyboardOnly && !AutoplayScreen.Reaches(Runtime, from, kid.GameObject)) throw new AutoplayStuckException("the pupil at the door to be touchable");
+            yield return Carry(kid.GameObject, slotArea, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slotArea)), kid.kidModel.Name + " going to a desk");
 
             var seated = kid;
             yield return WaitUpTo(() => seated.IsDestroyed || (!seated.isDragging && seated.kidSlot?.slotType == KidSlotTypes.DESK), 3f);
@@ -172,12 +172,13 @@ public sealed partial class AutoplayDriver
             var pupil = culprit;
             yield return BringIntoView(pupil.GameObject, "the misbehaving pupil");
             var at = AutoplayScreen.PositionOf(Runtime, pupil.GameObject);
-            if (!pupil.isBadBehaving || !AutoplayScreen.Reaches(Runtime, at, pupil.GameObject))
+            if (!pupil.isBadBehaving || (!keyboardOnly && !AutoplayScreen.Reaches(Runtime, at, pupil.GameObject)))
             {
                 yield return null;
                 continue;
             }
-            yield return Gestures.Tap(at);
+            if (keyboardOnly) yield return KeyTap(pupil.GameObject, "the misbehaving pupil", 2f);
+            else yield return Gestures.Tap(at);
             if (pupil.isPunished)
             {
                 Report.Punishments++;

@@ -26,7 +26,7 @@ public sealed partial class AutoplayDriver
         var slot = strip.items.FirstOrDefault(i => i.GameObject.ActiveInHierarchy && i.isActivated)
             ?? throw new AutoplayStuckException("a sticker in the good-point panel");
         int before = pupil.kidModel.NbGoodPoints;
-        yield return Gestures.Drag(AutoplayScreen.PositionOf(Runtime, slot.GameObject), () => AutoplayScreen.PositionOf(Runtime, pupil.GameObject));
+        yield return Carry(slot.GameObject, pupil.GameObject, () => AutoplayScreen.PositionOf(Runtime, pupil.GameObject), "the sticker for " + pupil.kidModel.Name);
         yield return WaitFor(() => pupil.kidModel.NbGoodPoints > before, 3f, "the sticker to reach " + pupil.kidModel.Name);
         Report.GoodPointsGiven++;
         yield return WaitFor(() => strip.state == UIPanel.State_types.CLOSE, 3f, "the good-point panel to close after the reward");
@@ -111,6 +111,8 @@ public sealed partial class AutoplayDriver
     private IEnumerator ScrollTo(ShopPanelUI shop, ShopItemController card)
     {
         var viewport = shop.scroll?.Viewport;
+        // With the keyboard the focus scrolls the list itself.
+        if (keyboardOnly) yield break;
         for (int i = 0; i < 12 && viewport != null; i++)
         {
             var rect = card.GameObject.GetComponent<UIRect>()!.ScreenRect;
@@ -197,8 +199,7 @@ public sealed partial class AutoplayDriver
                 ?? throw new AutoplayStuckException("a seated pupil to send to " + what);
             _carried = kid;
             yield return BringIntoView(kid.GameObject, "the pupil to send to " + what);
-            var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
-            yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)));
+            yield return Carry(kid.GameObject, slot.GameObject, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(slot.GameObject)), kid.kidModel.Name + " going to " + what);
             yield return WaitUpTo(() => slot.kc == kid, 3f);
             if (slot.kc == kid)
             {
@@ -225,8 +226,7 @@ public sealed partial class AutoplayDriver
         if (!NoPanelInFront || !CameraSettled)
             throw new AutoplayStuckException("the room to be calm before sending " + kid.kidModel.Name + " back (" + (CameraSettled ? "" : "camera moving") + OpenPanelsText() + ")");
         yield return BringIntoView(kid.GameObject, kid.kidModel.Name);
-        var from = AutoplayScreen.PositionOf(Runtime, kid.GameObject);
-        yield return Gestures.Drag(from, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(desk.kidSlot!.GameObject)));
+        yield return Carry(kid.GameObject, desk.kidSlot!.GameObject, () => Runtime.Camera.WorldToScreen(AutoplayScreen.WorldPositionOf(desk.kidSlot!.GameObject)), kid.kidModel.Name + " going back to a desk");
         yield return WaitFor(() => kid.kidSlot?.slotType == KidSlotTypes.DESK, 3f, kid.kidModel.Name + " to sit down again");
     }
 }

@@ -214,8 +214,17 @@ public sealed partial class AutoplayDriver
             if (!ui.GameObject.ActiveInHierarchy) break;
             foreach (var piece in ui.RemainingErrors().ToList())
             {
-                var target = LinkPoint(ui.text!, piece.ToString()) ?? throw new AutoplayStuckException("the misspelt word " + piece + " on the copy");
-                yield return Gestures.Tap(target);
+                if (keyboardOnly)
+                {
+                    var word = ui.text!.GameObject.GetComponent<LinkTapRelay>()?.Words.FirstOrDefault(w => w.GetComponent<LinkTapTarget>()?.Link == piece.ToString())
+                        ?? throw new AutoplayStuckException("the misspelt word " + piece + " to be reachable with the keyboard");
+                    yield return KeyTap(word, "the misspelt word " + piece, 2f);
+                }
+                else
+                {
+                    var target = LinkPoint(ui.text!, piece.ToString()) ?? throw new AutoplayStuckException("the misspelt word " + piece + " on the copy");
+                    yield return Gestures.Tap(target);
+                }
                 yield return WaitFor(() => ui.correctPanelOpen, 2f, "the spelling choice to open");
                 var forms = DicteeSubject.Forms(ui.parsedSubject[piece]);
                 int rightButton = ui.answerIDs.IndexOf(0);

@@ -25,6 +25,9 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>How long to wait for a pupil to misbehave each day, in seconds of game time.</summary>
     public float misbehaviourWait = 60f;
 
+    /// <summary>Plays with key presses only: the focus walks to what it taps, carries go by Enter and Tab.</summary>
+    public bool keyboardOnly;
+
     /// <summary>Where the summary line goes (standard output by default).</summary>
     public TextWriter? output;
 
@@ -33,29 +36,35 @@ public sealed partial class AutoplayDriver : Component
     private long _startFrame;
     private int _startLevel = 1;
     private double _startTime;
+    private long _pointerEventsAtStart;
 
     public AutoplayReport Report { get; } = new();
 
     public bool IsFinished { get; private set; }
 
     /// <summary>Creates the driver on an object that survives scene changes; it starts on the next frame.</summary>
-    public static AutoplayDriver Install(Runtime runtime, int days, string? language = null, TextWriter? output = null)
+    public static AutoplayDriver Install(Runtime runtime, int days, string? language = null, TextWriter? output = null, bool keyboardOnly = false)
     {
         var go = runtime.Scenes.Persistent.CreateObject(ObjectName);
         var driver = go.AddComponent<AutoplayDriver>();
         driver.days = Math.Max(1, days);
         if (!string.IsNullOrEmpty(language)) driver.language = language;
         driver.output = output;
+        driver.keyboardOnly = keyboardOnly;
         return driver;
     }
 
     private Runtime Runtime => Engine;
-    private AutoplayGestures Gestures => _gestures ??= new AutoplayGestures(Engine);
+    private AutoplayGestures Gestures => _gestures ??= new AutoplayGestures(Engine, keyboardOnly);
     private double Now => Engine.Time.Time;
 
     protected override void Start()
     {
         Report.DaysRequested = days;
+        Report.KeyboardOnly = keyboardOnly ? true : null;
+        _pointerEventsAtStart = Engine.Input.PointerEventsFed;
+        // Keys only: the window's mouse, if it moves, takes no part in the run.
+        if (keyboardOnly) Engine.Input.PointerEnabled = false;
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
         _routine = new AutoplayRoutine(Play());
@@ -120,6 +129,10 @@ public sealed partial class AutoplayDriver : Component
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
         if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
+        if (keyboardOnly && Engine.Input.PointerEventsFed != _pointerEventsAtStart)
+            Log.Error("[Autoplay] a keyboard-only run took " + (Engine.Input.PointerEventsFed - _pointerEventsAtStart) + " pointer event(s)");
+        if (keyboardOnly && Engine.Input.PointerEventsIgnored > 0)
+            Log.Info("[Autoplay] the window's pointer was ignored " + Engine.Input.PointerEventsIgnored + " time(s)");
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;
@@ -157,10 +170,15 @@ public sealed partial class AutoplayDriver : Component
 
     // ---------- taps ----------
 
-    /// <summary>Waits until a press on the object would reach it, then taps it.</summary>
+    /// <summary>Waits until a press on the object would reach it, then taps it (with the keyboard: walks the focus to it and presses Enter).</summary>
     private IEnumerator TapObject(GameObject? target, string what, float seconds = 5f)
     {
         if (target == null) throw new AutoplayStuckException(what + " to exist");
+        if (keyboardOnly)
+        {
+            yield return KeyTap(target, what, seconds);
+            yield break;
+        }
         yield return BringIntoView(target, what);
         double until = Now + seconds;
         Vector2? at = null;
@@ -197,7 +215,8 @@ public sealed partial class AutoplayDriver : Component
     /// <summary>Pans the room (a drag on its wall) until a world object is on screen; UI is always on screen.</summary>
     private IEnumerator BringIntoView(GameObject target, string what)
     {
-        if (target.GetComponent<UIRect>() != null) yield break;
+        // With the keyboard the camera follows the focus: nothing to pan.
+        if (keyboardOnly || target.GetComponent<UIRect>() != null) yield break;
         // a camera on its way (to a pupil just seated, to the rabbit) is let arrive first, as a player would
         yield return WaitUpTo(() => CameraSettled, 2f);
         for (int attempt = 0; attempt < 6; attempt++)

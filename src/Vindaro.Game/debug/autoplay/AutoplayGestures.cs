@@ -12,10 +12,24 @@ public sealed class AutoplayGestures
     public const int DragSteps = 10;
 
     private readonly Runtime _runtime;
+    private readonly bool _keyboardOnly;
 
-    public AutoplayGestures(Runtime runtime) => _runtime = runtime;
+    public AutoplayGestures(Runtime runtime, bool keyboardOnly = false)
+    {
+        _runtime = runtime;
+        _keyboardOnly = keyboardOnly;
+    }
 
-    private InputSystem Input => _runtime.Input;
+    // A keyboard-only run that reaches for the pointer is a fault of the run, never a quiet fallback.
+    private InputSystem Input => !_keyboardOnly ? _runtime.Input
+        : throw new AutoplayStuckException("a keyboard route (the run reached for the pointer)");
+
+    /// <summary>One key press, one frame.</summary>
+    public IEnumerator Press(Key key, bool shift = false)
+    {
+        _runtime.Input.KeyDown(key, shift);
+        yield return null;
+    }
 
     /// <summary>Move there, press, hold one frame, release.</summary>
     public IEnumerator Tap(Vector2 screen)
@@ -78,7 +92,7 @@ public sealed class AutoplayGestures
     {
         foreach (var c in text)
         {
-            Input.TextEntered(c);
+            _runtime.Input.TextEntered(c);
             yield return null;
         }
         yield return null;

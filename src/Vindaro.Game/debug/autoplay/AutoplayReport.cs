@@ -13,6 +13,10 @@ public sealed class AutoplayReport
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    /// <summary>True when the run played with key presses only; left out of the line otherwise.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public bool? KeyboardOnly { get; set; }
+
     /// <summary>Days asked for on the command line.</summary>
     public int DaysRequested { get; set; }
 

@@ -1,0 +1,263 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// Keyboard and switch play beside the pointer: one control holds the focus and is framed by a
+/// ring; Tab / Shift+Tab walk the focus order (<see cref="FocusCandidates"/>), the arrows move to the
+/// nearest control in their direction, Enter or Space tap it as a press would. A control that can be
+/// carried (<see cref="IKeyboardCarriable"/>) is picked with Enter, the arrows choose among the places
+/// it may go, Enter drops it and Escape puts it back. In <see cref="FocusKeyMode.SingleSwitch"/> Space
+/// steps and Enter taps. A text field holding the keyboard keeps every key except Tab.
+/// </summary>
+public sealed partial class FocusNavigator
+{
+    private readonly Runtime _runtime;
+    private IKeyboardCarry? _carry;
+    private GameObject? _carried;
+    private GameObject? _carryTarget;
+
+    internal FocusNavigator(Runtime runtime) { _runtime = runtime; }
+
+    public FocusKeyMode Mode { get; set; } = FocusKeyMode.Keyboard;
+
+    /// <summary>The control holding the focus, or null.</summary>
+    public GameObject? Current { get; private set; }
+
+    /// <summary>True once the keyboard moved the focus, until the pointer is used again.</summary>
+    public bool RingVisible { get; private set; }
+
+    /// <summary>The carry in progress, or null.</summary>
+    public IKeyboardCarry? Carry => _carry;
+
+    /// <summary>Where the carried thing would be dropped now.</summary>
+    public GameObject? CarryTarget => _carryTarget;
+
+    /// <summary>Brings world controls into view as the focus reaches them (the room's camera), or null.</summary>
+    public IFocusFollower? Follower { get; set; }
+
+    /// <summary>Raised when the focus (or a carry's target) moves to another object (read aloud, sounds).</summary>
+    public event Action<GameObject>? FocusMoved;
+
+    /// <summary>Keyboard taps and drops made since start-up (diagnostics, the self-playing check).</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>The controls the keyboard reaches now, in order.</summary>
+    public List<FocusCandidates.Candidate> Candidates() => FocusCandidates.Collect(_runtime);
+
+    /// <summary>Puts the focus on <paramref name="target"/> (or nobody) and shows the ring.</summary>
+    public void MoveTo(GameObject? target)
+    {
+        RingVisible = true;
+        SetCurrent(target);
+    }
+
+    /// <summary>The pointer was used: the ring hides until the next navigation key.</summary>
+    internal void PointerUsed() => RingVisible = false;
+
+    /// <summary>Called at the start of every frame: a focus that went away is dropped, an ended carry forgotten.</summary>
+    internal void Validate()
+    {
+        if (_carry != null && (_carry.IsOver || _carried is { IsDestroyed: true }))
+        {
+            _carry = null;
+            _carryTarget = null;
+        }
+        if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy)) Current = null;
+        // A panel opened in front of the framed control: the focus goes into the panel.
+        if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
+        {
+            var list = Candidates();
+            SetCurrent(list.Count > 0 ? list[0].Object : null);
+        }
+    }
+
+    /// <summary>Handles a navigation key; false when the key means nothing to the focus.</summary>
+    internal bool HandleKey(Key key, bool shift)
+    {
+        if (_carry != null) return HandleCarryKey(key, shift);
+        if (Mode == FocusKeyMode.SingleSwitch)
+        {
+            switch (key)
+            {
+                case Key.Space: Step(forward: true); return true;
+                case Key.Enter: Activate(); return true;
+                case Key.Tab: Step(!shift); return true;
+                default: return false;
+            }
+        }
+        switch (key)
+        {
+            case Key.Tab: Step(!shift); return true;
+            case Key.Left: MoveToward(new Vector2(-1, 0)); return true;
+            case Key.Right: MoveToward(new Vector2(1, 0)); return true;
+            case Key.Up: MoveToward(new Vector2(0, -1)); return true;
+            case Key.Down: MoveToward(new Vector2(0, 1)); return true;
+            case Key.Enter:
+            case Key.Space: Activate(); return true;
+            default: return false;
+        }
+    }
+
+    private void Step(bool forward)
+    {
+        var list = Candidates();
+        RingVisible = true;
+        if (list.Count == 0) { SetCurrent(null); return; }
+        int index = Current == null ? -1 : list.FindIndex(c => c.Object == Current);
+        int next = index < 0 ? (forward ? 0 : list.Count - 1) : (index + (forward ? 1 : -1) + list.Count) % list.Count;
+        SetCurrent(list[next].Object);
+    }
+
+    private void MoveToward(Vector2 direction)
+    {
+        var list = Candidates();
+        RingVisible = true;
+        if (list.Count == 0) return;
+        var from = Current != null ? list.FirstOrDefault(c => c.Object == Current) : default;
+        if (from.Object == null) { SetCurrent(list[0].Object); return; }
+        var best = Nearest(from.ScreenRect, direction, list.Where(c => c.Object != from.Object).Select(c => (c.Object, c.ScreenRect)));
+        if (best != null) SetCurrent(best);
+    }
+
+    /// <summary>
+    /// The object lying nearest in the direction: ahead of <paramref name="from"/>, within 45° of it
+    /// measured from the edges (so a wide button straight below counts as straight below), straighter first.
+    /// </summary>
+    public static GameObject? Nearest(Rect from, Vector2 direction, IEnumerable<(GameObject Object, Rect Area)> options)
+    {
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        bool vertical = direction.Y != 0;
+        foreach (var (go, area) in options)
+        {
+            float along = Vector2.Dot(area.Center - from.Center, direction);
+            if (along <= 0.5f) continue;
+            float across = vertical ? Gap(from.Left, from.Right, area.Left, area.Right) : Gap(from.Top, from.Bottom, area.Top, area.Bottom);
+            if (across > along) continue;
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = go; }
+        }
+        return best;
+    }
+
+    // Distance between two spans on one axis, 0 when they overlap.
+    private static float Gap(float aLo, float aHi, float bLo, float bHi) => MathF.Max(0f, MathF.Max(bLo - aHi, aLo - bHi));
+
+    private void Activate()
+    {
+        RingVisible = true;
+        var target = Current;
+        if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) { Step(forward: true); return; }
+        Taps++;
+        foreach (var carriable in target.GetComponents<IKeyboardCarriable>().ToList())
+        {
+            if (carriable is Component { IsActiveAndEnabled: false }) continue;
+            IKeyboardCarry? carry = null;
+            Safe(() => carry = carriable.PickUp());
+            if (carry == null) continue;
+            StartCarry(target, carry);
+            return;
+        }
+        Tap(target);
+    }
+
+    /// <summary>A press and release on the control, as the pointer would give it, without moving the pointer.</summary>
+    private void Tap(GameObject target)
+    {
+        var rect = FocusCandidates.ScreenRectOf(_runtime, target);
+        var screen = rect?.Center ?? _runtime.Camera.WorldToScreen(target.WorldPosition);
+        var world = _runtime.Camera.ScreenToWorld(screen);
+        var data = new PointerEventData
+        {
+            ScreenPosition = screen,
+            WorldPosition = world,
+            PressPosition = screen,
+            PressWorldPosition = world,
+            RawPointerPress = target,
+            PointerCurrent = target,
+            PressedOverUI = target.GetComponent<UIRect>() != null,
+        };
+        var down = InputSystem.FindHandler<IPointerDownHandler>(target);
+        var click = InputSystem.FindHandler<IPointerClickHandler>(target);
+        data.PointerPress = down ?? click;
+        if (down != null) SendTo<IPointerDownHandler>(down, h => h.OnPointerDown(data));
+        if (InputSystem.FindHandler<IPointerUpHandler>(target) is { } up) SendTo<IPointerUpHandler>(up, h => h.OnPointerUp(data));
+        if (click != null) SendTo<IPointerClickHandler>(click, h => h.OnPointerClick(data));
+    }
+
+    private void SetCurrent(GameObject? target)
+    {
+        if (Current == target) return;
+        Current = target;
+        if (target == null) return;
+        BringIntoView(target);
+        // Tabbing into a text field gives it the keyboard, as a click would.
+        if (target.GetComponent<TextInput>() is { IsActiveAndEnabled: true, IsFocused: false }) Tap(target);
+        else if (_runtime.Input.FocusedTarget is Component held && held.GameObject != target) _runtime.Input.Focus(null);
+        Raise(target);
+    }
+
+    private void Raise(GameObject target)
+    {
+        if (FocusMoved is { } handlers) Safe(() => handlers(target));
+    }
+
+    private void BringIntoView(GameObject target)
+    {
+        if (target.GetComponent<UIRect>() is { } rect)
+        {
+            ScrollIntoView(target, rect.ScreenRect);
+            return;
+        }
+        if (Follower is not { } follower) return;
+        var screen = FocusCandidates.ScreenRectOf(_runtime, target)?.Center ?? _runtime.Camera.WorldToScreen(target.WorldPosition);
+        const float margin = 80f;
+        var size = _runtime.VirtualSize;
+        if (screen.X < margin || screen.Y < margin || screen.X > size.X - margin || screen.Y > size.Y - margin)
+            Safe(() => follower.FollowFocus(_runtime.Camera.ScreenToWorld(screen)));
+    }
+
+    // The nearest scroll view around the control moves its content until the control shows.
+    private static void ScrollIntoView(GameObject target, Rect rect)
+    {
+        for (var g = target.Parent; g != null; g = g.Parent)
+        {
+            if (g.GetComponent<ScrollView>() is not { IsActiveAndEnabled: true } view || view.Viewport is not { } viewport) continue;
+            var v = viewport.ScreenRect;
+            float dx = 0, dy = 0;
+            if (view.Vertical)
+            {
+                if (rect.Top < v.Top) dy = v.Top - rect.Top;
+                else if (rect.Bottom > v.Bottom) dy = v.Bottom - rect.Bottom;
+            }
+            if (view.Horizontal)
+            {
+                if (rect.Left < v.Left) dx = v.Left - rect.Left;
+                else if (rect.Right > v.Right) dx = v.Right - rect.Right;
+            }
+            if (dx != 0 || dy != 0)
+            {
+                view.StopMovement();
+                view.MoveContent(new Vector2(dx, dy));
+            }
+            return;
+        }
+    }
+
+    private static void SendTo<T>(GameObject target, Action<T> call) where T : class
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        foreach (var h in target.GetComponents<T>().ToList())
+        {
+            if (h is Component { IsActiveAndEnabled: false }) continue;
+            Safe(() => call(h));
+        }
+    }
+
+    private static void Safe(Action a)
+    {
+        try { a(); }
+        catch (Exception e) { EngineLog.Exception(e); }
+    }
+}

@@ -1,0 +1,285 @@
+using System.Numerics;
+
+namespace Vindaro.Engine.Tests;
+
+/// <summary>A thing that can be carried with the keyboard onto a few named spots.</summary>
+internal sealed class CarriableRecorder : Component, IKeyboardCarriable, IPointerDownHandler
+{
+    public List<GameObject> Spots { get; } = new();
+    public List<string> Log { get; } = new();
+    public bool Refuse { get; set; }
+
+    public void OnPointerDown(PointerEventData e) => Log.Add("down");
+
+    public IKeyboardCarry? PickUp()
+    {
+        if (Refuse) return null;
+        Log.Add("pick");
+        return new Carry(this);
+    }
+
+    private sealed class Carry(CarriableRecorder owner) : IKeyboardCarry
+    {
+        public IReadOnlyList<GameObject> Destinations => owner.Spots;
+        public bool IsOver { get; private set; }
+        public void MoveOver(GameObject d) => owner.Log.Add("over:" + d.Name);
+        public void Drop(GameObject d) { owner.Log.Add("drop:" + d.Name); IsOver = true; }
+        public void PutBack() { owner.Log.Add("back"); IsOver = true; }
+    }
+}
+
+internal sealed class Swallower : Component, INotFocusable, IPointerClickHandler
+{
+    public void OnPointerClick(PointerEventData e) { }
+}
+
+internal sealed class FollowRecorder : IFocusFollower
+{
+    public List<Vector2> Points { get; } = new();
+    public void FollowFocus(Vector2 worldPoint) => Points.Add(worldPoint);
+}
+
+public class FocusNavigationTests
+{
+    private static GameObject Button(TestWorld w, GameObject canvas, string name, Rect at, List<string> log)
+    {
+        var go = InputWorld.Panel(w, canvas, name, at);
+        go.AddComponent<PointerRecorder>().Log = log;
+        return go;
+    }
+
+    private static string? Focused(TestWorld w) => w.Runtime.Input.Navigator.Current?.Name;
+
+    private static void Press(TestWorld w, Key key, bool shift = false) => w.Host.PressKey(key, shift);
+
+    [Fact]
+    public void Tab_walks_screen_controls_in_reading_order_then_the_world_and_Enter_taps_without_the_pointer()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "b", new Rect(300, 20, 100, 40), log);
+        Button(w, canvas, "a", new Rect(20, 24, 100, 40), log); // same line as b, further left
+        Button(w, canvas, "c", new Rect(20, 600, 100, 40), log);
+        InputWorld.Box(w, "right", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        InputWorld.Box(w, "left", new Vector2(500, 300), new Vector2(80, 80), log: log);
+
+        var seen = new List<string?>();
+        for (int i = 0; i < 6; i++) { Press(w, Key.Tab); seen.Add(Focused(w)); }
+        Assert.Equal(new[] { "a", "b", "c", "left", "right", "a" }, seen);
+
+        Press(w, Key.Tab, shift: true);
+        Assert.Equal("right", Focused(w));
+        Press(w, Key.Enter);
+        Assert.Equal(new[] { "right:down", "right:up", "right:click" }, log);
+        Press(w, Key.Space);
+        Assert.Equal(6, log.Count);
+        Assert.Equal(0, w.Runtime.Input.PointerEventsFed);
+    }
+
+    [Fact]
+    public void Covered_disabled_swallowing_and_gated_controls_are_left_out()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "open", new Rect(20, 20, 100, 40), log);
+        var off = w.Scene.CreateObject("off", canvas);
+        off.AddComponent<UIRect>().Place(Vector2.Zero, new Vector2(100, 40), new Vector2(200, 20));
+        off.AddComponent<Image>();
+        off.AddComponent<Button>().Interactable = false;
+        Button(w, canvas, "swallow", new Rect(400, 20, 100, 40), log).AddComponent<Swallower>();
+        InputWorld.Box(w, "behind", new Vector2(640, 400), new Vector2(80, 80), log: log);
+
+        Assert.Equal(new[] { "open", "behind" }, w.Runtime.Input.Navigator.Candidates().Select(c => c.Object.Name));
+
+        // A panel in front covers the world object; a full-screen backdrop hides the whole world.
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        InputWorld.Panel(w, front, "backdrop", new Rect(0, 0, 1280, 720));
+        Assert.Empty(w.Runtime.Input.Navigator.Candidates());
+    }
+
+    [Theory]
+    [InlineData("mid", Key.Left, "west")]
+    [InlineData("mid", Key.Right, "east")]
+    [InlineData("mid", Key.Up, "north")]
+    [InlineData("mid", Key.Down, "south")]
+    [InlineData("west", Key.Left, "west")]  // nothing further: the focus stays
+    [InlineData("north", Key.Right, "east")] // diagonal within the cone
+    public void Arrows_move_to_the_nearest_control_in_their_direction(string from, Key key, string expected)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        var spots = new Dictionary<string, GameObject>
+        {
+            ["mid"] = Button(w, canvas, "mid", new Rect(600, 340, 80, 40), log),
+            ["west"] = Button(w, canvas, "west", new Rect(300, 345, 80, 40), log),
+            ["east"] = Button(w, canvas, "east", new Rect(900, 300, 80, 40), log),
+            ["north"] = Button(w, canvas, "north", new Rect(610, 100, 80, 40), log),
+            ["south"] = Button(w, canvas, "south", new Rect(590, 600, 80, 40), log),
+        };
+        w.Runtime.Input.Navigator.MoveTo(spots[from]);
+        Press(w, key);
+        Assert.Equal(expected, Focused(w));
+    }
+
+    [Fact]
+    public void Down_reaches_a_wide_control_below_even_when_its_centre_is_far_to_the_side()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        var small = Button(w, canvas, "small", new Rect(700, 100, 100, 40), log);
+        Button(w, canvas, "wide", new Rect(760, 150, 300, 40), log);
+        Button(w, canvas, "far", new Rect(705, 500, 60, 40), log);
+        w.Runtime.Input.Navigator.MoveTo(small);
+        Press(w, Key.Down);
+        Assert.Equal("wide", Focused(w));
+    }
+
+    [Fact]
+    public void A_text_field_keeps_its_keys_but_Tab_moves_on()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        var fieldObject = InputWorld.Panel(w, canvas, "field", new Rect(20, 20, 300, 40));
+        var field = fieldObject.AddComponent<TextInput>();
+        Button(w, canvas, "next", new Rect(20, 200, 100, 40), log);
+
+        Press(w, Key.Tab);
+        Assert.True(field.IsFocused);
+        w.Host.Type("Lea");
+        Press(w, Key.Left);
+        Press(w, Key.Space);
+        Assert.Equal("field", Focused(w));
+        Assert.Equal("Lea", field.Text);
+        Assert.Empty(log); // Space and the arrow went to the field, not to the focus
+
+        Press(w, Key.Tab);
+        Assert.False(field.IsFocused);
+        Assert.Equal("next", Focused(w));
+    }
+
+    [Fact]
+    public void A_carry_is_picked_with_Enter_moved_among_its_spots_dropped_with_Enter_or_put_back_with_Escape()
+    {
+        using var w = InputWorld.Create();
+        var thing = InputWorld.Box(w, "thing", new Vector2(300, 300), new Vector2(60, 60));
+        var carriable = thing.AddComponent<CarriableRecorder>();
+        foreach (var (name, x) in new[] { ("near", 500f), ("far", 900f) })
+        {
+            var spot = w.Create(name);
+            spot.LocalPosition = new Vector2(x, 300);
+            spot.AddComponent<BoxCollider2D>().Size = new Vector2(50, 50);
+            carriable.Spots.Add(spot);
+        }
+        var nav = w.Runtime.Input.Navigator;
+
+        Press(w, Key.Tab);
+        Press(w, Key.Enter);
+        Assert.NotNull(nav.Carry);
+        Assert.Equal("near", nav.CarryTarget?.Name);
+        Press(w, Key.Right);
+        Assert.Equal("far", nav.CarryTarget?.Name);
+        Assert.Equal(nav.RingRect, FocusCandidates.ScreenRectOf(w.Runtime, nav.CarryTarget!));
+        Press(w, Key.Enter);
+        Assert.Null(nav.Carry);
+        Assert.Equal("thing", Focused(w));
+
+        Press(w, Key.Enter);
+        Press(w, Key.Tab);
+        Press(w, Key.Escape);
+        Assert.Equal(new[] { "pick", "over:near", "over:far", "drop:far", "pick", "over:near", "over:far", "back" }, carriable.Log);
+
+        // When it cannot be carried now, Enter is a plain tap.
+        carriable.Refuse = true;
+        Press(w, Key.Enter);
+        Assert.Equal("down", carriable.Log[^1]);
+    }
+
+    [Fact]
+    public void A_panel_opening_in_front_of_the_focus_takes_it()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "room", new Rect(600, 300, 100, 40), log);
+        Press(w, Key.Tab);
+        Assert.Equal("room", Focused(w));
+
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        InputWorld.Panel(w, front, "backdrop", new Rect(0, 0, 1280, 720));
+        Button(w, front, "ok", new Rect(560, 500, 160, 60), log);
+        w.Step();
+        Assert.Equal("ok", Focused(w));
+    }
+
+    [Fact]
+    public void With_a_single_switch_Space_steps_and_Enter_taps()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "one", new Rect(20, 20, 100, 40), log);
+        Button(w, canvas, "two", new Rect(200, 20, 100, 40), log);
+        w.Runtime.Input.Navigator.Mode = FocusKeyMode.SingleSwitch;
+
+        Press(w, Key.Space);
+        Press(w, Key.Space);
+        Assert.Equal("two", Focused(w));
+        Assert.Empty(log);
+        Press(w, Key.Enter);
+        Assert.Equal("two:click", log[^1]);
+    }
+
+    [Fact]
+    public void The_ring_shows_after_a_key_hides_with_the_pointer_and_the_camera_follows_the_world_focus()
+    {
+        using var w = InputWorld.Create();
+        var follow = new FollowRecorder();
+        w.Runtime.Input.Navigator.Follower = follow;
+        InputWorld.Box(w, "onscreen", new Vector2(400, 300), new Vector2(60, 60));
+        InputWorld.Box(w, "offscreen", new Vector2(2400, 300), new Vector2(60, 60));
+        var nav = w.Runtime.Input.Navigator;
+
+        Assert.Null(nav.RingRect);
+        Press(w, Key.Tab);
+        Assert.NotNull(nav.RingRect);
+        int ringBars = w.Runtime.CollectDrawList().Items.Count(i => i.ScreenSpace && i.Source == null && i.Color == FocusNavigator.RingColor);
+        Assert.Equal(4, ringBars);
+        Assert.Empty(follow.Points);
+
+        Press(w, Key.Tab);
+        Assert.Equal("offscreen", Focused(w));
+        Assert.Equal(new Vector2(2400, 300), Assert.Single(follow.Points));
+
+        w.Host.Tap(new Vector2(10, 10));
+        Assert.Null(nav.RingRect);
+        Assert.Equal("offscreen", Focused(w));
+    }
+
+    [Fact]
+    public void Tabbing_to_a_control_scrolled_out_of_its_view_scrolls_it_in()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        var viewport = InputWorld.Panel(w, canvas, "viewport", new Rect(100, 100, 300, 200));
+        var content = w.Scene.CreateObject("content", viewport);
+        var contentRect = content.AddComponent<UIRect>();
+        contentRect.Pivot = Vector2.Zero;
+        contentRect.Place(Vector2.Zero, new Vector2(300, 1000), Vector2.Zero);
+        var view = viewport.AddComponent<ScrollView>();
+        view.Content = contentRect;
+        for (int i = 0; i < 5; i++) Button(w, content, "item" + i, new Rect(10, 10 + i * 190, 200, 60), log);
+        w.Step();
+
+        for (int i = 0; i < 5; i++) Press(w, Key.Tab);
+        Assert.Equal("item4", Focused(w));
+        var item = w.Runtime.Input.Navigator.Current!.GetComponent<UIRect>()!.ScreenRect;
+        var shown = viewport.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(item.Top >= shown.Top - 0.5f && item.Bottom <= shown.Bottom + 0.5f, $"item at {item}, view {shown}");
+    }
+}
