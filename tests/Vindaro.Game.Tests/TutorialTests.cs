@@ -178,6 +178,24 @@ public class TutorialTests
         Assert.True(room.Bell.bellCollider!.Enabled);
     }
 
+    [Fact]
+    public void TheFirstDecorationLeftTwiceWithoutANewLookGivesTheBellBack()
+    {
+        using var room = new DayTestClassroom(level: 2);
+        room.Player.Skins.used.Clear();
+        room.LoadClassroom();
+        for (int visit = 1; visit <= Tutorial.DecorationInvitations; visit++)
+        {
+            Assert.Equal(202, Guide.Step);
+            DecorationController.Instance!.ActiveDecorationMode();
+            room.Host.Advance(0.5f);
+            UIPanelManager.Instance!.ClosePanel(SkinSelectionUIPanel.PanelId);
+            room.Host.Advance(0.5f);
+        }
+        Assert.Equal(210, Guide.Step);
+        Assert.True(room.Bell.bellCollider!.Enabled); // a child who cannot choose a look (the keyboard cannot reach the desks) still has a day
+    }
+
     [Theory]
     [InlineData(2, 200)]
     [InlineData(3, 300)]

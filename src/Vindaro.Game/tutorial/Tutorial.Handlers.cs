@@ -6,6 +6,11 @@ public sealed partial class Tutorial
 {
     private bool _closeBoardWhenTurnEnds;
 
+    /// <summary>Times the first decoration may be left without a new desk look before the guide lets the day go on.</summary>
+    public const int DecorationInvitations = 2;
+
+    private int _decorationsLeftWithoutLook;
+
     // ---------- the day ----------
 
     private void ListenToEntrance()
@@ -253,8 +258,16 @@ public sealed partial class Tutorial
                 ListenToClassState();
                 return;
             case 203:
-                // Decoration left without a new desk look: the invitation comes again.
                 _events.Clear();
+                if (++_decorationsLeftWithoutLook >= DecorationInvitations)
+                {
+                    // Twice left without a new look (a child who cannot or will not choose one): the day is given back.
+                    Log.Warning("[Tutorial] the first decoration was left " + _decorationsLeftWithoutLook + " times without a new desk look: the bell is given back");
+                    Step = 209;
+                    NextStep(0, false);
+                    return;
+                }
+                // Decoration left without a new desk look: the invitation comes again.
                 Step = 202;
                 NextStep(0, true);
                 return;
