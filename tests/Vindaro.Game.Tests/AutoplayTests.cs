@@ -84,24 +84,27 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Theory]
-    [InlineData("es", 3)]
-    [InlineData("de", 5)]
-    public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed)
+    [InlineData("es", 3, false)]
+    [InlineData("de", 5, false)]
+    [InlineData("fr", 1, true)]
+    public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed, bool keyboardOnly)
     {
-        var run = Play(days: 3, seed: seed, lang: lang);
+        var run = Play(days: 3, seed: seed, lang: lang, keyboardOnly: keyboardOnly);
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         var steps = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()).ToList();
         // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books
-        Assert.Equal(Tutorial.EntrySteps, steps);
+        // with the keys alone the desks cannot be chosen: the robot gives the bell back without step 204
+        Assert.Equal(Tutorial.EntrySteps.Where(s => !keyboardOnly || s != 204), steps);
         Assert.True(Int(run, "level") >= 3);
-        Assert.True(Int(run, "skinsApplied") >= 1);
+        if (!keyboardOnly) Assert.True(Int(run, "skinsApplied") >= 1);
     }
 
     [Fact]
     public void AKeyboardOnlyDayPlaysWithKeysAloneAndReportsTheSameKeys()
     {
-        var keys = Play(days: 1, seed: 3, keyboardOnly: true);
+        // A teacher past the first day: the robot's level-2 news would end the lessons early.
+        var keys = Play(days: 1, seed: 3, keyboardOnly: true, level: 2);
         Assert.True(keys.ExitCode == 0, keys.Output + string.Join("\n", keys.Errors));
         Assert.True(keys.Summary.GetProperty("keyboardOnly").GetBoolean());
         Assert.Equal(0, Int(keys, "errors")); // a pointer event fed by the run would be an error
@@ -110,7 +113,7 @@ public sealed class AutoplayTests : IDisposable
         AssertLessonsAddUp(keys, days: 1);
 
         Directory.Delete(_dataFolder, recursive: true);
-        var pointer = Play(days: 1, seed: 3);
+        var pointer = Play(days: 1, seed: 3, level: 2);
         var pointerKeys = pointer.Summary.EnumerateObject().Select(p => p.Name).ToList();
         Assert.DoesNotContain("keyboardOnly", pointerKeys);
         Assert.Equal(pointerKeys, keys.Summary.EnumerateObject().Select(p => p.Name).Where(n => n != "keyboardOnly"));

@@ -79,10 +79,16 @@ public sealed class BellButton : Component, IPointerClickHandler
                 if (bellCollider != null) bellCollider.Enabled = false;
                 return;
             }
-            if (doorCollider != null) doorCollider.Enabled = true;
-            if (bellCollider != null) bellCollider.Enabled = true;
-            StartAttention();
+            AllowRinging();
         }
+    }
+
+    /// <summary>The bell and the door take a touch again and the bell invites to ring it (before the day).</summary>
+    public void AllowRinging()
+    {
+        if (doorCollider != null) doorCollider.Enabled = true;
+        if (bellCollider != null) bellCollider.Enabled = true;
+        StartAttention();
     }
 
     public void StartAttention()

@@ -138,6 +138,8 @@ public sealed partial class Tutorial
                 break;
             case 210:
                 Say("BELL_RING");
+                // the first decoration is over: the bell, kept waiting until now, takes a touch again
+                if (TheModel?.classState == Model.class_state.DAY_NOT_STARTED) Bell?.AllowRinging();
                 ListenToEntrance();
                 // once the bell has rung, the robot asks for the pupils to be seated
                 _bell.Clear();
