@@ -242,10 +242,10 @@ public class DeskManagerTests
         !d.GameObject.ActiveSelf ? "h" : d.isNeedingKidSelection ? "+" : "k"));
 
     [Theory]
-    [InlineData(2, 8, new string[0], "kkhhhhhh", 2)]
+    [InlineData(2, 6, new string[0], "kkhhhh", 2)]
     [InlineData(2, 4, new[] { "DESK_0", "DESK_5" }, "kk+h", 3)]   // only numbers below the desk count count
     [InlineData(5, 4, new string[0], "kkkk", 2)]                     // more pupils than desks
-    [InlineData(3, 8, new[] { "DESK_1", "DESK_2" }, "kkk+hhhh", 4)]
+    [InlineData(3, 6, new[] { "DESK_1", "DESK_2" }, "kkk+hh", 4)]
     public void DesksAreActiveFreeOrHiddenFromTheRecord(int pupils, int desks, string[] bought, string expected, int unlocked)
     {
         using var room = new KidTestRoom();

@@ -107,7 +107,7 @@ public static class ClassroomDesks
         art.Picture = "art/classroom/pupil_desk";
         art.Pivot = new Vector2(0.5f, 1f);
 
-        // the "+" of a free desk is drawn above every seated pupil: a back-row desk's would hide behind the front row
+        // the "+" of a free desk is drawn above every seated pupil; a back-row desk's also sits above the front row's heads
         var plus = Child(scene, go, "btnPlus", new Vector2(0, -plusHeight), PlusOrder);
         var badge = plus.AddComponent<SpriteRenderer>();
         badge.Picture = "art/classroom/desk_plus";
