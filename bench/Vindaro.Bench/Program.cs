@@ -1,8 +1,37 @@
+using System.Diagnostics;
 using Vindaro.Bench;
 using Vindaro.Engine;
 
-// Frame-cost benchmark of the desktop drawing path; not part of the test run.
-// Usage: dotnet run -c Release --project bench/Vindaro.Bench [-- PICTURES TEXTS]
-int pictures = args.Length > 0 && int.TryParse(args[0], out var p) ? p : 200;
-int texts = args.Length > 1 && int.TryParse(args[1], out var t) ? t : 50;
-new FrameCostBench { Pictures = pictures, Texts = texts }.Run(ContentStore.LocateDataFolder());
+// The frame, start-up, self-play and save benchmark; not part of the test run.
+// Usage: dotnet run -c Release --project bench/Vindaro.Bench [-- PART...]
+// PART: classroom, day, start, headless, save (default: all, each in a process of its own)
+const long Seed = 7;
+var parts = args.Length > 0 ? args : ["all"];
+var contentRoot = ContentStore.LocateDataFolder();
+switch (parts[0])
+{
+    case "bare-window":
+        using (var bare = new BareWindow()) bare.Run();
+        return 0;
+    case "classroom": return ClassroomBench.Run(contentRoot, Seed);
+    case "day": return DayBench.Run(contentRoot, Seed);
+    case "start": return StartBench.Run(rounds: 5);
+    case "headless": return HeadlessBench.Run(days: 20, Seed);
+    case "all":
+        Console.WriteLine($"# Vindaro bench ({Environment.ProcessorCount} cores, load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
+        Console.WriteLine();
+        int worst = 0;
+        foreach (var part in new[] { "classroom", "day", "start", "headless", "save" })
+        {
+            // each part in a fresh process: one game per process, no state carried over
+            var info = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Vindaro.Bench.dll")}\" {part}") { UseShellExecute = false };
+            using var p = Process.Start(info)!;
+            p.WaitForExit();
+            worst = Math.Max(worst, p.ExitCode);
+        }
+        return worst;
+    default:
+        if (parts[0] == "save") return SaveBench.Run();
+        Console.Error.WriteLine("unknown part '" + parts[0] + "' (classroom, day, start, headless, save, all)");
+        return 2;
+}

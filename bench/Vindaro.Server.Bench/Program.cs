@@ -21,9 +21,9 @@ using (var l = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0)) { l.St
 var psi = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Vindaro.Server.dll")}\" --data-dir \"{data}\" --urls http://127.0.0.1:{port} --signin-per-ip 100000")
 { RedirectStandardOutput = true, RedirectStandardError = true };
 using var server = Process.Start(psi)!;
-server.OutputDataReceived += (_, _) => { };
+// Its request log is drained in bulk, as a file or journal would take it, not split into lines here.
+var drained = server.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
 server.ErrorDataReceived += (_, e) => { if (e.Data is not null) Console.Error.WriteLine("server: " + e.Data); };
-server.BeginOutputReadLine();
 server.BeginErrorReadLine();
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients + 8, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
 { BaseAddress = new Uri($"http://127.0.0.1:{port}"), Timeout = TimeSpan.FromSeconds(60) };
@@ -38,7 +38,7 @@ db.EnsureSchema();
 // The same partial update through the server's write path (rules, index functions) but without HTTP.
 var service = new Vindaro.Server.Tree.TreeService(db, Vindaro.Server.Rules.RuleSet.Load(Path.Combine(AppContext.BaseDirectory, "rules.json")), TimeProvider.System);
 
-Console.WriteLine($"{clients} clients, {rounds} rounds of {secondsPerBlock} s per side, SQLite in {data}, {Environment.ProcessorCount} cores");
+Console.WriteLine($"{clients} clients, {rounds} rounds of {secondsPerBlock} s per side, SQLite in {data}, {Environment.ProcessorCount} cores, {Load()}");
 var sw = Stopwatch.StartNew();
 var users = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
 {
@@ -76,6 +76,23 @@ double rawRate = results.Where(r => r.Side == "raw").Average(r => r.PerSecond);
 double serverP99 = results.Where(r => r.Side == "server").Max(r => r.P99);
 Console.WriteLine($"server / raw throughput: {serverRate / rawRate:0.00} (server {serverRate:0}/s, raw {rawRate:0}/s); worst server p99 {serverP99:0.00} ms");
 
+// With every client sending again as soon as it is answered, latency is clients / throughput
+// (Little's law) whatever the server does; so p99 is also measured at a fixed offered rate, half of
+// what the raw store sustained above, latency counted from when each update was due to be sent.
+double offered = Arg("--rate", (int)(rawRate / 2));
+var paced = new List<(string Side, double PerSecond, double P50, double P99, double Max, double CpuUs, double ServerCpuUs)>();
+for (int round = 0; round < rounds; round++)
+{
+    paced.Add(await Block("server", i => ServerUpdate(i), rate: offered));
+    paced.Add(await Block("raw", i => RawUpdate(i), rate: offered));
+}
+Console.WriteLine();
+Console.WriteLine($"at a fixed offered rate of {offered:0} updates/s:");
+Console.WriteLine("side    updates/s     p50 ms   p99 ms   max ms   CPU µs/update: server process, client process");
+foreach (var r in paced)
+    Console.WriteLine($"{r.Side,-7} {r.PerSecond,9:0}   {r.P50,8:0.00} {r.P99,8:0.00} {r.Max,8:0.00}   {r.ServerCpuUs,8:0} {r.CpuUs,8:0}");
+Console.WriteLine($"worst p99 at {offered:0}/s: server {paced.Where(r => r.Side == "server").Max(r => r.P99):0.00} ms, raw {paced.Where(r => r.Side == "raw").Max(r => r.P99):0.00} ms");
+
 // Nothing lost: each client's last acknowledged update is what the store holds, index included.
 int lost = 0;
 for (int i = 0; i < clients; i++)
@@ -85,6 +102,7 @@ for (int i = 0; i < clients; i++)
     var raw = db.Read(s => s.GetSmall(new Vindaro.Server.Tree.TreePath($"rawbench/R{i}/SaveNum")))?.GetValue<int>();
     if (stored != lastServer[i] || index != lastServer[i] || raw != lastRaw[i]) lost++;
 }
+Console.WriteLine(Load());
 Console.WriteLine(lost == 0 ? $"no update lost ({lastServer.Sum()} server and {lastRaw.Sum()} raw updates checked)" : $"LOST UPDATES on {lost} clients");
 server.Kill(entireProcessTree: true);
 await server.WaitForExitAsync();
@@ -92,7 +110,7 @@ await db.DisposeAsync();
 Directory.Delete(data, true);
 return lost == 0 ? 0 : 1;
 
-async Task<(string, double, double, double, double, double, double)> Block(string side, Func<int, Task> update, int? seconds = null)
+async Task<(string, double, double, double, double, double, double)> Block(string side, Func<int, Task> update, int? seconds = null, double? rate = null)
 {
     int blockSeconds = seconds ?? secondsPerBlock;
     var latencies = new List<double>[clients];
@@ -102,12 +120,21 @@ async Task<(string, double, double, double, double, double, double)> Block(strin
     var scpu0 = server.TotalProcessorTime;
     var gc0 = GC.GetTotalPauseDuration(); int g0 = GC.CollectionCount(0), g2 = GC.CollectionCount(2);
     var wall = Stopwatch.StartNew();
+    long start = Stopwatch.GetTimestamp();
     await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Task.Run(async () =>
     {
         var mine = latencies[i] = new List<double>(4096);
-        while (DateTime.UtcNow < stop)
+        for (long k = 0; DateTime.UtcNow < stop; k++)
         {
             long t0 = Stopwatch.GetTimestamp();
+            if (rate is { } perSecond)
+            {
+                // Client i sends the updates i, i + clients, i + 2 clients… of a schedule spaced 1/rate apart.
+                t0 = start + (long)((k * clients + i) / perSecond * Stopwatch.Frequency);
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), t0);
+                if (wait > TimeSpan.Zero) await Task.Delay(wait);
+                if (DateTime.UtcNow >= stop) break;
+            }
             await update(i);
             mine.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
@@ -119,7 +146,7 @@ async Task<(string, double, double, double, double, double, double)> Block(strin
     var all = latencies.SelectMany(l => l).OrderBy(x => x).ToArray();
     double P(double q) => all[Math.Min(all.Length - 1, (int)(q * all.Length))];
     var r = (side, all.Length / elapsed, P(0.50), P(0.99), all[^1], cpu / all.Length, scpu / all.Length);
-    Console.WriteLine($"{side,-7} {all.Length,8} updates in {elapsed:0.0} s  GC pause {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:0} ms");
+    Console.WriteLine($"{side + (rate is null ? "" : "@" + rate.Value.ToString("0", CultureInfo.InvariantCulture)),-7} {all.Length,8} updates in {elapsed:0.0} s  GC pause {(GC.GetTotalPauseDuration() - gc0).TotalMilliseconds:0} ms");
     return r;
 }
 
@@ -164,6 +191,9 @@ async Task<string> Send(HttpMethod method, string url, string json)
     if (!res.IsSuccessStatusCode) throw new InvalidOperationException($"{method} {url.Split('?')[0]}: {(int)res.StatusCode} {text}");
     return text;
 }
+
+// The host's load matters on a shared machine: both sides are run in turn so they see the same.
+static string Load() => File.Exists("/proc/loadavg") ? "load average " + string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "load unknown";
 
 int Arg(string name, int fallback)
 {

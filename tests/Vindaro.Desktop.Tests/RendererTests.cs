@@ -44,6 +44,7 @@ public class RendererTests
         list.Add(Shape(DrawKind.Picture, new Rect(0, 0, 1280, 720), Color.White) with { Asset = "art/ui/no_such_picture" });
         list.Add(Shape(DrawKind.Text, new Rect(100, 500, textSize.X, textSize.Y), Color.White) with { Text = "Bonjour", Font = "body", FontSize = 40 });
 
+        renderer.Prepare(list, host.Runtime.Camera.WorldToScreenMatrix, 1f, 1f);
         canvas.Render(Clear, () => renderer.Draw(list, host.Runtime.Camera.WorldToScreenMatrix, 1f));
         var pixels = canvas.ReadPixels();
         XnaColor At(int x, int y) => pixels[y * 1280 + x];
@@ -75,9 +76,56 @@ public class RendererTests
             list.Add(Shape(DrawKind.Rect, new Rect(100, 100, 200, 100), Red));
             list.Add(Shape(DrawKind.Picture, new Rect(900, 300, size, size), Color.White) with { Asset = "art/ui/icon_star" });
             canvas.Render(Clear, () => renderer.Draw(list, host.Runtime.Camera.WorldToScreenMatrix, 2f));
+            renderer.Textures.WaitForPending(TimeSpan.FromSeconds(20));
         }
         Assert.InRange(renderer.Textures.RasterizeCount - rasters, 1, 2);
         var big = canvas.ReadPixels();
         Assert.True(big[300 * 2560 + 400] is { R: > 240, G: < 10 } && big[150 * 2560 + 400] == Clear, "scaled rect");
+
+        PreparedPictures(canvas, renderer);
+    }
+
+    private static DrawItem Picture(string asset, float size) => new()
+    {
+        Kind = DrawKind.Picture, Bounds = new Rect(100, 100, size, size), Color = Color.White, Transform = Matrix3x2.Identity,
+        ScreenSpace = true, Font = "", Asset = asset,
+    };
+
+    /// <summary>Pictures come from prepared textures; a frame never rasterises (same device: it belongs to the test's thread).</summary>
+    private static void PreparedPictures(OffscreenCanvas canvas, DrawListRenderer renderer)
+    {
+        canvas.Resize(400, 400);
+        var list = new DrawList();
+        list.Add(Picture("art/ui/icon_calculator", 150));
+        bool Drawn() => canvas.ReadPixels().Any(p => p != Clear);
+
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        Assert.False(Drawn(), "the first frame shows a placeholder, not a picture rasterised in the frame");
+        renderer.Textures.WaitForPending(TimeSpan.FromSeconds(30));
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        Assert.True(Drawn(), "drawn once a worker has made it");
+
+        // a prepared list draws at once from one atlas page, and preparing it again reads and parses nothing new
+        list.Clear();
+        list.Add(Picture("art/ui/icon_back", 60));
+        list.Add(Picture("art/ui/icon_book", 30) with { Bounds = new Rect(200, 200, 30, 30) });
+        list.Add(Shape(DrawKind.Rect, new Rect(250, 250, 40, 40), Red) with { CornerRadius = 8 });
+        renderer.Prepare(list, Matrix3x2.Identity, 1f, 1f);
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        Assert.True(Drawn());
+        Assert.Equal(1, renderer.LastDrawCalls);
+        var pixels = canvas.ReadPixels();
+        Assert.True(pixels[270 * 400 + 270] is { R: > 240, G: < 10 }, "the rounded rect from the page's white block");
+        Assert.True(pixels[251 * 400 + 251] is { R: < 128 }, "its corner cut by the page's disc");
+
+        // over budget, what the last frames did not draw goes; what they drew stays
+        renderer.Textures.BudgetBytes = 1;
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        Assert.True(Drawn(), "what is drawn now is kept");
+        list.Clear();
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        Assert.Equal(0, renderer.Textures.HeldBytes);
     }
 }

@@ -155,3 +155,60 @@ public class PhysicsTriggerTests
         Assert.Empty(deskLog.Events);
     }
 }
+
+/// <summary>The broad phase must report exactly the overlaps that testing every pair would.</summary>
+public class TriggerBroadPhaseTests
+{
+    private sealed class Counter : Component, ITriggerHandler
+    {
+        public HashSet<string> Touching { get; } = new();
+        public void OnTriggerEnter2D(Collider2D other) => Touching.Add(other.GameObject.Name);
+        public void OnTriggerExit2D(Collider2D other) => Touching.Remove(other.GameObject.Name);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Random_rooms_give_the_same_overlaps_as_every_pair_tested(int seed)
+    {
+        using var w = new TestWorld();
+        var random = new Random(seed);
+        var objects = new List<(GameObject Go, Counter Log)>();
+        for (int i = 0; i < 60; i++)
+        {
+            var go = w.Create("o" + i);
+            go.LocalPosition = new Vector2(random.Next(0, 400), random.Next(0, 400));
+            go.LocalRotation = random.Next(0, 4) * 30;
+            Collider2D c = random.Next(2) == 0
+                ? go.AddComponent(new BoxCollider2D { Size = new Vector2(random.Next(5, 60), random.Next(5, 60)) })
+                : go.AddComponent(new CircleCollider2D { Radius = random.Next(3, 30) });
+            c.IsTrigger = random.Next(3) == 0;
+            objects.Add((go, go.AddComponent<Counter>()));
+        }
+        // two boxes whose edges only touch still count
+        var left = w.Create("touch-left");
+        left.LocalPosition = new Vector2(1000, 1000);
+        left.AddComponent(new BoxCollider2D { Size = new Vector2(10, 10), IsTrigger = true });
+        var right = w.Create("touch-right");
+        right.LocalPosition = new Vector2(1010, 1000);
+        right.AddComponent(new BoxCollider2D { Size = new Vector2(10, 10) });
+        var rightLog = right.AddComponent<Counter>();
+
+        for (int frame = 0; frame < 4; frame++)
+        {
+            w.Step();
+            foreach (var (go, log) in objects)
+            {
+                var mine = go.GetComponent<Collider2D>()!;
+                var expected = objects.Where(o => o.Go != go)
+                    .Select(o => o.Go.GetComponent<Collider2D>()!)
+                    .Where(other => (mine.IsTrigger || other.IsTrigger) && mine.Overlaps(other))
+                    .Select(other => other.GameObject.Name).OrderBy(n => n);
+                Assert.Equal(expected, log.Touching.OrderBy(n => n));
+            }
+            foreach (var (go, _) in objects) go.LocalPosition += new Vector2(random.Next(-30, 31), random.Next(-30, 31));
+        }
+        Assert.Contains("touch-left", rightLog.Touching);
+    }
+}

@@ -325,36 +325,39 @@ public sealed class AccountSceneTests : IDisposable
     }
 
     [Fact]
-    public void ButtonsForLaterPartsOpenAFriendlyCard()
+    public void TheParentAndClassButtonsOpenTheirPagesInEveryLanguage()
     {
         Open();
         var dialog = _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!;
+        // The parent area is behind the grown-ups' gate; no "coming soon" card any more.
         TapObject(_t.Runtime.Scenes.FindObject("btn_parent")!);
-        Assert.True(dialog.IsOpen);
-        Assert.True(Shows(L.T("ACCOUNT/COMING_SOON")));
-        // The card covers the page: a tap on the play button behind it only closes the card.
-        TapObject(_t.Runtime.Scenes.FindObject("BtnPlay")!);
         Assert.False(dialog.IsOpen);
-        Assert.Equal("Start", CurrentScreen);
-        TapObject(Screen<UIS_Start>().Btn_class!);
-        Assert.True(dialog.IsOpen);
-        Tap("OK");
-        Assert.False(dialog.IsOpen);
+        Assert.Equal("AgeVerification", CurrentScreen);
+        foreach (var code in new[] { "fr", "de" })
+        {
+            _t.Runtime.Localization.SetLanguage(code);
+            UIScreensManager.Instance!.Show("Start");
+            Assert.True(Screen<UIS_Start>().Btn_class!.ActiveInHierarchy, "no class button in " + code);
+            TapObject(Screen<UIS_Start>().Btn_class!);
+            Assert.False(dialog.IsOpen);
+            Assert.Equal("ClassConnection", CurrentScreen);
+        }
     }
 
     [Theory]
     [InlineData("parent", "_Scenes/Account", true)]
     [InlineData("", "_Scenes/Account", false)]
     [InlineData("parent", "_Scenes/Classroom", false)] // a stale request for another scene
-    public void OpenedForTheParentAreaItSaysItIsComingSoon(string param, string requested, bool expectCard)
+    public void OpenedForTheParentAreaItGoesStraightThere(string param, string requested, bool parentArea)
     {
         SceneLoader.NextSceneName = requested;
         SceneLoader.NextSceneParam = param;
         _t.Runtime.Scenes.Register(AccountSceneBuilder.RoomSceneName, s => AccountSceneBuilder.Build(s, null, SystemLanguage.French));
         _t.Runtime.Scenes.Load(AccountSceneBuilder.RoomSceneName);
         Host.Step(3);
-        Assert.Equal("Start", CurrentScreen);
-        Assert.Equal(expectCard, _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!.IsOpen);
+        // Without an account the parent area is the account offer.
+        Assert.Equal(parentArea ? "Carousel" : "Start", CurrentScreen);
+        Assert.False(_t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!.IsOpen);
     }
 
     [Fact]

@@ -76,8 +76,11 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(run.Summary.GetProperty("profileCreated").GetBoolean());
         Assert.Equal(AutoplayDriver.ProfileName, run.Summary.GetProperty("profile").GetString());
         Assert.Equal(2, Int(run, "registersCompleted"));
-        // The new class has two pupils, never absent; both are seated each morning.
-        Assert.Equal(4, Int(run, "pupilsSeated"));
+        // The new class has two pupils, never absent; both are seated each morning, and the desk
+        // bought on the first day brings a third pupil into the class.
+        Assert.Contains("DESK_2", run.Summary.GetProperty("purchases").EnumerateArray().Select(p => p.GetString()));
+        Assert.Equal(3, Int(run, "classSize"));
+        Assert.InRange(Int(run, "pupilsSeated"), 4, 5);
         Assert.True(Int(run, "credits") > 0);
         Assert.True(Int(run, "level") >= 1);
         AssertLessonsAddUp(run, days: 2);

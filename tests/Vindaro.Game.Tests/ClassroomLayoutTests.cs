@@ -43,6 +43,42 @@ public class ClassroomLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(BoardController.DefaultId)]
+    [InlineData("discipline_choice")]
+    [InlineData("maths")]
+    [InlineData("french_subjects")]
+    [InlineData("english_subjects")]
+    [InlineData("french_english")]
+    [InlineData(BoardContentAuto.ContentId)]
+    public void EveryButtonOfTheBoardsMenusStaysReachableWithAPupilAtEveryDesk(string contentId)
+    {
+        using var room = new KidTestRoom();
+        SeatEveryDeskBut(room, -1);
+        var holder = room.Rt.Scene.CreateObject("board");
+        holder.SetParent(room.Root);
+        holder.LocalPosition = ClassroomSceneBuilder.BoardCenter;
+        holder.Layer = RoomBuild.WallLayer;
+        var content = BoardBuild.Templates(RoomBuild.WallLayer).Single(t => t.Id == contentId).Instantiate(holder);
+        // every button a menu may show, also those it shows only for some languages or data
+        foreach (var g in content.GameObject.SelfAndDescendants().ToList()) g.SetActive(true);
+        room.Rt.Runtime.Camera.Position = ClassroomSceneBuilder.BoardSpot;
+        room.Host.Step();
+
+        var buttons = content.GameObject.SelfAndDescendants().Where(g => g.GetComponent<BoxCollider2D>() != null && g != content.GameObject).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var go in buttons)
+        {
+            var bounds = go.GetComponent<BoxCollider2D>()!.WorldBounds;
+            foreach (var at in new[] { bounds.Center, new Vector2(bounds.Left + 4, bounds.Bottom - 4), new Vector2(bounds.Right - 4, bounds.Bottom - 4) })
+            {
+                var hit = room.Rt.Runtime.Input.Raycast(room.Rt.Runtime.Camera.WorldToScreen(at));
+                // a pupil's head is the fault looked for; buttons of one menu shown together may not be checked against each other here
+                Assert.True(hit?.GetComponentInParent<KidController>() == null, go.Name + " of " + contentId + " is covered at " + at + " by " + hit?.Name);
+            }
+        }
+    }
+
     [Fact]
     public void TheBoardsQuestionButtonsStayReachableWithAPupilAtEveryDesk()
     {

@@ -18,6 +18,7 @@ public sealed class LaunchOptions
     public int ClockOffsetDays;
     public int? Level;
     public bool DevTools;
+    public string? Cloud;
 
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
     public Vindaro.Engine.LogLevel ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning;
@@ -25,6 +26,7 @@ public sealed class LaunchOptions
     public const string Usage =
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
         "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--keyboard-only] [--level N] [--clock-offset-days N] " +
+        "[--cloud URL] " +
         "[--log-level info|warning|error] [--dev-tools] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
@@ -40,6 +42,8 @@ public sealed class LaunchOptions
         "  --autoplay DAYS     the game plays itself and prints a JSON summary line\n" +
         "  --keyboard-only     with --autoplay: plays with key presses only, no pointer event at all\n" +
         "  --level N           a profile created in this run starts at level N (1 to 99)\n" +
+        "  --cloud URL         the cloud server for parent accounts, classes and schools (https://…, or http:// on\n" +
+        "                      this computer only); wins over \"server\" in cloud.json in the data folder\n" +
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
         "                      every line also goes to logs/vindaro.log in the data folder\n" +
@@ -97,6 +101,13 @@ public sealed class LaunchOptions
                 case "--level":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var lv) || lv < 1) { error = "--level takes a level, 1 or more"; return null; }
                     o.Level = lv; break;
+                case "--cloud":
+                    {
+                        var problem = CloudSettings.CheckAddress(Next(), out _);
+                        if (problem != null) { error = "--cloud: " + problem; return null; }
+                        o.Cloud = args[i].Trim();
+                        break;
+                    }
                 default: error = $"unknown option '{a}'"; return null;
             }
         }
@@ -107,7 +118,7 @@ public sealed class LaunchOptions
     /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
     public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
     {
-        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, DevTools = DevTools,
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, Cloud = Cloud, DevTools = DevTools,
     };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>

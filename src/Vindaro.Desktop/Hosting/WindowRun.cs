@@ -68,6 +68,12 @@ public static class WindowRun
         });
         try
         {
+            // The review prompt's store page opens in the desktop's browser (only https or store links reach here).
+            SurveyNew.OpenUrl = url =>
+            {
+                try { System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(url) { UseShellExecute = true }); }
+                catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { EngineLog.Warning("[Vindaro] no browser to open the store page: " + e.Message); }
+            };
             VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();

@@ -23,6 +23,13 @@ public sealed class DrawListRenderer : IDisposable
     private readonly ContentStore _content;
     private readonly FontLibrary _fonts;
     private readonly SpriteBatch _batch;
+    // Pictures are prepared at a size bucket at or above the drawn size: the bias keeps such slight
+    // shrinking on the sharp full-size level, the smaller levels serve real zooming out.
+    private readonly SamplerState _sampler = new()
+    {
+        Filter = TextureFilter.Linear, AddressU = TextureAddressMode.Clamp, AddressV = TextureAddressMode.Clamp,
+        AddressW = TextureAddressMode.Clamp, MipMapLevelOfDetailBias = -0.5f,
+    };
     private readonly RasterizerState _scissored = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private readonly HashSet<string> _reported = new();
 
@@ -37,14 +44,58 @@ public sealed class DrawListRenderer : IDisposable
 
     public TextureCache Textures { get; }
 
+    /// <summary>The texture of the last sprite sent to the batch (rectangles reuse its white block).</summary>
+    private Texture2D? _lastTexture;
+
+    /// <summary>
+    /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times
+    /// <paramref name="worldHeadroom"/> for world items (the deepest zoom the camera allows), so
+    /// zooming in needs no new raster. Blocks until they are ready (scene loads).
+    /// </summary>
+    public void Prepare(DrawList list, Matrix3x2 worldToScreen, float scale, float worldHeadroom)
+    {
+        var screenToTarget = Matrix3x2.CreateScale(scale);
+        var worldToTarget = worldToScreen * screenToTarget;
+        var wanted = new List<(Picture, float, float)>();
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != DrawKind.Picture || item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) continue;
+            if (_content.GetPicture(item.Asset) is not { } picture) continue;
+            var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+            var t = SpriteTransform.Decompose(m, item.Bounds.Center);
+            float headroom = item.ScreenSpace ? 1f : MathF.Max(1f, worldHeadroom);
+            wanted.Add((picture, t.Scale.X * item.Bounds.Width * headroom, t.Scale.Y * item.Bounds.Height * headroom));
+        }
+        Textures.Prepare(wanted);
+    }
+
+    /// <summary>When set, the next <see cref="Draw"/> also records its batch calls here (benchmarks), then this is cleared.</summary>
+    public BatchRecording? RecordNext { get; set; }
+    private BatchRecording? _recording;
+
+    /// <summary>The sampler and scissor states the batches use (for replays).</summary>
+    public SamplerState Sampler => _sampler;
+    public RasterizerState Scissored => _scissored;
+
+    /// <summary>Draw calls (batch flushes) of the last <see cref="Draw"/>.</summary>
+    public long LastDrawCalls { get; private set; }
+
     /// <summary>Draws the items over whatever the target holds (the caller clears it).</summary>
     public void Draw(DrawList list, Matrix3x2 worldToScreen, float scale)
     {
+        Textures.BeginFrame();
+        long callsBefore = _device.Metrics.DrawCount;
+        _lastTexture = null;
+        _recording = RecordNext;
+        RecordNext = null;
         var screenToTarget = Matrix3x2.CreateScale(scale);
         var worldToTarget = worldToScreen * screenToTarget;
         var items = list.Items;
         bool begun = false;
         Rect? clip = null;
+        _pendingTexts.Clear();
         try
         {
             for (int i = 0; i < items.Count; i++)
@@ -52,20 +103,76 @@ public sealed class DrawListRenderer : IDisposable
                 var item = items[i];
                 if (!begun || item.Clip != clip)
                 {
-                    if (begun) _batch.End();
+                    if (begun) { FlushTexts(items); EndBatch(); }
                     clip = item.Clip;
                     begun = Begin(clip, scale);
                     if (!begun) continue; // an empty clip hides its items
                 }
                 var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+                var box = ScreenBox(item, m);
+                if (item.Kind == DrawKind.Text)
+                {
+                    // Text draws from the font's glyph pages: held back so that texts group into one
+                    // switch, while what is drawn meanwhile does not overlap them (so nothing looks different).
+                    _pendingTexts.Add((i, m, box));
+                    continue;
+                }
+                if (_pendingTexts.Count > 0 && OverlapsPending(box)) FlushTexts(items);
                 try { DrawItem(item, m); }
                 catch (Exception e) { Report(item, e); }
             }
         }
         finally
         {
-            if (begun) _batch.End();
+            if (begun)
+            {
+                FlushTexts(items);
+                EndBatch();
+            }
+            _pendingTexts.Clear();
+            _recording = null;
+            LastDrawCalls = _device.Metrics.DrawCount - callsBefore;
         }
+    }
+
+    private readonly List<(int Index, Matrix3x2 M, Rect Box)> _pendingTexts = new();
+
+    private bool OverlapsPending(Rect box)
+    {
+        foreach (var p in _pendingTexts)
+            if (box.Left < p.Box.Right && p.Box.Left < box.Right && box.Top < p.Box.Bottom && p.Box.Top < box.Bottom) return true;
+        return false;
+    }
+
+    private void FlushTexts(IReadOnlyList<DrawItem> items)
+    {
+        foreach (var (index, m, _) in _pendingTexts)
+        {
+            var item = items[index];
+            try { DrawItem(item, m); }
+            catch (Exception e) { Report(item, e); }
+        }
+        _pendingTexts.Clear();
+    }
+
+    /// <summary>Where an item can paint in target pixels (its bounds' corners under the transform), with room for glyph overhang and outlines.</summary>
+    private static Rect ScreenBox(in DrawItem item, in Matrix3x2 m)
+    {
+        var b = item.Bounds;
+        var p0 = Vector2.Transform(new Vector2(b.Left, b.Top), m);
+        var p1 = Vector2.Transform(new Vector2(b.Right, b.Top), m);
+        var p2 = Vector2.Transform(new Vector2(b.Left, b.Bottom), m);
+        var p3 = Vector2.Transform(new Vector2(b.Right, b.Bottom), m);
+        float left = MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)), right = MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X));
+        float top = MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)), bottom = MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y));
+        float pad = 2f;
+        if (item.Kind == DrawKind.Text)
+        {
+            float scale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+            pad += (item.FontSize * 0.5f + item.OutlineWidth) * scale;
+        }
+        if (float.IsNaN(left + right + top + bottom)) return new Rect(float.MinValue / 4, float.MinValue / 4, float.MaxValue / 2, float.MaxValue / 2);
+        return new Rect(left - pad, top - pad, right - left + 2 * pad, bottom - top + 2 * pad);
     }
 
     private bool Begin(Rect? clip, float scale)
@@ -80,9 +187,16 @@ public sealed class DrawListRenderer : IDisposable
             if (right <= left || bottom <= top) return false;
             _device.ScissorRectangle = new XnaRectangle(left, top, right - left, bottom - top);
         }
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None,
+        _recording?.Begin(clip != null ? _device.ScissorRectangle : null);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None,
             clip != null ? _scissored : RasterizerState.CullNone);
         return true;
+    }
+
+    private void EndBatch()
+    {
+        _batch.End();
+        _recording?.End();
     }
 
     private void DrawItem(in DrawItem item, in Matrix3x2 m)
@@ -103,10 +217,9 @@ public sealed class DrawListRenderer : IDisposable
         var picture = _content.GetPicture(item.Asset);
         if (picture == null) return; // the content store has logged it
         var t = SpriteTransform.Decompose(m, item.Bounds.Center);
-        var texture = Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height);
-        if (texture == null) return;
+        if (Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height) is not { } prepared) return; // not ready yet
         var effects = item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
-        Blit(texture, null, item.Bounds, t, Premultiply(item.Color), effects);
+        Blit(prepared.Texture, prepared.Source, item.Bounds, t, Premultiply(item.Color), effects);
     }
 
     private void DrawRect(in DrawItem item, in Matrix3x2 m)
@@ -115,22 +228,26 @@ public sealed class DrawListRenderer : IDisposable
         if (b.Width <= 0 || b.Height <= 0) return;
         var color = Premultiply(item.Color);
         float r = MathF.Min(item.CornerRadius, MathF.Min(b.Width, b.Height) / 2f);
+        // the white block and discs of an atlas page keep the batch on that page; else the white pixel and disc textures
+        var page = Textures.PageToShare(_lastTexture);
+        var white = page ?? Textures.White;
+        XnaRectangle? whiteSource = page != null ? TextureCache.WhiteSource : null;
         if (r <= 0f)
         {
-            Place(Textures.White, null, b, m, color);
+            Place(white, whiteSource, b, m, color);
             return;
         }
         // Nine pieces: a centre column, two side bands and four disc quarters for the corners.
-        Place(Textures.White, null, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
-        Place(Textures.White, null, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
-        Place(Textures.White, null, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(white, whiteSource, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
+        Place(white, whiteSource, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(white, whiteSource, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
         var scale = SpriteTransform.Decompose(m, b.Center).Scale;
-        var disc = Textures.Disc(2f * r * MathF.Max(scale.X, scale.Y));
-        int half = disc.Width / 2;
-        Place(disc, new XnaRectangle(0, 0, half, half), new Rect(b.X, b.Y, r, r), m, color);
-        Place(disc, new XnaRectangle(half, 0, half, half), new Rect(b.Right - r, b.Y, r, r), m, color);
-        Place(disc, new XnaRectangle(0, half, half, half), new Rect(b.X, b.Bottom - r, r, r), m, color);
-        Place(disc, new XnaRectangle(half, half, half, half), new Rect(b.Right - r, b.Bottom - r, r, r), m, color);
+        var (disc, d) = Disc(page, 2f * r * MathF.Max(scale.X, scale.Y));
+        int half = d.Width / 2;
+        Place(disc, new XnaRectangle(d.X, d.Y, half, half), new Rect(b.X, b.Y, r, r), m, color);
+        Place(disc, new XnaRectangle(d.X + half, d.Y, half, half), new Rect(b.Right - r, b.Y, r, r), m, color);
+        Place(disc, new XnaRectangle(d.X, d.Y + half, half, half), new Rect(b.X, b.Bottom - r, r, r), m, color);
+        Place(disc, new XnaRectangle(d.X + half, d.Y + half, half, half), new Rect(b.Right - r, b.Bottom - r, r, r), m, color);
     }
 
     private void DrawEllipse(in DrawItem item, in Matrix3x2 m)
@@ -138,8 +255,16 @@ public sealed class DrawListRenderer : IDisposable
         var b = item.Bounds;
         if (b.Width <= 0 || b.Height <= 0) return;
         var t = SpriteTransform.Decompose(m, b.Center);
-        var disc = Textures.Disc(MathF.Max(t.Scale.X * b.Width, t.Scale.Y * b.Height));
-        Blit(disc, null, b, t, Premultiply(item.Color), SpriteEffects.None);
+        var (disc, source) = Disc(Textures.PageToShare(_lastTexture), MathF.Max(t.Scale.X * b.Width, t.Scale.Y * b.Height));
+        Blit(disc, source, b, t, Premultiply(item.Color), SpriteEffects.None);
+    }
+
+    /// <summary>A disc at least this many pixels across: from the page when it holds one that big, else a texture of its own.</summary>
+    private (Texture2D Texture, XnaRectangle Source) Disc(Texture2D? page, float pixelDiameter)
+    {
+        if (page != null && TextureCache.DiscSource(pixelDiameter) is { } inPage) return (page, inPage);
+        var own = Textures.Disc(pixelDiameter);
+        return (own, new XnaRectangle(0, 0, own.Width, own.Height));
     }
 
     private void DrawText(in DrawItem item, in Matrix3x2 m)
@@ -162,9 +287,12 @@ public sealed class DrawListRenderer : IDisposable
             {
                 var offset = new XnaVector2((dx * cos - dy * sin) * width, (dx * sin + dy * cos) * width);
                 font.DrawText(_batch, item.Text, position + offset, outline, t.Rotation, XnaVector2.Zero, scale);
+                _recording?.Text(font, item.Text, position + offset, outline, t.Rotation, scale);
             }
         }
         font.DrawText(_batch, item.Text, position, Premultiply(item.Color), t.Rotation, XnaVector2.Zero, scale);
+        _recording?.Text(font, item.Text, position, Premultiply(item.Color), t.Rotation, scale);
+        _lastTexture = null; // glyph pages are the font's own
     }
 
     /// <summary>Draws a texture (or part of it) over a local rectangle under the item's transform.</summary>
@@ -178,8 +306,12 @@ public sealed class DrawListRenderer : IDisposable
     {
         float sw = source?.Width ?? texture.Width, sh = source?.Height ?? texture.Height;
         if (t.MirrorY) effects ^= SpriteEffects.FlipVertically;
-        _batch.Draw(texture, new XnaVector2(t.Position.X, t.Position.Y), source, color, t.Rotation,
-            new XnaVector2(sw / 2f, sh / 2f), new XnaVector2(t.Scale.X * local.Width / sw, t.Scale.Y * local.Height / sh), effects, 0f);
+        _lastTexture = texture;
+        var position = new XnaVector2(t.Position.X, t.Position.Y);
+        var origin = new XnaVector2(sw / 2f, sh / 2f);
+        var scale = new XnaVector2(t.Scale.X * local.Width / sw, t.Scale.Y * local.Height / sh);
+        _batch.Draw(texture, position, source, color, t.Rotation, origin, scale, effects, 0f);
+        _recording?.Sprite(texture, position, source, color, t.Rotation, origin, scale, effects);
     }
 
     private static XnaColor Premultiply(Vindaro.Engine.Color c)
@@ -199,5 +331,6 @@ public sealed class DrawListRenderer : IDisposable
         Textures.Dispose();
         _batch.Dispose();
         _scissored.Dispose();
+        _sampler.Dispose();
     }
 }

@@ -1,21 +1,92 @@
+using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Graphics;
+using StbImageSharp;
 using Vindaro.Engine;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Vindaro.Desktop.Rendering;
 
 /// <summary>
-/// Textures for the renderer: pictures (SVG rasterised once per size bucket, PNG loaded once),
-/// discs for ellipses and rounded corners (one per size bucket) and a white pixel for rectangles.
-/// A picture that cannot be loaded is logged once and then skipped.
+/// Textures for the renderer. Pictures are prepared ahead of drawing: <see cref="Prepare"/> reads
+/// and rasterises a scene's pictures on worker threads (each SVG file parsed once, at the size
+/// bucket the camera can need), packs them into mipmapped atlas pages and uploads them. A frame
+/// never parses, rasterises or reads a file: a picture asked for that is not ready (a panel just
+/// opened) is prepared on a worker and drawn from the next frame after it is done, and one asked
+/// bigger than prepared is drawn from what exists while a bigger raster is made. Textures are
+/// kept within <see cref="BudgetBytes"/>, the least recently drawn evicted first. Also: discs
+/// for ellipses and rounded corners, and a white pixel for rectangles. A picture that cannot be
+/// loaded is logged once and then skipped.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
+    public const int PageSize = 4096;
+    public const int Gutter = 8;
+    public const long DefaultBudgetBytes = 384L * 1024 * 1024;
+    /// <summary>Side of the white block every atlas page holds at (Gutter, Gutter), so rectangles draw without a texture switch.</summary>
+    public const int WhiteBlock = 16;
+
+    /// <summary>Discs every page holds after the white block, for ellipses and rounded corners.</summary>
+    private static readonly int[] PageDiscs = [32, 64, 128, 256];
+
+    /// <summary>The strip at the top-left of each page that holds the white block and the discs.</summary>
+    private static readonly int ReservedWidth = WhiteBlock + 2 * Gutter + PageDiscs.Sum(d => d + 2 * Gutter);
+    private static readonly int ReservedHeight = PageDiscs[^1] + 2 * Gutter;
+
+    /// <summary>The inside of a page's white block (away from its edges, so filtering stays white).</summary>
+    public static readonly XnaRectangle WhiteSource = new(Gutter + 4, Gutter + 4, WhiteBlock - 8, WhiteBlock - 8);
+
+    /// <summary>Where a page holds a disc at least <paramref name="pixelDiameter"/> across, or null when it holds none that big.</summary>
+    public static XnaRectangle? DiscSource(float pixelDiameter)
+    {
+        int x = WhiteBlock + 3 * Gutter;
+        foreach (int d in PageDiscs)
+        {
+            if (d >= pixelDiameter) return new XnaRectangle(x, Gutter, d, d);
+            x += d + 2 * Gutter;
+        }
+        return null;
+    }
+
+    private sealed class Page
+    {
+        public required Texture2D Texture;
+        public long LastUsed;
+        public long Bytes;
+        // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
+        public int FreeX, FreeY, FreeShelf;
+    }
+
+    /// <summary>Pictures added to a page later start on this grid, so their first mipmap levels stay their own.</summary>
+    private const int LateAlign = 16;
+
+    private sealed class Entry
+    {
+        public required Texture2D Texture;
+        public XnaRectangle Source;
+        public int Width, Height;
+        public Page? Page; // null: a texture of its own
+        public long LastUsed;
+        public long Bytes;
+    }
+
+    /// <summary>Pixels made on a worker, waiting for the main thread to upload them.</summary>
+    private sealed record Raster(string Path, int Width, int Height, byte[] Pixels);
+
     private readonly GraphicsDevice _device;
-    private readonly Dictionary<string, SvgRasterizer?> _svgs = new();
-    private readonly Dictionary<(string Path, int W, int H), Texture2D> _svgTextures = new();
-    private readonly Dictionary<string, Texture2D?> _bitmaps = new();
+    private readonly ConcurrentDictionary<string, Lazy<SvgRasterizer?>> _svgs = new();
+    private readonly Dictionary<string, Entry> _entries = new();
+    private readonly List<Page> _pages = new();
+    private readonly HashSet<Texture2D> _pageTextures = new();
     private readonly Dictionary<int, Texture2D> _discs = new();
-    private readonly HashSet<string> _failed = new();
+    private readonly ConcurrentDictionary<string, string> _failed = new();
+    private readonly HashSet<string> _reported = new();
+    private readonly Dictionary<string, (int W, int H)> _pending = new();
+    private readonly ConcurrentQueue<Raster> _finished = new();
+    private readonly ConcurrentQueue<(string Path, int W, int H)> _dropped = new();
+    private readonly object _parseLock = new();
+    private long _frame;
+    private Texture2D? _lastPage;
+    private int _rasterizeCount;
 
     public TextureCache(GraphicsDevice device)
     {
@@ -26,51 +97,307 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
-    /// <summary>Number of SVG rasterisations so far (a cache that works keeps this flat).</summary>
-    public int RasterizeCount { get; private set; }
+    /// <summary>Bytes of picture textures kept at most (mipmaps included); older ones are evicted beyond it.</summary>
+    public long BudgetBytes { get; set; } = DefaultBudgetBytes;
 
-    /// <summary>The picture's texture for drawing at about <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>, or null.</summary>
-    public Texture2D? Picture(Picture picture, float pixelWidth, float pixelHeight)
+    /// <summary>Bytes of picture textures held now.</summary>
+    public long HeldBytes { get; private set; }
+
+    /// <summary>Number of rasterisations so far, on any thread (a cache that works keeps this flat).</summary>
+    public int RasterizeCount => Volatile.Read(ref _rasterizeCount);
+
+    /// <summary>Pictures being prepared on workers.</summary>
+    public int PendingCount => _pending.Count;
+
+    /// <summary>Atlas pages held now.</summary>
+    public int PageCount => _pages.Count;
+
+    /// <summary>Called once per frame before drawing: uploads finished pictures and keeps the budget.</summary>
+    public void BeginFrame()
     {
-        if (_failed.Contains(picture.FilePath)) return null;
+        _frame++;
+        while (_dropped.TryDequeue(out var dropped))
+            if (_pending.TryGetValue(dropped.Path, out var size) && size == (dropped.W, dropped.H)) _pending.Remove(dropped.Path);
+        while (_finished.TryDequeue(out var raster))
+        {
+            if (_pending.TryGetValue(raster.Path, out var size) && size == (raster.Width, raster.Height)) _pending.Remove(raster.Path);
+            if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height) continue;
+            Replace(raster.Path, AddToPage(raster) ?? UploadAlone(raster));
+        }
+        Evict();
+    }
+
+    /// <summary>
+    /// Makes every picture ready at (at least) the given pixel sizes: read and rasterised in
+    /// parallel on workers, packed into atlas pages, uploaded. Blocks until done (scene loads).
+    /// </summary>
+    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted)
+    {
+        var sizes = new Dictionary<string, (Picture Picture, int W, int H)>();
+        foreach (var (picture, pw, ph) in wanted)
+        {
+            if (_failed.ContainsKey(picture.FilePath)) continue;
+            int w = picture.IsVector ? SizeBucket.RoundUp(pw) : 0, h = picture.IsVector ? SizeBucket.RoundUp(ph) : 0;
+            if (sizes.TryGetValue(picture.FilePath, out var known)) { w = Math.Max(w, known.W); h = Math.Max(h, known.H); }
+            sizes[picture.FilePath] = (picture, w, h);
+        }
+        // every picture of the scene goes on the scene's own pages, even one an earlier scene holds,
+        // so the scene draws from few textures; the earlier pages age out of the budget
+        var jobs = sizes.Values.Select(s => Covered(s.Picture.FilePath) is { } have ? (s.Picture, W: Math.Max(s.W, have.W), H: Math.Max(s.H, have.H)) : s).ToList();
+        if (jobs.Count == 0) return;
+        var rasters = new Raster?[jobs.Count];
+        Parallel.For(0, jobs.Count, i => rasters[i] = Make(jobs[i].Picture, jobs[i].W, jobs[i].H));
+        var made = rasters.Where(r => r != null).Select(r => r!).ToList();
+        Pack(made);
+        Evict();
+    }
+
+    /// <summary>Waits until the pictures asked for in frames are prepared, then uploads them (tests, benchmarks).</summary>
+    public void WaitForPending(TimeSpan timeout)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_pending.Count > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start) < timeout)
+        {
+            Thread.Sleep(5);
+            _frame--; // waiting is not a frame
+            BeginFrame();
+        }
+    }
+
+    /// <summary>The picture's texture for drawing at about <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>, or null while it is not ready.</summary>
+    public PictureTexture? Picture(Picture picture, float pixelWidth, float pixelHeight)
+    {
+        var path = picture.FilePath;
+        if (_failed.TryGetValue(path, out var problem))
+        {
+            if (_reported.Add(path)) EngineLog.Error($"[Renderer] cannot draw picture '{picture.Name}': {problem}");
+            return null;
+        }
+        int w = picture.IsVector ? SizeBucket.RoundUp(pixelWidth) : 0, h = picture.IsVector ? SizeBucket.RoundUp(pixelHeight) : 0;
+        if (_entries.TryGetValue(path, out var entry))
+        {
+            entry.LastUsed = _frame;
+            if (entry.Page != null)
+            {
+                entry.Page.LastUsed = _frame;
+                _lastPage = entry.Texture;
+            }
+            if (picture.IsVector && (w > entry.Width || h > entry.Height)) Request(picture, Math.Max(w, entry.Width), Math.Max(h, entry.Height));
+            return new PictureTexture(entry.Texture, entry.Source);
+        }
+        Request(picture, w, h);
+        return null;
+    }
+
+    private (int W, int H)? Covered(string path) =>
+        _entries.TryGetValue(path, out var e) && e.Page != null ? (e.Width, e.Height) : null;
+
+    private void Request(Picture picture, int w, int h)
+    {
+        if (_pending.TryGetValue(picture.FilePath, out var size) && size.W >= w && size.H >= h) return;
+        _pending[picture.FilePath] = (w, h);
+        Task.Run(() =>
+        {
+            if (Make(picture, w, h) is { } raster) _finished.Enqueue(raster);
+            else _dropped.Enqueue((picture.FilePath, w, h));
+        });
+    }
+
+    /// <summary>Reads and rasterises one picture (any thread). Null, recorded as failed, when it cannot.</summary>
+    private Raster? Make(Picture picture, int w, int h)
+    {
         try
         {
-            return picture.IsVector ? Vector(picture.FilePath, pixelWidth, pixelHeight) : Bitmap(picture.FilePath);
+            if (!picture.IsVector)
+            {
+                var image = ImageResult.FromMemory(File.ReadAllBytes(picture.FilePath), ColorComponents.RedGreenBlueAlpha);
+                var pixels = image.Data;
+                // Sprite batches blend premultiplied colour.
+                for (int i = 0; i < pixels.Length; i += 4)
+                {
+                    int a = pixels[i + 3];
+                    pixels[i] = (byte)((pixels[i] * a + 127) / 255);
+                    pixels[i + 1] = (byte)((pixels[i + 1] * a + 127) / 255);
+                    pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
+                }
+                Interlocked.Increment(ref _rasterizeCount);
+                return new Raster(picture.FilePath, image.Width, image.Height, pixels);
+            }
+            var svg = _svgs.GetOrAdd(picture.FilePath, p => new Lazy<SvgRasterizer?>(() =>
+            {
+                lock (_parseLock) return SvgRasterizer.Open(p);
+            })).Value;
+            if (svg == null)
+            {
+                _failed.TryAdd(picture.FilePath, "it has no drawable content");
+                return null;
+            }
+            var raster = new Raster(picture.FilePath, w, h, svg.Rasterize(w, h));
+            Interlocked.Increment(ref _rasterizeCount);
+            return raster;
         }
         catch (Exception e)
         {
-            _failed.Add(picture.FilePath);
-            EngineLog.Error($"[Renderer] cannot draw picture '{picture.Name}': {e.GetType().Name}: {e.Message}");
+            _failed.TryAdd(picture.FilePath, e.GetType().Name + ": " + e.Message);
             return null;
         }
     }
 
-    private Texture2D? Vector(string path, float pixelWidth, float pixelHeight)
+    /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
+    private void Pack(List<Raster> rasters)
     {
-        var key = (path, SizeBucket.RoundUp(pixelWidth), SizeBucket.RoundUp(pixelHeight));
-        if (_svgTextures.TryGetValue(key, out var cached)) return cached;
-        if (!_svgs.TryGetValue(path, out var svg))
+        var placements = AtlasPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToList(), PageSize, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
+        var placed = new bool[rasters.Count];
+        foreach (var p in placements) placed[p.Index] = true;
+        for (int i = 0; i < rasters.Count; i++)
+            if (!placed[i]) Replace(rasters[i].Path, UploadAlone(rasters[i]));
+        if (pageCount == 0) return;
+
+        var pixels = new byte[pageCount][];
+        var levels = new List<(byte[] Pixels, int Width, int Height)>[pageCount];
+        Parallel.For(0, pageCount, page =>
         {
-            svg = SvgRasterizer.Open(path);
-            _svgs[path] = svg;
-            if (svg == null) EngineLog.Error($"[Renderer] '{Path.GetFileName(path)}' has no drawable content");
+            var buffer = new byte[PageSize * PageSize * 4];
+            for (int row = 0; row < WhiteBlock; row++)
+                buffer.AsSpan(((Gutter + row) * PageSize + Gutter) * 4, WhiteBlock * 4).Fill(255);
+            foreach (int d in PageDiscs)
+            {
+                var at = DiscSource(d)!.Value;
+                var disc = ShapeMasks.Disc(d);
+                for (int row = 0; row < d; row++)
+                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * PageSize + at.X) * 4, d * 4);
+            }
+            foreach (var p in placements)
+            {
+                if (p.Page != page) continue;
+                var r = rasters[p.Index];
+                for (int row = 0; row < r.Height; row++)
+                    Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * PageSize + p.X) * 4, r.Width * 4);
+            }
+            pixels[page] = buffer;
+            levels[page] = MipChain.Below(buffer, PageSize, PageSize);
+        });
+        for (int page = 0; page < pageCount; page++)
+        {
+            var texture = Upload(pixels[page], PageSize, PageSize, levels[page]);
+            int bottom = ReservedHeight;
+            foreach (var p in placements)
+                if (p.Page == page) bottom = Math.Max(bottom, p.Y + rasters[p.Index].Height + Gutter);
+            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom) };
+            _pages.Add(held);
+            _pageTextures.Add(texture);
+            HeldBytes += held.Bytes;
+            foreach (var p in placements)
+            {
+                if (p.Page != page) continue;
+                var r = rasters[p.Index];
+                Replace(r.Path, new Entry
+                {
+                    Texture = texture, Source = new XnaRectangle(p.X, p.Y, r.Width, r.Height),
+                    Width = r.Width, Height = r.Height, Page = held, LastUsed = _frame,
+                });
+            }
         }
-        if (svg == null) return null;
-        var texture = new Texture2D(_device, key.Item2, key.Item3);
-        texture.SetData(svg.Rasterize(key.Item2, key.Item3));
-        RasterizeCount++;
-        _svgTextures[key] = texture;
+    }
+
+    private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
+
+    /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
+    private Entry? AddToPage(Raster r)
+    {
+        int w = Align(r.Width + 2 * Gutter), h = Align(r.Height + 2 * Gutter);
+        for (int i = _pages.Count - 1; i >= 0; i--)
+        {
+            var page = _pages[i];
+            int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
+            if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
+            if (y + h > PageSize) continue;
+            int px = x + Gutter, py = y + Gutter;
+            page.FreeX = x + w;
+            page.FreeY = y;
+            page.FreeShelf = Math.Max(shelf, h);
+            page.Texture.SetData(0, new XnaRectangle(px, py, r.Width, r.Height), r.Pixels, 0, r.Pixels.Length);
+            var levels = MipChain.Below(r.Pixels, r.Width, r.Height);
+            int pageLevels = page.Texture.LevelCount;
+            for (int level = 1; level <= levels.Count && level < pageLevels; level++)
+            {
+                var (pixels, lw, lh) = levels[level - 1];
+                int lx = px >> level, ly = py >> level, side = PageSize >> level;
+                if (lx + lw > side || ly + lh > side) break;
+                page.Texture.SetData(level, new XnaRectangle(lx, ly, lw, lh), pixels, 0, pixels.Length);
+            }
+            page.LastUsed = _frame;
+            return new Entry
+            {
+                Texture = page.Texture, Source = new XnaRectangle(px, py, r.Width, r.Height),
+                Width = r.Width, Height = r.Height, Page = page, LastUsed = _frame,
+            };
+        }
+        return null;
+    }
+
+    private Entry UploadAlone(Raster r)
+    {
+        var texture = Upload(r.Pixels, r.Width, r.Height, MipChain.Below(r.Pixels, r.Width, r.Height));
+        long bytes = MippedBytes(r.Width, r.Height);
+        HeldBytes += bytes;
+        return new Entry { Texture = texture, Source = new XnaRectangle(0, 0, r.Width, r.Height), Width = r.Width, Height = r.Height, LastUsed = _frame, Bytes = bytes };
+    }
+
+    private Texture2D Upload(byte[] level0, int width, int height, List<(byte[] Pixels, int Width, int Height)> below)
+    {
+        var texture = new Texture2D(_device, width, height, mipmap: true, SurfaceFormat.Color);
+        texture.SetData(0, null, level0, 0, level0.Length);
+        for (int level = 0; level < below.Count; level++)
+            texture.SetData(level + 1, null, below[level].Pixels, 0, below[level].Pixels.Length);
         return texture;
     }
 
-    private Texture2D? Bitmap(string path)
+    private static long MippedBytes(int w, int h) => (long)w * h * 4 * 4 / 3;
+
+    private void Replace(string path, Entry entry)
     {
-        if (_bitmaps.TryGetValue(path, out var cached)) return cached;
-        using var stream = File.OpenRead(path);
-        // Sprite batches blend premultiplied colour.
-        var texture = Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-        _bitmaps[path] = texture;
-        return texture;
+        if (_entries.TryGetValue(path, out var old)) entry.LastUsed = Math.Max(entry.LastUsed, old.LastUsed);
+        _entries[path] = entry;
+        if (old is { Page: null }) Release(old);
+    }
+
+    private void Release(Entry alone)
+    {
+        alone.Texture.Dispose();
+        HeldBytes -= alone.Bytes;
+    }
+
+    /// <summary>Drops the least recently drawn textures (never one the last frame drew) until the budget holds.</summary>
+    private void Evict()
+    {
+        if (HeldBytes <= BudgetBytes) return;
+        var candidates = _pages.Select(p => (Used: p.LastUsed, Page: (Page?)p, Alone: (string?)null))
+            .Concat(_entries.Where(e => e.Value.Page == null).Select(e => (Used: e.Value.LastUsed, Page: (Page?)null, Alone: (string?)e.Key)))
+            .Where(c => c.Used < _frame - 1) // kept: what the last frame drew (this one is about to draw it again)
+            .OrderBy(c => c.Used)
+            .ToList();
+        foreach (var c in candidates)
+        {
+            if (HeldBytes <= BudgetBytes) break;
+            if (c.Page is { } page)
+            {
+                foreach (var key in _entries.Where(e => e.Value.Page == page).Select(e => e.Key).ToList()) _entries.Remove(key);
+                page.Texture.Dispose();
+                HeldBytes -= page.Bytes;
+                _pages.Remove(page);
+                _pageTextures.Remove(page.Texture);
+                if (_lastPage == page.Texture) _lastPage = null;
+            }
+            else if (c.Alone is { } path && _entries.Remove(path, out var alone)) Release(alone);
+        }
+    }
+
+    /// <summary>The page a rectangle or disc should come from: the one in use when <paramref name="last"/> is a page, else the page drawn last, else none.</summary>
+    public Texture2D? PageToShare(Texture2D? last)
+    {
+        if (last != null && _pageTextures.Contains(last)) return last;
+        return _lastPage;
     }
 
     /// <summary>A white disc at least <paramref name="pixelDiameter"/> pixels across.</summary>
@@ -88,10 +415,11 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         White.Dispose();
-        foreach (var t in _svgTextures.Values) t.Dispose();
-        foreach (var t in _bitmaps.Values) t?.Dispose();
+        foreach (var e in _entries.Values) if (e.Page == null) e.Texture.Dispose();
+        foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _discs.Values) t.Dispose();
-        foreach (var s in _svgs.Values) s?.Dispose();
-        _svgTextures.Clear(); _bitmaps.Clear(); _discs.Clear(); _svgs.Clear();
+        foreach (var s in _svgs.Values) if (s.IsValueCreated) s.Value?.Dispose();
+        _entries.Clear(); _pages.Clear(); _pageTextures.Clear(); _lastPage = null; _discs.Clear(); _svgs.Clear();
+        HeldBytes = 0;
     }
 }

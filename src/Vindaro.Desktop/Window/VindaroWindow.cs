@@ -47,6 +47,10 @@ public sealed class VindaroWindow : Game
     private RenderTarget2D? _target;
     private float _targetScale = 1f;
     private bool _paused, _resizing, _closing;
+    // the next draw first prepares the pictures of what it shows (start, then each scene load)
+    private bool _prepareDue = true;
+    private string? _sceneShown;
+    private bool _firstFrameTold;
     private int _frames;
     private int? _exitAfterCapture;
 
@@ -95,6 +99,7 @@ public sealed class VindaroWindow : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => _runtime.Shutdown();
+        _runtime.Scenes.SceneLoaded += scene => { _prepareDue = true; _sceneShown = scene.Name; };
         base.Initialize();
     }
 
@@ -155,6 +160,15 @@ public sealed class VindaroWindow : Game
         var box = Letterbox.Fit(_runtime.VirtualSize, backWidth, backHeight);
         EnsureTarget(RenderScale.For(_runtime.VirtualSize, box.Scale));
 
+        // a screenshot shows every picture: what is still being prepared is waited for
+        if (_exitAfterCapture != null) _renderer.Textures.WaitForPending(TimeSpan.FromSeconds(20));
+        if (_prepareDue)
+        {
+            _prepareDue = false;
+            // The first frame waits for no picture: the vector library's native start alone costs
+            // most of a second, so the splash's pictures come from the workers a few frames later.
+            if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+        }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(BarColor);
         _renderer.Draw(list, _runtime.Camera.WorldToScreenMatrix, _targetScale);
@@ -167,10 +181,34 @@ public sealed class VindaroWindow : Game
 
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(BarColor);
+        TellShown();
         _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         _present.Draw(_target, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
         _present.End();
         base.Draw(gameTime);
+    }
+
+    /// <summary>Start-up milestones in the log (the benchmark times them): the first frame, and each scene's first frame.</summary>
+    private void TellShown()
+    {
+        if (!_firstFrameTold)
+        {
+            _firstFrameTold = true;
+            EngineLog.Info("[Window] first frame");
+        }
+        if (_sceneShown != null && !_prepareDue)
+        {
+            EngineLog.Info("[Window] first frame of scene '" + _sceneShown + "'");
+            _sceneShown = null;
+        }
+    }
+
+    /// <summary>How much closer than now the camera may come (pictures are prepared for that size).</summary>
+    private float ZoomHeadroom()
+    {
+        var rig = _runtime.Scenes.FindObjectOfType<CameraRig>();
+        float zoom = _runtime.Camera.Zoom;
+        return rig != null && zoom > 0f ? MathF.Max(1f, rig.MaxZoom / zoom) : 1f;
     }
 
     private void EnsureTarget(float scale)

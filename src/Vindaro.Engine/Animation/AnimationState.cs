@@ -156,11 +156,14 @@ public sealed class AnimationState
         float since = entry.EventCursor;
         if (until < 0 || until <= since) return;
         entry.EventCursor = until;
-        var occurrences = new List<(float time, int order, PuppetEvent? e)>();
+        var occurrences = _occurrences;
+        occurrences.Clear();
         float d = entry.Duration;
         bool loop = entry.Loop && d > 0;
-        foreach (var e in entry.Animation.Events)
+        var events = entry.Animation.Events;
+        for (int ei = 0; ei < events.Count; ei++)
         {
+            var e = events[ei];
             if (!loop) { if (e.Time > since && e.Time <= until) occurrences.Add((e.Time, 0, e)); continue; }
             float k = MathF.Max(0, MathF.Floor((since - e.Time) / d));
             for (float t = e.Time + k * d; t <= until; t += d)
@@ -171,7 +174,23 @@ public sealed class AnimationState
             for (float n = MathF.Max(1, MathF.Floor(MathF.Max(since, 0) / d)); n * d <= until; n++)
                 if (n * d > since) occurrences.Add((n * d, 1, null));
 
-        foreach (var (time, order, e) in occurrences.OrderBy(o => o.time).ThenBy(o => o.order))
+        if (occurrences.Count == 0) return;
+        // a stable sort by (time, order): events keep their list order at equal times
+        for (int i = 1; i < occurrences.Count; i++)
+        {
+            var x = occurrences[i];
+            int j = i - 1;
+            while (j >= 0 && (occurrences[j].time > x.time || occurrences[j].time == x.time && occurrences[j].order > x.order))
+            {
+                occurrences[j + 1] = occurrences[j];
+                j--;
+            }
+            occurrences[j + 1] = x;
+        }
+        // handlers may start animations that raise events of their own: work on a copy of this batch
+        var batch = occurrences.ToArray();
+        occurrences.Clear();
+        foreach (var (time, order, e) in batch)
         {
             if (entry.Ended) return;
             if (e != null)
@@ -193,13 +212,16 @@ public sealed class AnimationState
     {
         skeleton.SetToSetupPose();
         if (skeleton.Data != Data && skeleton.Bones.Count != Data.Bones.Count) return;
-        var baseline = new BoneValues[skeleton.Bones.Count];
-        var baseColors = new Color[skeleton.Slots.Count];
+        if (_baseline.Length < skeleton.Bones.Count) _baseline = new BoneValues[skeleton.Bones.Count];
+        if (_baseColors.Length < skeleton.Slots.Count) _baseColors = new Color[skeleton.Slots.Count];
+        var baseline = _baseline;
+        var baseColors = _baseColors;
+        int bones = skeleton.Bones.Count, slots = skeleton.Slots.Count;
         foreach (var entry in _tracks)
         {
             if (entry == null) continue;
-            for (int i = 0; i < baseline.Length; i++) baseline[i] = BoneValues.Of(skeleton.Bones[i]);
-            for (int i = 0; i < baseColors.Length; i++) baseColors[i] = skeleton.Slots[i].Color;
+            for (int i = 0; i < bones; i++) baseline[i] = BoneValues.Of(skeleton.Bones[i]);
+            for (int i = 0; i < slots; i++) baseColors[i] = skeleton.Slots[i].Color;
             if (entry.MixingFrom is { } from && entry.MixDuration > 0 && entry.MixTime < entry.MixDuration)
             {
                 float alpha = Math.Clamp(entry.MixTime / entry.MixDuration, 0f, 1f);
@@ -213,8 +235,10 @@ public sealed class AnimationState
     private static void ApplyEntry(TrackEntry entry, Skeleton skeleton, float alpha, BoneValues[] baseline, Color[] baseColors, bool attachments)
     {
         float time = entry.AnimationTime;
-        foreach (var tl in entry.Animation.Bones)
+        var boneLines = entry.Animation.Bones;
+        for (int li = 0; li < boneLines.Count; li++)
         {
+            var tl = boneLines[li];
             if (tl.BoneIndex >= skeleton.Bones.Count) continue;
             var bone = skeleton.Bones[tl.BoneIndex];
             var setup = bone.Data;
@@ -237,8 +261,10 @@ public sealed class AnimationState
                 bone.ScaleY += (setup.ScaleY * sy - b.ScaleY) * alpha;
             }
         }
-        foreach (var tl in entry.Animation.Slots)
+        var slotLines = entry.Animation.Slots;
+        for (int li = 0; li < slotLines.Count; li++)
         {
+            var tl = slotLines[li];
             if (tl.SlotIndex >= skeleton.Slots.Count) continue;
             var slot = skeleton.Slots[tl.SlotIndex];
             if (attachments && tl.Attachment.Count > 0 && PuppetKeyMath.Sample(tl.Attachment, time, out var name))
@@ -253,6 +279,11 @@ public sealed class AnimationState
             }
         }
     }
+
+    // reused by every Apply: posing allocates nothing once they have grown
+    private BoneValues[] _baseline = [];
+    private Color[] _baseColors = [];
+    private readonly List<(float time, int order, PuppetEvent? e)> _occurrences = new();
 
     private readonly record struct BoneValues(float X, float Y, float Rotation, float ScaleX, float ScaleY)
     {

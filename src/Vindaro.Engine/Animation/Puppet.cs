@@ -81,8 +81,10 @@ public sealed class Puppet : Renderer
         if (skeleton == null) return;
         skeleton.UpdateWorldTransform();
         var objectMatrix = GameObject.WorldMatrix;
-        foreach (var slot in skeleton.Slots)
+        var slots = skeleton.Slots;
+        for (int si = 0; si < slots.Count; si++)
         {
+            var slot = slots[si];
             var attachment = skeleton.GetAttachment(slot);
             if (attachment?.Picture == null) continue;
             var c = (slot.Color * Color).MultiplyAlpha(alpha);

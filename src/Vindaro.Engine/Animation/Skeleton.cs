@@ -59,18 +59,18 @@ public sealed class Skeleton
 
     public void SetBonesToSetupPose()
     {
-        foreach (var b in Bones) b.SetToSetupPose();
+        for (int i = 0; i < Bones.Count; i++) Bones[i].SetToSetupPose();
     }
 
     public void SetSlotsToSetupPose()
     {
-        foreach (var s in Slots) s.SetToSetupPose();
+        for (int i = 0; i < Slots.Count; i++) Slots[i].SetToSetupPose();
     }
 
     /// <summary>Recomputes every bone's skeleton-space transform (parents are listed first).</summary>
     public void UpdateWorldTransform()
     {
-        foreach (var b in Bones) b.UpdateWorldTransform();
+        for (int i = 0; i < Bones.Count; i++) Bones[i].UpdateWorldTransform();
     }
 
     /// <summary>Attachment space → skeleton space for an attachment on a slot.</summary>

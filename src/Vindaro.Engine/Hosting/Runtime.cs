@@ -137,7 +137,7 @@ public sealed class Runtime
     /// <summary>The items to paint for the current state, in order.</summary>
     public DrawList CollectDrawList()
     {
-        DrawOrder.Collect(Scenes.AllScenes, _drawList);
+        DrawOrder.Collect(Scenes.AllScenesNow(), _drawList);
         Input.Navigator.AppendRing(_drawList);
         return _drawList;
     }

@@ -12,56 +12,86 @@ public static class PointerRaycaster
 {
     public readonly record struct Hit(GameObject Object, bool ScreenSpace);
 
-    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen) =>
-        RaycastAll(runtime, screen, DrawOrder.Compute(runtime.Scenes.AllScenes));
+    // the painting order is rebuilt for each query into these, so pointer moves allocate nothing
+    [ThreadStatic] private static List<DrawOrder.Entry>? _order;
+    [ThreadStatic] private static List<DrawOrder.Entry>? _screenOrder;
+
+    public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen)
+    {
+        var hits = new List<Hit>();
+        Raycast(runtime, screen, hits, stopAtFirst: false);
+        return hits;
+    }
 
     /// <summary>As <see cref="RaycastAll(Runtime, Vector2)"/> with a painting order already computed (many points, one frame).</summary>
     public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
     {
         var hits = new List<Hit>();
-        var world = runtime.Camera.ScreenToWorld(screen);
-        for (int i = order.Count - 1; i >= 0; i--)
-        {
-            var e = order[i];
-            bool hit = e.ScreenSpace ? HitsUI(e.Object, screen) : HitsWorld(e.Object, world);
-            if (hit && CanvasGroup.AllowsRaycasts(e.Object)) hits.Add(new Hit(e.Object, e.ScreenSpace));
-        }
+        Scan(runtime, screen, order, hits, stopAtFirst: false);
         return hits;
     }
 
     public static Hit? RaycastTop(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order)
     {
+        var one = new List<Hit>(1);
+        Scan(runtime, screen, order, one, stopAtFirst: true);
+        return one.Count > 0 ? one[0] : null;
+    }
+
+    public static Hit? RaycastTop(Runtime runtime, Vector2 screen)
+    {
+        var one = new List<Hit>(1);
+        Raycast(runtime, screen, one, stopAtFirst: true);
+        return one.Count > 0 ? one[0] : null;
+    }
+
+    private static void Raycast(Runtime runtime, Vector2 screen, List<Hit> hits, bool stopAtFirst)
+    {
+        var order = _order ??= new List<DrawOrder.Entry>();
+        DrawOrder.Compute(runtime.Scenes.AllScenesNow(), order, _screenOrder ??= new List<DrawOrder.Entry>());
+        try { Scan(runtime, screen, order, hits, stopAtFirst); }
+        finally { order.Clear(); } // no object is kept alive by the buffer
+    }
+
+    private static void Scan(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order, List<Hit> hits, bool stopAtFirst)
+    {
         var world = runtime.Camera.ScreenToWorld(screen);
         for (int i = order.Count - 1; i >= 0; i--)
         {
             var e = order[i];
             bool hit = e.ScreenSpace ? HitsUI(e.Object, screen) : HitsWorld(e.Object, world);
-            if (hit && CanvasGroup.AllowsRaycasts(e.Object)) return new Hit(e.Object, e.ScreenSpace);
+            if (!hit || !CanvasGroup.AllowsRaycasts(e.Object)) continue;
+            hits.Add(new Hit(e.Object, e.ScreenSpace));
+            if (stopAtFirst) return;
         }
-        return null;
-    }
-
-    public static Hit? RaycastTop(Runtime runtime, Vector2 screen)
-    {
-        var all = RaycastAll(runtime, screen);
-        return all.Count > 0 ? all[0] : null;
     }
 
     private static bool HitsUI(GameObject go, Vector2 screen)
     {
         var rect = go.GetComponent<UIRect>();
         if (rect is not { IsActiveAndEnabled: true, RaycastTarget: true }) return false;
-        bool showsOrHandles = go.GetComponents<Renderer>().Any(r => r.IsActiveAndEnabled)
-            || go.GetComponents<IPointerHandler>().Any(h => h is Component { IsActiveAndEnabled: true });
-        if (!showsOrHandles) return false;
+        if (!ShowsOrHandles(go)) return false;
         if (IClipRegion.For(go) is { } clip && !clip.Contains(screen)) return false;
         return rect.ContainsScreenPoint(screen);
     }
 
+    private static bool ShowsOrHandles(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            if (c is Renderer || c is IPointerHandler) return true;
+        }
+        return false;
+    }
+
     private static bool HitsWorld(GameObject go, Vector2 world)
     {
-        foreach (var c in go.GetComponents<Collider2D>())
-            if (c.IsActiveAndEnabled && c.OverlapPoint(world)) return true;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider2D c && !c.IsDestroyed && c.IsActiveAndEnabled && c.OverlapPoint(world)) return true;
         return false;
     }
 }

@@ -12,15 +12,20 @@ public sealed class BoxCollider2D : Collider2D
     /// <summary>The four corners in world space, clockwise on screen from the top-left.</summary>
     public Vector2[] WorldCorners()
     {
+        var corners = new Vector2[4];
+        WriteWorldCorners(corners);
+        return corners;
+    }
+
+    /// <summary>The same corners into a caller's span of four (overlap tests run every frame).</summary>
+    internal void WriteWorldCorners(Span<Vector2> corners)
+    {
         var r = LocalBounds;
         var m = GameObject.WorldMatrix;
-        return new[]
-        {
-            Vector2.Transform(new Vector2(r.Left, r.Top), m),
-            Vector2.Transform(new Vector2(r.Right, r.Top), m),
-            Vector2.Transform(new Vector2(r.Right, r.Bottom), m),
-            Vector2.Transform(new Vector2(r.Left, r.Bottom), m),
-        };
+        corners[0] = Vector2.Transform(new Vector2(r.Left, r.Top), m);
+        corners[1] = Vector2.Transform(new Vector2(r.Right, r.Top), m);
+        corners[2] = Vector2.Transform(new Vector2(r.Right, r.Bottom), m);
+        corners[3] = Vector2.Transform(new Vector2(r.Left, r.Bottom), m);
     }
 
     public override bool OverlapPoint(Vector2 world)

@@ -53,14 +53,25 @@ public static class Physics2D
     public static List<Collider2D> ActiveColliders(bool includeTriggers = true)
     {
         var list = new List<Collider2D>();
+        ActiveColliders(list, includeTriggers);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="list"/> (cleared first) with the enabled colliders, in tree order, allocating nothing.</summary>
+    public static void ActiveColliders(List<Collider2D> list, bool includeTriggers = true)
+    {
+        list.Clear();
         var runtime = Runtime.Current;
-        if (runtime == null) return list;
-        foreach (var scene in runtime.Scenes.AllScenes)
+        if (runtime == null) return;
+        var scenes = runtime.Scenes;
+        var loaded = scenes.LoadedScenes;
+        for (int s = 0; s < loaded.Count; s++)
         {
-            var roots = scene.Roots;
+            var roots = loaded[s].Roots;
             for (int i = 0; i < roots.Count; i++) Collect(roots[i], includeTriggers, list);
         }
-        return list;
+        var persistent = scenes.Persistent.Roots;
+        for (int i = 0; i < persistent.Count; i++) Collect(persistent[i], includeTriggers, list);
     }
 
     private static void Collect(GameObject go, bool includeTriggers, List<Collider2D> list)

@@ -5,37 +5,53 @@ namespace Vindaro.Engine;
 /// <summary>Overlap tests between collider shapes in world space (boxes as turned rectangles, circles).</summary>
 internal static class ShapeOverlap
 {
-    public static bool Test(Collider2D a, Collider2D b) => (a, b) switch
+    public static bool Test(Collider2D a, Collider2D b)
     {
-        (BoxCollider2D x, BoxCollider2D y) => PolygonsOverlap(x.WorldCorners(), y.WorldCorners()),
-        (CircleCollider2D x, CircleCollider2D y) =>
-            Vector2.DistanceSquared(x.WorldCenter, y.WorldCenter) <= Square(x.WorldRadius + y.WorldRadius),
-        (CircleCollider2D c, BoxCollider2D p) => CirclePolygon(c.WorldCenter, c.WorldRadius, p.WorldCorners()),
-        (BoxCollider2D p, CircleCollider2D c) => CirclePolygon(c.WorldCenter, c.WorldRadius, p.WorldCorners()),
-        _ => a.WorldBounds.Overlaps(b.WorldBounds),
-    };
+        Span<Vector2> p = stackalloc Vector2[4];
+        Span<Vector2> q = stackalloc Vector2[4];
+        switch (a, b)
+        {
+            case (BoxCollider2D x, BoxCollider2D y):
+                x.WriteWorldCorners(p);
+                y.WriteWorldCorners(q);
+                return PolygonsOverlap(p, q);
+            case (CircleCollider2D x, CircleCollider2D y):
+                return Vector2.DistanceSquared(x.WorldCenter, y.WorldCenter) <= Square(x.WorldRadius + y.WorldRadius);
+            case (CircleCollider2D c, BoxCollider2D box):
+                box.WriteWorldCorners(p);
+                return CirclePolygon(c.WorldCenter, c.WorldRadius, p);
+            case (BoxCollider2D box, CircleCollider2D c):
+                box.WriteWorldCorners(p);
+                return CirclePolygon(c.WorldCenter, c.WorldRadius, p);
+            default:
+                return a.WorldBounds.Overlaps(b.WorldBounds);
+        }
+    }
 
     public static bool BoxOverlapsRect(Collider2D c, Rect box)
     {
-        var corners = new[]
+        Span<Vector2> corners = stackalloc Vector2[4];
+        corners[0] = new Vector2(box.Left, box.Top); corners[1] = new Vector2(box.Right, box.Top);
+        corners[2] = new Vector2(box.Right, box.Bottom); corners[3] = new Vector2(box.Left, box.Bottom);
+        Span<Vector2> own = stackalloc Vector2[4];
+        switch (c)
         {
-            new Vector2(box.Left, box.Top), new Vector2(box.Right, box.Top),
-            new Vector2(box.Right, box.Bottom), new Vector2(box.Left, box.Bottom),
-        };
-        return c switch
-        {
-            BoxCollider2D b => PolygonsOverlap(b.WorldCorners(), corners),
-            CircleCollider2D circle => CirclePolygon(circle.WorldCenter, circle.WorldRadius, corners),
-            _ => c.WorldBounds.Overlaps(box),
-        };
+            case BoxCollider2D b:
+                b.WriteWorldCorners(own);
+                return PolygonsOverlap(own, corners);
+            case CircleCollider2D circle:
+                return CirclePolygon(circle.WorldCenter, circle.WorldRadius, corners);
+            default:
+                return c.WorldBounds.Overlaps(box);
+        }
     }
 
     private static float Square(float v) => v * v;
 
     // Separating axis test for convex polygons.
-    private static bool PolygonsOverlap(Vector2[] p, Vector2[] q) => !HasSeparatingAxis(p, q) && !HasSeparatingAxis(q, p);
+    private static bool PolygonsOverlap(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> q) => !HasSeparatingAxis(p, q) && !HasSeparatingAxis(q, p);
 
-    private static bool HasSeparatingAxis(Vector2[] p, Vector2[] q)
+    private static bool HasSeparatingAxis(ReadOnlySpan<Vector2> p, ReadOnlySpan<Vector2> q)
     {
         for (int i = 0; i < p.Length; i++)
         {
@@ -49,7 +65,7 @@ internal static class ShapeOverlap
         return false;
     }
 
-    private static void Project(Vector2[] poly, Vector2 axis, out float min, out float max)
+    private static void Project(ReadOnlySpan<Vector2> poly, Vector2 axis, out float min, out float max)
     {
         min = float.MaxValue; max = float.MinValue;
         foreach (var v in poly)
@@ -60,7 +76,7 @@ internal static class ShapeOverlap
         }
     }
 
-    private static bool CirclePolygon(Vector2 center, float radius, Vector2[] poly)
+    private static bool CirclePolygon(Vector2 center, float radius, ReadOnlySpan<Vector2> poly)
     {
         if (InsideConvex(center, poly)) return true;
         for (int i = 0; i < poly.Length; i++)
@@ -68,7 +84,7 @@ internal static class ShapeOverlap
         return false;
     }
 
-    private static bool InsideConvex(Vector2 p, Vector2[] poly)
+    private static bool InsideConvex(Vector2 p, ReadOnlySpan<Vector2> poly)
     {
         float sign = 0;
         for (int i = 0; i < poly.Length; i++)

@@ -10,20 +10,49 @@ internal sealed class TriggerTracker
     private HashSet<Pair> _touching = new();
     private HashSet<Pair> _spare = new(); // swapped with _touching each frame instead of reallocating
 
+    private readonly List<Collider2D> _colliders = new();
+    private Candidate[] _sorted = [];
+
+    /// <summary>A collider with its world bounds of this frame, for the sweep along X.</summary>
+    private struct Candidate
+    {
+        public Collider2D Collider;
+        public Rect Bounds;
+        public bool IsTrigger;
+    }
+
+    private static readonly Comparison<Candidate> ByLeft = (a, b) => a.Bounds.Left.CompareTo(b.Bounds.Left);
+
     public void Step()
     {
-        var colliders = Physics2D.ActiveColliders();
+        Physics2D.ActiveColliders(_colliders);
         var now = _spare;
         now.Clear();
-        for (int i = 0; i < colliders.Count; i++)
-            for (int j = i + 1; j < colliders.Count; j++)
+        int count = _colliders.Count;
+        if (_sorted.Length < count) _sorted = new Candidate[Math.Max(count, _sorted.Length * 2)];
+        for (int i = 0; i < count; i++)
+        {
+            var c = _colliders[i];
+            _sorted[i] = new Candidate { Collider = c, Bounds = c.WorldBounds, IsTrigger = c.IsTrigger };
+        }
+        // Broad phase: sorted by left edge, a pair is tested only while the next left edge is not past this right edge.
+        var span = _sorted.AsSpan(0, count);
+        span.Sort(ByLeft);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var a = ref span[i];
+            float right = a.Bounds.Right;
+            for (int j = i + 1; j < count; j++)
             {
-                var a = colliders[i];
-                var b = colliders[j];
+                ref readonly var b = ref span[j];
+                if (b.Bounds.Left > right) break;
                 if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (a.GameObject == b.GameObject) continue;
-                if (a.Overlaps(b)) now.Add(Key(a, b));
+                if (a.Bounds.Top > b.Bounds.Bottom || b.Bounds.Top > a.Bounds.Bottom) continue;
+                if (a.Collider.GameObject == b.Collider.GameObject) continue;
+                if (a.Collider.Overlaps(b.Collider)) now.Add(Key(a.Collider, b.Collider));
             }
+        }
+        Array.Clear(_sorted, 0, count);
 
         foreach (var pair in _touching)
             if (!now.Contains(pair)) Notify(pair, enter: false);

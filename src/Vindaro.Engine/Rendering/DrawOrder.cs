@@ -35,20 +35,26 @@ public static class DrawOrder
         return result;
     }
 
-    private static void Compute(IEnumerable<Scene> scenes, List<Entry> world, List<Entry> screen)
+    /// <summary>The same order into caller-owned lists (<paramref name="world"/> receives the result), allocating nothing once they have grown.</summary>
+    public static void Compute(IEnumerable<Scene> scenes, List<Entry> world, List<Entry> screen)
     {
         world.Clear();
         screen.Clear();
         long seq = 0;
-        foreach (var scene in scenes)
-        {
-            var roots = scene.Roots;
-            for (int i = 0; i < roots.Count; i++)
-                Walk(roots[i], false, 1f, 0, world, screen, ref seq);
-        }
+        if (scenes is List<Scene> list)
+            for (int s = 0; s < list.Count; s++) WalkScene(list[s], world, screen, ref seq); // no enumerator object
+        else
+            foreach (var scene in scenes) WalkScene(scene, world, screen, ref seq);
         world.Sort(WorldOrder);
         screen.Sort(ScreenOrder);
         world.AddRange(screen);
+    }
+
+    private static void WalkScene(Scene scene, List<Entry> world, List<Entry> screen, ref long seq)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Walk(roots[i], false, 1f, 0, world, screen, ref seq);
     }
 
     private static void Walk(GameObject go, bool screen, float alpha, int canvasOrder,

@@ -12,11 +12,23 @@ internal static class TextRunItems
     public static void Add(DrawList list, RichTextLayout layout, Vector2 origin, Matrix3x2 matrix, float opacity,
         GameObject source, float outlineWidth = 0f, Color outlineColor = default)
     {
-        foreach (var run in layout.Runs)
+        // indexed loops: no enumerator objects per frame
+        var lines = layout.Lines;
+        for (int l = 0; l < lines.Count; l++)
         {
-            if (run.Text.Length == 0) continue;
+            var runs = lines[l].Runs;
+            for (int r = 0; r < runs.Count; r++)
+                AddRun(list, runs[r], origin, matrix, opacity, source, outlineWidth, outlineColor);
+        }
+    }
+
+    private static void AddRun(DrawList list, RichTextRun run, Vector2 origin, Matrix3x2 matrix, float opacity,
+        GameObject source, float outlineWidth, Color outlineColor)
+    {
+        {
+            if (run.Text.Length == 0) return;
             var c = run.Color.MultiplyAlpha(opacity);
-            if (c.A <= 0f) continue;
+            if (c.A <= 0f) return;
             list.Add(new DrawItem
             {
                 Kind = DrawKind.Text,

@@ -25,9 +25,31 @@ public sealed class GameObject
     /// <summary>Order within the layer; higher is drawn above. Ties follow the tree order.</summary>
     public int Order { get; set; }
 
-    public Vector2 LocalPosition { get; set; }
-    public Vector2 LocalScale { get; set; } = Vector2.One;
-    public float LocalRotation { get; set; }
+    public Vector2 LocalPosition
+    {
+        get => _localPosition;
+        set { if (_localPosition != value) { _localPosition = value; MarkTransformDirty(); } }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => _localScale;
+        set { if (_localScale != value) { _localScale = value; MarkTransformDirty(); } }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        // NaN never equals itself, so it is stored and marks the cache like any other change
+        set { if (_localRotation != value || float.IsNaN(value)) { _localRotation = value; MarkTransformDirty(); } }
+    }
+
+    private Vector2 _localPosition;
+    private Vector2 _localScale = Vector2.One;
+    private float _localRotation;
+    // world transform cached until this object or an ancestor moves
+    private Matrix3x2 _localMatrix = Matrix3x2.Identity, _worldMatrix = Matrix3x2.Identity;
+    private bool _localDirty, _worldDirty;
 
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; private set; }
@@ -53,6 +75,7 @@ public sealed class GameObject
         if (_parent != null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         _parent = parent;
+        MarkTransformDirty();
         if (parent != null)
         {
             parent._children.Add(this);
@@ -172,12 +195,47 @@ public sealed class GameObject
 
     // ---------- transform ----------
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(LocalScale) *
-        Matrix3x2.CreateRotation(LocalRotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(LocalPosition);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localDirty)
+            {
+                _localMatrix = Matrix3x2.CreateScale(_localScale) *
+                    Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f) *
+                    Matrix3x2.CreateTranslation(_localPosition);
+                _localDirty = false;
+            }
+            return _localMatrix;
+        }
+    }
 
-    public Matrix3x2 WorldMatrix => _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            if (_worldDirty)
+            {
+                _worldMatrix = _parent == null ? LocalMatrix : LocalMatrix * _parent.WorldMatrix;
+                _worldDirty = false;
+            }
+            return _worldMatrix;
+        }
+    }
+
+    private void MarkTransformDirty()
+    {
+        _localDirty = true;
+        MarkWorldDirty();
+    }
+
+    private void MarkWorldDirty()
+    {
+        // a clean descendant means its whole subtree is clean; a dirty one already has dirty descendants
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++)
+            if (!_children[i]._worldDirty) _children[i].MarkWorldDirty();
+    }
 
     public Vector2 WorldPosition
     {

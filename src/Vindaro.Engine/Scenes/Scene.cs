@@ -44,8 +44,50 @@ public sealed class Scene
 
     public IEnumerable<GameObject> FindObjectsWithTag(string tag) => AllObjects().Where(o => o.Tag == tag);
 
-    public IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class =>
-        AllObjects().Where(o => includeInactive || o.ActiveInHierarchy).SelectMany(o => o.GetComponents<T>());
+    public IEnumerable<T> FindComponents<T>(bool includeInactive) where T : class
+    {
+        var found = new List<T>();
+        CollectComponents(found, includeInactive);
+        return found;
+    }
+
+    /// <summary>Adds the live components of type T in tree order, walking the tree once (no per-object ancestor checks).</summary>
+    internal void CollectComponents<T>(List<T> into, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++) Collect(_roots[i], true, includeInactive, into);
+    }
+
+    /// <summary>The first live component of type T in tree order, or null; stops at the first.</summary>
+    internal T? FirstComponent<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            if (First<T>(_roots[i], true, includeInactive) is { } t) return t;
+        return null;
+    }
+
+    private static void Collect<T>(GameObject go, bool parentActive, bool includeInactive, List<T> into) where T : class
+    {
+        bool active = parentActive && go.ActiveSelf && !go.IsDestroyed;
+        if (!active && !includeInactive) return; // nothing below an inactive object is active
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) into.Add(t);
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], active, includeInactive, into);
+    }
+
+    private static T? First<T>(GameObject go, bool parentActive, bool includeInactive) where T : class
+    {
+        bool active = parentActive && go.ActiveSelf && !go.IsDestroyed;
+        if (!active && !includeInactive) return null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed) return t;
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (First<T>(children[i], active, includeInactive) is { } found) return found;
+        return null;
+    }
 
     internal void DestroyAll()
     {

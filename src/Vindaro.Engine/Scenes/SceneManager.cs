@@ -31,6 +31,17 @@ public sealed class SceneManager
     /// <summary>Every loaded scene, then the persistent one.</summary>
     public IEnumerable<Scene> AllScenes => _loaded.Append(Persistent);
 
+    private readonly List<Scene> _allScenes = new();
+
+    /// <summary>The same scenes in a list refilled at each call (per-frame walks): read it before the next call.</summary>
+    internal List<Scene> AllScenesNow()
+    {
+        _allScenes.Clear();
+        _allScenes.AddRange(_loaded);
+        _allScenes.Add(Persistent);
+        return _allScenes;
+    }
+
     public event Action<Scene>? SceneLoaded;
     public event Action<Scene>? SceneUnloaded;
 
@@ -104,11 +115,20 @@ public sealed class SceneManager
     }
 
     /// <summary>Components of type T in every loaded scene, the persistent one included.</summary>
-    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
-        AllScenes.ToList().SelectMany(s => s.FindComponents<T>(includeInactive));
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        for (int i = 0; i < _loaded.Count; i++) _loaded[i].CollectComponents(found, includeInactive);
+        Persistent.CollectComponents(found, includeInactive);
+        return found;
+    }
 
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class =>
-        FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        for (int i = 0; i < _loaded.Count; i++)
+            if (_loaded[i].FirstComponent<T>(includeInactive) is { } t) return t;
+        return Persistent.FirstComponent<T>(includeInactive);
+    }
 
     public GameObject? FindObject(string name) =>
         AllScenes.ToList().Select(s => s.FindObject(name)).FirstOrDefault(o => o != null);

@@ -23,6 +23,7 @@ public static class AtomicFile
                 fs.Flush(flushToDisk: true);
             }
             File.Move(tmp, path, overwrite: true);
+            FolderSync.Sync(dir);
         }
         catch
         {

@@ -19,8 +19,11 @@ public sealed class CanvasGroup : Component, IAlphaGroup
     public static bool AllowsInteraction(GameObject go)
     {
         for (var g = go; g != null; g = g.Parent)
-            foreach (var group in g.GetComponents<CanvasGroup>())
-                if (group.IsActiveAndEnabled && !group.Interactable) return false;
+        {
+            var components = g.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, IsActiveAndEnabled: true, Interactable: false }) return false;
+        }
         return true;
     }
 
@@ -28,8 +31,11 @@ public sealed class CanvasGroup : Component, IAlphaGroup
     public static bool AllowsRaycasts(GameObject go)
     {
         for (var g = go; g != null; g = g.Parent)
-            foreach (var group in g.GetComponents<CanvasGroup>())
-                if (group.IsActiveAndEnabled && !group.BlocksRaycasts) return false;
+        {
+            var components = g.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { IsDestroyed: false, IsActiveAndEnabled: true, BlocksRaycasts: false }) return false;
+        }
         return true;
     }
 }

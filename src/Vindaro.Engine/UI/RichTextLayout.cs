@@ -40,8 +40,12 @@ public sealed class RichTextLayout
     /// <summary>Id of the link under a point given relative to the layout's top-left, or null.</summary>
     public string? LinkAt(Vector2 point)
     {
-        foreach (var run in Runs)
-            if (run.Link != null && run.Bounds.Contains(point)) return run.Link;
+        for (int l = 0; l < Lines.Count; l++)
+        {
+            var runs = Lines[l].Runs;
+            for (int r = 0; r < runs.Count; r++)
+                if (runs[r].Link != null && runs[r].Bounds.Contains(point)) return runs[r].Link;
+        }
         return null;
     }
 

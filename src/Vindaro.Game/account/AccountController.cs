@@ -94,8 +94,10 @@ public sealed class AccountController : Component
         }
 
         screens?.Show("Start");
-        if (AccountNavigation.SceneParameter(GameObject.Scene) == AccountNavigation.ParentParameter) comingSoon?.Open();
+        // The room's grown-ups' gate was passed already: straight into the parent area.
+        if (AccountNavigation.SceneParameter(GameObject.Scene) == AccountNavigation.ParentParameter) UIS_AgeVerification.GoToParentArea();
         ShowSaveNotice();
+        SaveManager.Instance?.RefreshIfDue();
     }
 
     private void ShowSaveNotice()
@@ -110,7 +112,12 @@ public sealed class AccountController : Component
         Log.Info("[AccountController] first launch in " + device);
     }
 
-    private void UpdateIndicator() => noInternetImg?.SetActive(!FirebaseInit.isConnected);
+    private void UpdateIndicator()
+    {
+        noInternetImg?.SetActive(!FirebaseInit.isConnected);
+        // Pages that say how the cloud is doing keep saying it truly.
+        if (UIScreensManager.Instance?.CurrentScreen is { } page and (UIS_Carousel or UIS_ParentAccount)) { page.Hide(); page.Show(); }
+    }
 
     protected override void OnDestroy()
     {

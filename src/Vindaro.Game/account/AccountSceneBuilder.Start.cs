@@ -48,14 +48,14 @@ public static partial class AccountSceneBuilder
             "ACCOUNT/START/CHANGE_PLAYER", "", Top, new Vector2(300, 76), new Vector2(0, 640), screen.OnSelectAccount, 30).GameObject;
 
         var parentBlock = AccountUi.Placed(scene, page, "ParentBlock", BottomLeft, new Vector2(420, 110), new Vector2(230, -92));
-        var parentButton = AccountUi.IconButton(scene, parentBlock, "btn_parent", "art/ui/icon_parent", new Vector2(0f, 0.5f), 84, new Vector2(52, -10), screen.OnComingSoon);
+        var parentButton = AccountUi.IconButton(scene, parentBlock, "btn_parent", "art/ui/icon_parent", new Vector2(0f, 0.5f), 84, new Vector2(52, -10), screen.OnParents);
         AccountUi.Term(scene, parentButton.GameObject, "caption", "ACCOUNT/START/PARENTS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
         screen.ParentEmail = AccountUi.Text(scene, parentBlock, "ParentEmail", "", new Vector2(0f, 0.5f), new Vector2(300, 40),
             new Vector2(250, -10), 22, "body", TextAlignment.Left);
 
-        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnComingSoon).GameObject;
-        AccountUi.Term(scene, screen.Btn_class, "caption", "ACCOUNT/START/CLASS", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
+        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnClass).GameObject;
+        AccountUi.Term(scene, screen.Btn_class, "caption", "CLOUD/CLASS/TITLE", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 
         // The ways of playing for every child of this computer, top left, across from the language flag.

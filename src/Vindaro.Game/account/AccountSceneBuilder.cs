@@ -49,6 +49,7 @@ public static partial class AccountSceneBuilder
         BuildCreatePlayer(scene, managerObject);
         BuildPlayerSelect(scene, managerObject);
         BuildDeleteConfirm(scene, managerObject);
+        BuildParentArea(scene, managerObject);
 
         manager.LogoSmallFr = logoFr;
         manager.LogoSmallEn = logoEn;

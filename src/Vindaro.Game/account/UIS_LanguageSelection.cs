@@ -33,7 +33,11 @@ public sealed class UIS_LanguageSelection : UIScreen
             "de" => SystemLanguage.German,
             _ => SystemLanguage.English,
         };
-        if (language.ToString() != Engine.Localization.CurrentLanguage) SetLang(language);
+        if (language.ToString() != Engine.Localization.CurrentLanguage)
+        {
+            SetLang(language);
+            SaveManager.Instance?.SaveLanguageModification();
+        }
         ShowScreen("Start");
     }
 

@@ -49,7 +49,7 @@ public sealed class UIS_Start : UIScreen
         lang_de?.SetActive(language == "German");
         LogoFr?.SetActive(french);
         LogoEn?.SetActive(!french);
-        Btn_class?.SetActive(french);
+        Btn_class?.SetActive(true);
 
         bool school = IsSchoolTablet;
         ParentEmail?.GameObject.Parent?.Find("btn_parent")?.SetActive(!school);
@@ -71,7 +71,7 @@ public sealed class UIS_Start : UIScreen
             changeAccountBtn?.SetActive(!school);
         }
 
-        if (ParentEmail != null) ParentEmail.Text = save?.HasParentAccount == true ? save.ParentEmail ?? "" : "";
+        if (ParentEmail != null) ParentEmail.Text = save?.HasParentalAccount() == true ? save.ParentEmail ?? "" : "";
         if (AppVersion != null) AppVersion.Text = "v" + AppVersionText + (school ? SchoolTabletSuffix : "");
         base.Show();
     }
@@ -93,6 +93,12 @@ public sealed class UIS_Start : UIScreen
     public void OnSelectAccount() => ShowScreen("PlayerSelect");
 
     public void OnChooseLanguage() => ShowScreen("LanguageSelection");
+
+    /// <summary>The class account, in every language.</summary>
+    public void OnClass() => ShowScreen("ClassConnection");
+
+    /// <summary>The parent area, behind the grown-ups' gate.</summary>
+    public void OnParents() => ShowScreen("AgeVerification");
 
     /// <summary>The parent area and the class account are not open yet: a friendly card says so.</summary>
     public void OnComingSoon() => comingSoon?.Open();

@@ -13,10 +13,11 @@ public static partial class BoardBuild
     public static readonly Color CardGreen = Color.Parse("#3A6E60")!.Value;
     public const string MenusFolder = "Data/JSON/Menus/";
 
-    private static readonly Vector2 CardSize = new(250, 46);
+    // Four rows between the navigation buttons and the heads of the front-row pupils, which hide the board's lowest strip.
+    private static readonly Vector2 CardSize = new(250, 38);
     private static readonly Vector2[] Grid =
     [
-        new(-135, -62), new(125, -62), new(-135, -8), new(125, -8), new(-135, 46), new(125, 46), new(-135, 100), new(125, 100),
+        new(-135, -76), new(125, -76), new(-135, -32), new(125, -32), new(-135, 12), new(125, 12), new(-135, 56), new(125, 56),
     ];
 
     /// <summary>The board's objects under <paramref name="parent"/>, centred on <paramref name="center"/>; call <see cref="BoardController.Init"/> at the room's start-up.</summary>

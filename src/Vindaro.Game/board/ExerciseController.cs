@@ -82,7 +82,7 @@ public class ExerciseController : Component
         _streak.Reset();
         _streak.Random = Random;
         Progress = new LevelProgress(GetActivityName(), levelMax, player?.Activities, Engine.Settings, player?.Id) { Random = Random };
-        // The usage-statistics service would hear here that the player is working; rooms without it skip that.
+        StatsManager.Instance?.SetWorking(true);
 
         var board = boardContentExercise;
         if (board != null && !_choices.IsListening)
@@ -291,10 +291,27 @@ public class ExerciseController : Component
             MessageBus.Send(new OnGameEventMessage(GameEventList.GOOD_CORRECTION_BOARD));
             kidSelected?.DisciplineAddPoints(GetDisciplineId(), 1);
         }
-        // The usage statistic of the turn is recorded by the statistics service when the room has one.
+        RecordTurnStat();
         Publish(BoardTurn.Step.Ended, null);
         _pending?.Cancel();
         _pending = Invoke(ShowQuestion, NextTurnDelay, unscaled: true);
+    }
+
+    /// <summary>The exercise id of the turn's usage statistic.</summary>
+    public virtual string StatExerciseId => "tat-" + GetActivityName();
+
+    /// <summary>Seconds added to the time spent on a question (the mental-arithmetic turn counts the answer's second).</summary>
+    protected virtual double StatExtraSeconds => 0;
+
+    private void RecordTurnStat()
+    {
+        if (StatsManager.Instance is not { } stats) return;
+        var s = stats.NewStat(StatExerciseId);
+        s.niv = Progress?.levelCurrent ?? -1;
+        s.score = nbWrongCorrection == 0 ? 1 : 0;
+        s.dt = Math.Max(0, (GameNow.Now - startTime).TotalSeconds) + StatExtraSeconds;
+        s.str = Stat.QuestionText(questionCurrent?.question);
+        stats.Add(s);
     }
 
     /// <summary>Writes the corrected question in the history with the pupil's face and the answer's picture.</summary>
@@ -315,7 +332,7 @@ public class ExerciseController : Component
 
     public virtual void Clean()
     {
-        // The usage-statistics service would hear here that the player stopped working.
+        if (StatsManager.HasInstance) StatsManager.Instance!.SetWorking(false);
         _pending?.Cancel();
         _pending = null;
         StopListening();

@@ -15,6 +15,10 @@ public abstract class ExerciseController_math : ExerciseController
 
     public override string GetActivityName() => Generator.ActivityName;
 
+    public override string StatExerciseId => "cal-" + GetActivityName();
+
+    protected override double StatExtraSeconds => 1;
+
     public override int GetNbQuestionsToShow() => Generator.NbQuestionsToShow;
 
     public override Question? GenerateQuestion(int level)

@@ -364,9 +364,21 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
             kidSelected?.kidModel.DisciplineAddPoints(disciplineId, 1);
         }
         MessageBus.Send(new OnDisciplineQuestionCorrectedMessage(kidIsRight));
+        RecordAnswerStat();
         if (_dialog != null) _dialog.OnCloseCompleted += _ => AfterJudgement();
         UIPanelManager.Instance?.ClosePanel(CorrectionDialog.PanelId);
         if (_dialog == null) AfterJudgement();
+    }
+
+    private void RecordAnswerStat()
+    {
+        if (StatsManager.Instance is not { } stats || CurrentBook is not { } book) return;
+        var s = stats.NewStat("book-" + book.id + "-" + currentChapterID);
+        s.niv = difficulty;
+        s.score = nbWrongCorrection == 0 ? 1 : 0;
+        s.dt = Math.Max(0, (Engine.Clock.Now - startTime).TotalSeconds);
+        s.qid = questionIds.Count > 0 ? questionIds[^1] : 0;
+        stats.Add(s);
     }
 
     private void AfterJudgement()

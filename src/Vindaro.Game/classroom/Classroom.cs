@@ -45,6 +45,9 @@ public sealed class Classroom : Component, IRoom
         bellButton?.Init();
 
         model.LoadSave();
+        StatsManager.Instance?.Init();
+        Engine.Scenes.FindObjectOfType<SchoolManager>(includeInactive: true)?.InitSchool();
+        Engine.Scenes.FindObjectOfType<SurveyNew>(includeInactive: true)?.Arm();
         ClassroomLife.Start(this);
         if (dates != null) DayRecord.Load(Engine.Settings, SaveManager.CurrentPlayerIfAny?.Id, dates);
 

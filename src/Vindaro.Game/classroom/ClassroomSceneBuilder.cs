@@ -82,6 +82,8 @@ public static class ClassroomSceneBuilder
 
         var panels = RoomPanels.Build(scene);
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
+        SchoolBookBuild.Build(panels.GameObject).buttonStart = SchoolBookBuild.BuildEntry(scene);
+        SurveyNew.Build(panels.GameObject);
         TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);

@@ -4,7 +4,7 @@ using Vindaro.Engine;
 
 /// <summary>
 /// The first scene: shows the emblem while the services start (save store, speech, sounds), then
-/// loads the account scene, the bar following the load.
+/// loads the account scene, the bar following the load. It is held no longer than that work takes.
 /// </summary>
 public sealed class Splashscreen : Component
 {
@@ -13,9 +13,6 @@ public sealed class Splashscreen : Component
 
     /// <summary>The platform's system-language number for French.</summary>
     public const int FrenchLanguageNumber = 14;
-
-    /// <summary>The emblem stays at least this long, so a fast start-up does not flash it.</summary>
-    public const float MinimumShowSeconds = 1.2f;
 
     public FillBar? progress;
     public GameObject? LogoFR;
@@ -60,12 +57,9 @@ public sealed class Splashscreen : Component
         if (audio != null && !audio.IsInitialized) audio.Init();
         // speech is ready from the start, for a returning player as for a new one
         if (TTS.Instance is { initialized: false } speech) speech.Init();
+        // the emblem stays only as long as the start-up work lasts
+        SetProgress(0.7f);
         yield return null;
-        while (Engine.Time.RealTimeSinceStartup - t0 < MinimumShowSeconds)
-        {
-            SetProgress(0.2f + 0.5f * (float)((Engine.Time.RealTimeSinceStartup - t0) / MinimumShowSeconds));
-            yield return null;
-        }
 
         var scenes = Engine.Scenes;
         string next = scenes.IsRegistered(FirstScene) ? FirstScene : SceneNavigation.AccountScene;

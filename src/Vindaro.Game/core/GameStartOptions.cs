@@ -24,4 +24,7 @@ public sealed record GameStartOptions
 
     /// <summary>The developer tools (on-screen log, credits, next level, test crash); only ever from the command line.</summary>
     public bool DevTools { get; init; }
+
+    /// <summary>The cloud server's address from the command line (already checked), winning over cloud.json; null for none.</summary>
+    public string? Cloud { get; init; }
 }

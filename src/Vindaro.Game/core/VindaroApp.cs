@@ -12,6 +12,8 @@ public static class VindaroApp
     {
         if (options.Seed is { } seed) SharedRandom.Reseed(seed);
         if (options.Lang != null) runtime.Localization.SetLanguage(options.Lang);
+        // The monitor comes first: it brings cloud answers back to this loop for everything after it.
+        FirebaseInit.Instance?.Configure(CloudSettings.Load(runtime.DataFolder, options.Cloud));
         SceneCatalog.RegisterAll(runtime.Scenes, options);
         AccessKeeper.Install(runtime);
         if (options.Level is { } level && SaveManager.Instance is { } saves) saves.NewProfileLevel = level;

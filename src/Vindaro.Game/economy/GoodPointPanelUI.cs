@@ -25,15 +25,21 @@ public sealed class GoodPointPanelUI : UIPanel
         base.Init();
     }
 
+    private readonly Listeners _whileOpen = new();
+
     public override void OnOpen()
     {
         Fill();
+        // a sticker handed out while the panel stays open: the rest move up, no gap is left
+        _whileOpen.Clear();
+        _whileOpen.On<OnGoodPointUpdated>(_ => Fill());
         CameraController.Instance?.SetCameraPosition(CameraPosition.spot_types.DESKS, 0.25f);
         base.OnOpen();
     }
 
     public override void OnClose()
     {
+        _whileOpen.Clear();
         _stickers.Clear();
         foreach (var item in items) item.Deactivate();
         base.OnClose();
@@ -72,6 +78,7 @@ public sealed class GoodPointPanelUI : UIPanel
     protected override void OnDestroy()
     {
         _stickers.Clear();
+        _whileOpen.Clear();
         base.OnDestroy();
     }
 

@@ -86,8 +86,19 @@ public sealed class PlantController : Component, IPointerDownHandler
     {
         btnWater?.SetActive(true);
         CameraController.Instance?.SetPanAndZoom(false);
-        CameraController.Instance?.SetCameraPosition(CameraPosition.spot_types.RABBIT, 0.5f);
+        // The pet corner's view shows the plants beside the hutch; a plant elsewhere in the room is
+        // brought into view where it stands, with its watering can.
+        if (CameraController.Instance is { } camera)
+        {
+            float x = (btnWater ?? GameObject).WorldPosition.X;
+            var corner = camera.GetPosition(CameraPosition.spot_types.RABBIT);
+            if (corner != null && MathF.Abs(corner.pos.X - x) < PetCornerReach) camera.SetCameraPosition(CameraPosition.spot_types.RABBIT, 0.5f);
+            else camera.SetCameraPosition(new System.Numerics.Vector2(x, corner?.pos.Y ?? GameObject.WorldPosition.Y), 0.5f);
+        }
     }
+
+    /// <summary>How far from the pet corner's view centre a plant still shows in that view (with its watering can).</summary>
+    public const float PetCornerReach = 560f;
 
     private void Slot_OnKidSlotEmptied(KidSlot s)
     {

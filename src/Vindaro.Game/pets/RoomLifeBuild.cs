@@ -4,7 +4,7 @@ using Vindaro.Engine;
 
 /// <summary>
 /// The living corner of the classroom and its bought things: the rabbit in its hutch with its care
-/// buttons, the four plant places, the radio on the teacher's desk and the decoration objects.
+/// buttons, the four plant places, the radio on its shelf above the teacher's desk and the decoration objects.
 /// Everything starts hidden; the shop and the record show what the class owns.
 /// </summary>
 public static class RoomLifeBuild
@@ -26,9 +26,12 @@ public static class RoomLifeBuild
         ("BASIC_TEDDY", "art/decor/teddy", new Vector2(175, 640), true, 22),
         ("BASIC_LAMP", "art/decor/floor_lamp", new Vector2(60, 712), true, 20),
         ("BASIC_EASEL", "art/decor/easel", new Vector2(590, 700), true, 20),
-        ("BASIC_AQUARIUM", "art/decor/aquarium", new Vector2(1000, 520), true, 19),
+        ("BASIC_AQUARIUM", "art/decor/aquarium", new Vector2(430, 512), true, 19), // against the wall under the map, clear of the desks
         ("BASIC_BALLOONS", "art/decor/balloons", new Vector2(120, 250), false, 5),
-        ("BASIC_TOYBOX", "art/decor/toybox", new Vector2(990, 712), true, 23),
+        ("BASIC_TOYBOX", "art/decor/toybox", new Vector2(875, 712), true, 23),
+        ("BASIC_GARLAND", "art/decor/garland", new Vector2(760, 160), false, 5),
+        ("BASIC_KITE", "art/decor/kite", new Vector2(3065, 215), false, 5),
+        ("BASIC_RAINBOW", "art/decor/rainbow", new Vector2(262, 465), false, 5), // above the reading corner
         ("BASIC_TELESCOPE", "art/decor/telescope", new Vector2(3110, 515), true, 19),
     ];
 

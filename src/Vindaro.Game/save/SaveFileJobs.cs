@@ -45,9 +45,11 @@ public sealed class SaveFileJobs
     public string Relative(string path) => Path.GetRelativePath(Folder, path).Replace('\\', '/');
 
     /// <summary>Writes the save, reads it back, and makes the day's dated copy from what read back whole.</summary>
-    public void WriteSave(string text, DateTime now)
+    public void WriteSave(string text, DateTime now) => WriteSave(new UTF8Encoding(false).GetBytes(text), now);
+
+    /// <summary>Writes the save's UTF-8 bytes, reads them back, and makes the day's dated copy from what read back whole.</summary>
+    public void WriteSave(byte[] bytes, DateTime now)
     {
-        var bytes = new UTF8Encoding(false).GetBytes(text);
         byte[] readBack;
         try
         {
@@ -138,6 +140,37 @@ public sealed class SaveFileJobs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _report(new(SaveFileReport.Kinds.Warning, "[SaveManager] the original of " + Relative(path) + " could not be kept before its migration: " + e.Message));
+        }
+    }
+
+    /// <summary>
+    /// Removes every copy that may still hold the profiles of an account leaving the device: the backup,
+    /// the dated copies and kept backups, files set aside or kept before a migration, and the waiting
+    /// statistics of <paramref name="profileIds"/>.
+    /// </summary>
+    public void ForgetKeptCopies(IReadOnlyList<string> profileIds)
+    {
+        var doomed = new List<string> { Backup };
+        doomed.AddRange(_files.Files(BackupsFolder, "*"));
+        // Names are compared here: a folder pattern like "name.*" also matches "name" itself, the fresh save.
+        var prefixes = new List<string> { Path.GetFileName(Main) + ".", Path.GetFileName(Backup) + "." };
+        foreach (var id in profileIds)
+        {
+            prefixes.Add("saveStats-" + id + ".");
+            prefixes.Add("saveStats-" + id + "-");
+            prefixes.Add(ProgressHistory.FilePrefix + id + ".");
+        }
+        doomed.AddRange(_files.Files(Folder, "*").Where(f => prefixes.Any(p => Path.GetFileName(f).StartsWith(p, StringComparison.Ordinal))));
+        foreach (var path in doomed.Distinct())
+        {
+            try
+            {
+                if (_files.Exists(path)) _files.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _report(new(SaveFileReport.Kinds.Warning, "[SaveManager] " + Relative(path) + " could not be removed: " + e.Message));
+            }
         }
     }
 

@@ -17,6 +17,9 @@ internal static class SaveJsonWriter
 
     public static string Write(SaveManager.SaveData data) => WriteText(w => SaveManager.SaveData.Fields.Write(w, data));
 
+    /// <summary>The save file's bytes as written to disk: UTF-8 straight from the writer, never through a string.</summary>
+    public static byte[] WriteBytes(SaveManager.SaveData data) => WriteUtf8(w => SaveManager.SaveData.Fields.Write(w, data));
+
     public static string Write(PlayerData player) => WriteText(w => PlayerData.Fields.Write(w, player));
 
     /// <summary>A real as its shortest round-trip text with at least one decimal place ("2.0", "0.25", "1E-05").</summary>
@@ -35,6 +38,13 @@ internal static class SaveJsonWriter
     /// <summary>Round-trip ISO 8601 text: up to seven fractional digits, the offset of a local time, nothing for an unspecified one.</summary>
     public static string DateText(DateTime time) =>
         time.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK", CultureInfo.InvariantCulture);
+
+    private static byte[] WriteUtf8(Action<Utf8JsonWriter> write)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, Options)) write(w);
+        return stream.ToArray();
+    }
 
     private static string WriteText(Action<Utf8JsonWriter> write)
     {

@@ -100,6 +100,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
     protected override void OnDestroy()
     {
         StopWriter();
+        _cloudLife.Clear();
         _runLife.Clear();
         base.OnDestroy();
     }
@@ -176,10 +177,10 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         Log.Info("[SaveManager] saving to :" + Jobs.Relative(SaveName));
-        string text;
+        byte[] bytes;
         try
         {
-            text = SaveJsonWriter.Write(_saveData);
+            bytes = SaveJsonWriter.WriteBytes(_saveData);
         }
         catch (Exception e)
         {
@@ -188,7 +189,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         var now = ClockNow;
-        Post(jobs => jobs.WriteSave(text, now));
+        Post(jobs => jobs.WriteSave(bytes, now));
     }
 
     /// <summary>The save written and the writer idle, for the end of a run: true when the file is written.</summary>

@@ -12,7 +12,8 @@ public static class DecorationMarkers
         var poster = RoomBuild.Picture(scene, world, "poster", "Skins/POSTER/default", PosterAt, RoomBuild.WallLayer, 3);
 
         Marker(scene, world, SkinItem.Type.WALLPAPER, "0", new Vector2(700, 440), Sprite(world, "room_back"));
-        Marker(scene, world, SkinItem.Type.FLOOR, "0", new Vector2(1550, 600), floor.GetComponent<SpriteRenderer>());
+        // near the wall's foot, above the skin list's word of welcome
+        Marker(scene, world, SkinItem.Type.FLOOR, "0", new Vector2(1550, 548), floor.GetComponent<SpriteRenderer>());
         Marker(scene, world, SkinItem.Type.POSTER, "0", PosterAt, poster.GetComponent<SpriteRenderer>());
         Marker(scene, world, SkinItem.Type.BOARD, "0", ClassroomSceneBuilder.BoardCenter + new Vector2(-250, -130), Sprite(world, "board"));
         Marker(scene, world, SkinItem.Type.TABLE, "0", ClassroomSceneBuilder.TeacherDeskFloor + new Vector2(120, -120), Sprite(world, "teacherDesk"));

@@ -3,9 +3,10 @@ using quenta;
 using Vindaro.Engine;
 
 /// <summary>
-/// The skin list of decoration mode ("SKIN_SELECTION"), along the bottom of the screen: a word of
-/// welcome until an object is chosen, then the skins of that object's kind with their states.
-/// A skin is bought once and is then free to put back.
+/// The skin list of decoration mode ("SKIN_SELECTION"): a slim word of welcome along the bottom of
+/// the screen until an object is chosen (every marker stays in reach above it), then the skins of
+/// that object's kind with their states, at the top of the screen when the object is low in the room
+/// so the list never hides it. A skin is bought once and is then free to put back.
 /// </summary>
 public sealed class SkinSelectionUIPanel : UIPanel
 {
@@ -17,6 +18,10 @@ public sealed class SkinSelectionUIPanel : UIPanel
     public Label? TextChoix;
     public SkinItemManager? skinItemManager;
     public List<SkinItemController> items = new();
+    public UIRect? card;
+
+    public static readonly Vector2 FullSize = new(1180, 250);
+    public static readonly Vector2 WelcomeSize = new(1180, 120);
 
     /// <summary>Skins put on an object since the room started (diagnostics and the self-playing check).</summary>
     public int Applied { get; private set; }
@@ -42,6 +47,8 @@ public sealed class SkinSelectionUIPanel : UIPanel
         items.Clear();
         TextAccueil?.GameObject.SetActive(target == null);
         TextChoix?.GameObject.SetActive(target != null);
+        itemContainer?.SetActive(target != null);
+        PlaceCard();
         if (target == null || itemContainer == null) return;
         skinItemManager ??= Model.Instance?.skinItemManager;
         var list = skinItemManager?.GetList(target.Type) ?? new List<SkinItem>();
@@ -116,6 +123,22 @@ public sealed class SkinSelectionUIPanel : UIPanel
         Refresh();
     }
 
+    private void PlaceCard()
+    {
+        if (card == null) return;
+        if (target == null)
+        {
+            card.Place(new Vector2(0.5f, 1f), WelcomeSize, new Vector2(0, -WelcomeSize.Y / 2f - 10));
+            return;
+        }
+        var runtime = Runtime.Current;
+        float screenY = runtime != null ? runtime.Camera.WorldToScreen(target.GameObject.WorldPosition).Y : 0f;
+        bool low = runtime != null && screenY > runtime.VirtualSize.Y * 0.5f;
+        // the top placement stays below the level and credit counters
+        if (low) card.Place(new Vector2(0.5f, 0f), FullSize, new Vector2(0, 100 + FullSize.Y / 2f));
+        else card.Place(new Vector2(0.5f, 1f), FullSize, new Vector2(0, -FullSize.Y / 2f - 10));
+    }
+
     protected override void OnDestroy()
     {
         _cards.Clear();
@@ -124,14 +147,17 @@ public sealed class SkinSelectionUIPanel : UIPanel
 
     public static SkinSelectionUIPanel Build(GameObject parent)
     {
-        var size = new Vector2(1180, 250);
+        var size = FullSize;
         var card = UIBuild.PanelShell<SkinSelectionUIPanel>(parent, "SkinSelectionUIPanel", "art/ui/small_dialog", size, Vector2.Zero, out var panel);
-        card.GetComponent<UIRect>()!.Place(new Vector2(0.5f, 1f), size, new Vector2(0, -135));
+        panel.card = card.GetComponent<UIRect>()!;
+        panel.card.Place(new Vector2(0.5f, 1f), size, new Vector2(0, -135));
         panel.ID = PanelId;
         panel.TextAccueil = UIBuild.Text(card, "textAccueil", L.T("ROOM/DECORATION/WELCOME"), new Vector2(1000, 120), Vector2.Zero, 30);
         panel.TextChoix = UIBuild.Text(card, "textChoix", L.T("ROOM/DECORATION/CHOOSE"), new Vector2(1000, 36), new Vector2(0, -100), 22, "title", TextAlignment.Center, UIBuild.Plum);
-        panel.itemContainer = UIBuild.Node(card, "items", new Vector2(1140, 190), new Vector2(0, -70));
+        panel.itemContainer = UIBuild.Node(card, "items", new Vector2(1140, 190), new Vector2(0, 22));
         panel.btnClose = UIBuild.CloseButton(card, size);
+        // in the card's top right corner whatever the card's height
+        panel.btnClose.GameObject.GetComponent<UIRect>()!.Place(new Vector2(1f, 0f), new Vector2(76, 76), new Vector2(-30, 30));
         // closing the skin list ends decoration mode
         panel.btnClose.GameObject.Name = DecorationController.CloseButtonName;
         return panel;

@@ -161,7 +161,14 @@ public sealed class TestMathsAskKidsUI : Component
             MessageBus.Send(new OnGameEventMessage(GameEventList.GOOD_CORRECTION_BOARD));
             kidSelected?.DisciplineAddPoints(DisciplineId.MATH, 1);
         }
-        // Usage statistic "math-tabl-" + operator.
+        if (StatsManager.Instance is { } stats)
+        {
+            var s = stats.NewStat("math-tabl-" + opperator);
+            s.score = nbWrongCorrection == 0 ? 1 : 0;
+            s.dt = Math.Max(0, (Engine.Clock.Now - startTime).TotalSeconds);
+            s.str = Stat.QuestionText(currentQuestionText);
+            stats.Add(s);
+        }
         linesText[0].Text = currentQuestionText + rigthAnswer;
         linesIcon[0].Color = Color.White;
         step = Step.Ended;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vindaro.Server.Storage;
@@ -76,11 +77,19 @@ internal static class TreeFunctions
     {
         var root = new TreePath("players/" + pid);
         if (!s.Exists(root)) return new ProfileState(false, null, null, null, null);
+        // Read from the stored JSON text of each leaf: this runs on every profile write.
         return new ProfileState(true,
-            Text(s.GetSmall(root.Child("parent"))),
-            Text(s.GetSmall(root.Child("inviteCode"))),
-            Text(s.GetSmall(root.Child("SchoolId"))),
-            s.GetSmall(root.Child("SaveNum")) is JsonValue v && JsonTree.Element(v) is { ValueKind: JsonValueKind.Number } e && e.TryGetInt64(out long n) ? n : null);
+            Text(s.LeafRow(root.Child("parent"))),
+            Text(s.LeafRow(root.Child("inviteCode"))),
+            Text(s.LeafRow(root.Child("SchoolId"))),
+            s.LeafRow(root.Child("SaveNum")) is { Exists: true, Kind: NodeKind.Number, Json: { } num }
+                && long.TryParse(num, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) ? n : null);
+    }
+
+    private static string? Text((bool Exists, NodeKind Kind, string? Json) row)
+    {
+        if (row is not { Exists: true, Kind: NodeKind.String, Json: { Length: > 2 } json }) return null;
+        return json.Contains('\\') ? JsonSerializer.Deserialize<string>(json) : json[1..^1];
     }
 
     private static string? Text(JsonNode? n) => n is JsonValue v && v.TryGetValue<string>(out var t) && t.Length > 0 ? t : null;

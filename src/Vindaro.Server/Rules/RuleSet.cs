@@ -37,39 +37,52 @@ internal sealed class RuleSet
     }
 
     public bool CanRead(Caller caller, TreeSession session, TreePath path) =>
-        caller.IsOperator || Grants(path, r => r.Read, new RuleContext(caller, session, []));
+        caller.IsOperator || Grants(path, write: false, new RuleContext(caller, session, []), null);
 
     /// <summary>Every written path must be granted; the conditions see the tree as the whole request leaves it.</summary>
     public bool CanWrite(Caller caller, TreeSession session, IReadOnlyList<PendingWrite> writes)
     {
         if (caller.IsOperator) return true;
         var ctx = new RuleContext(caller, session, writes);
-        return writes.All(w => Grants(w.Path, r => r.Write, ctx));
+        // A condition depends only on its rule, the node it matched and the request, so the members of
+        // one partial update (all under the same profile) evaluate each rule once, not once per member.
+        var decided = writes.Count > 1 ? new Dictionary<(int, string), bool>() : null;
+        foreach (var w in writes)
+            if (!Grants(w.Path, write: true, ctx, decided)) return false;
+        return true;
     }
 
-    private bool Grants(TreePath path, Func<Rule, RuleExpression?> which, RuleContext ctx)
+    private bool Grants(TreePath path, bool write, RuleContext ctx, Dictionary<(int, string), bool>? decided)
     {
         var keys = path.Segments;
-        foreach (var rule in _rules)
+        for (int r = 0; r < _rules.Count; r++)
         {
-            var cond = which(rule);
-            if (cond is null || rule.Pattern.Length > keys.Length) continue;
+            var rule = _rules[r];
+            var cond = write ? rule.Write : rule.Read;
+            if (cond is null || rule.Pattern.Length > keys.Length || !Matches(rule.Pattern, keys)) continue;
+            var node = string.Join('/', keys, 0, rule.Pattern.Length);
+            if (decided is not null && decided.TryGetValue((r, node), out bool known))
+            {
+                if (known) return true;
+                continue;
+            }
             ctx.Captures.Clear();
-            bool match = true;
-            for (int i = 0; i < rule.Pattern.Length && match; i++)
-            {
-                var p = rule.Pattern[i];
-                if (p.StartsWith('$')) ctx.Captures[p[1..]] = keys[i];
-                else match = p == keys[i];
-            }
-            if (!match) continue;
-            ctx.NodePath = string.Join('/', keys.Take(rule.Pattern.Length));
-            try
-            {
-                if (RuleExpression.Truthy(cond.Eval(ctx))) return true;
-            }
-            catch (RuleException) { /* a rule that cannot be evaluated grants nothing */ }
+            for (int i = 0; i < rule.Pattern.Length; i++)
+                if (rule.Pattern[i].StartsWith('$')) ctx.Captures[rule.Pattern[i][1..]] = keys[i];
+            ctx.NodePath = node;
+            bool granted;
+            try { granted = RuleExpression.Truthy(cond.Eval(ctx)); }
+            catch (RuleException) { granted = false; /* a rule that cannot be evaluated grants nothing */ }
+            if (decided is not null) decided[(r, node)] = granted;
+            if (granted) return true;
         }
         return false;
+    }
+
+    private static bool Matches(string[] pattern, string[] keys)
+    {
+        for (int i = 0; i < pattern.Length; i++)
+            if (!pattern[i].StartsWith('$') && pattern[i] != keys[i]) return false;
+        return true;
     }
 }

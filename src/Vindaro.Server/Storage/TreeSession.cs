@@ -57,15 +57,30 @@ internal class TreeSession : IDisposable
             if (ReuseCommands) _commands[sql] = cmd;
         }
         cmd.Transaction = Transaction;
-        cmd.Parameters.Clear();
+        var ps = cmd.Parameters;
+        if (SameNames(ps, args))
+        {
+            // A kept statement called again: only the values change.
+            for (int i = 0; i < args.Length; i++) ps[i].Value = args[i].Value ?? DBNull.Value;
+            return cmd;
+        }
+        ps.Clear();
         foreach (var (name, value) in args)
         {
             var p = cmd.CreateParameter();
             p.ParameterName = name;
             p.Value = value ?? DBNull.Value;
-            cmd.Parameters.Add(p);
+            ps.Add(p);
         }
         return cmd;
+    }
+
+    private static bool SameNames(DbParameterCollection ps, (string Name, object? Value)[] args)
+    {
+        if (ps.Count != args.Length || args.Length == 0) return false;
+        for (int i = 0; i < args.Length; i++)
+            if (!string.Equals(ps[i].ParameterName, args[i].Name, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private void Done(DbCommand cmd)
@@ -73,8 +88,12 @@ internal class TreeSession : IDisposable
         if (!ReuseCommands) cmd.Dispose();
     }
 
+    /// <summary>Set on the SQLite writer: changes go through its positionally bound statements.</summary>
+    public SqliteStatements? Statements { get; init; }
+
     public int Execute(string sql, params (string, object?)[] args)
     {
+        if (Statements is not null && SqliteStatements.CanBind(args)) return Statements.Execute(sql, args);
         var cmd = Command(sql, args);
         try { return cmd.ExecuteNonQuery(); } finally { Done(cmd); }
     }
@@ -142,6 +161,10 @@ internal class TreeSession : IDisposable
         _cache?.Put(path, row.Item1, row.Item2, row.Item3);
         return row;
     }
+
+    /// <summary>A node's kind and, for a leaf, its JSON text as stored, without building a value.</summary>
+    public (bool Exists, NodeKind Kind, string? Json) LeafRow(TreePath p) =>
+        p.IsRoot ? (Exists(p), NodeKind.Object, null) : Row(p.Value);
 
     public bool Exists(TreePath p) =>
         p.IsRoot ? Scalar("SELECT 1 FROM tree LIMIT 1") is not null : Row(p.Value).Exists;
@@ -281,34 +304,53 @@ internal class TreeSession : IDisposable
         }
         foreach (var (path, value) in others) Set(path, value);
         foreach (var r in leaves) EnsureAncestors(new TreePath(r.Path));
-        for (int start = 0; start < leaves.Count; start += 100)
+        for (int start = 0; start < leaves.Count; start += MaxRowsPerUpsert)
         {
-            var chunk = leaves.Skip(start).Take(100).ToList();
-            var sql = new System.Text.StringBuilder("INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES ");
-            var args = new List<(string, object?)>(chunk.Count * 8);
-            for (int i = 0; i < chunk.Count; i++)
+            int count = Math.Min(MaxRowsPerUpsert, leaves.Count - start);
+            var args = new (string, object?)[count * 8];
+            for (int i = 0; i < count; i++)
             {
-                var r = chunk[i];
-                if (i > 0) sql.Append(", ");
-                sql.Append($"(@p{i}, @pa{i}, @g{i}, @k{i}, @t{i}, @n{i}, @s{i}, @j{i})");
-                args.AddRange([($"@p{i}", r.Path), ($"@pa{i}", r.Parent), ($"@g{i}", r.GrandParent), ($"@k{i}", r.Key),
-                    ($"@t{i}", (int)r.Kind), ($"@n{i}", r.Num), ($"@s{i}", r.Str), ($"@j{i}", r.Json)]);
+                var r = leaves[start + i];
+                var names = UpsertNames[i];
+                args[i * 8] = (names[0], r.Path);
+                args[i * 8 + 1] = (names[1], r.Parent);
+                args[i * 8 + 2] = (names[2], r.GrandParent);
+                args[i * 8 + 3] = (names[3], r.Key);
+                args[i * 8 + 4] = (names[4], (int)r.Kind);
+                args[i * 8 + 5] = (names[5], r.Num);
+                args[i * 8 + 6] = (names[6], r.Str);
+                args[i * 8 + 7] = (names[7], r.Json);
             }
-            sql.Append(" ON CONFLICT (path) DO UPDATE SET kind = excluded.kind, num = excluded.num, str = excluded.str, json = excluded.json WHERE tree.kind <> 6");
-            int changed = Execute(sql.ToString(), args.ToArray());
-            if (changed == chunk.Count)
+            int changed = Execute(UpsertManySql[count], args);
+            if (changed == count)
             {
-                foreach (var r in chunk) _cache?.Put(r.Path, true, r.Kind, r.Json);
+                for (int i = 0; i < count; i++) _cache?.Put(leaves[start + i].Path, true, leaves[start + i].Kind, leaves[start + i].Json);
                 continue;
             }
             // Some of them replace objects: those need their subtree cleared first (the rest are already stored).
-            foreach (var r in chunk)
+            for (int i = 0; i < count; i++)
             {
+                var r = leaves[start + i];
                 _cache?.Forget(r.Path);
                 Set(new TreePath(r.Path), JsonNode.Parse(r.Json!));
             }
         }
     }
+
+    private const int MaxRowsPerUpsert = 100;
+
+    // Parameter names and statement texts are made once: the writer keeps each statement prepared,
+    // keyed by its text, and only rebinds the values.
+    private static readonly string[][] UpsertNames = Enumerable.Range(0, MaxRowsPerUpsert)
+        .Select(i => new[] { $"@p{i}", $"@pa{i}", $"@g{i}", $"@k{i}", $"@t{i}", $"@n{i}", $"@s{i}", $"@j{i}" })
+        .ToArray();
+
+    private static readonly string[] UpsertManySql = Enumerable.Range(0, MaxRowsPerUpsert + 1)
+        .Select(n => n == 0 ? "" :
+            "INSERT INTO tree (path, parent, gparent, key, kind, num, str, json) VALUES " +
+            string.Join(", ", Enumerable.Range(0, n).Select(i => "(" + string.Join(", ", UpsertNames[i]) + ")")) +
+            " ON CONFLICT (path) DO UPDATE SET kind = excluded.kind, num = excluded.num, str = excluded.str, json = excluded.json WHERE tree.kind <> 6")
+        .ToArray();
 
     /// <summary>Every ancestor becomes (or stays) an object; a stored object parent proves the rest.</summary>
     private void EnsureAncestors(TreePath p)

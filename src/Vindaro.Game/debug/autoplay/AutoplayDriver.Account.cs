@@ -39,7 +39,12 @@ public sealed partial class AutoplayDriver
                 case UIS_LanguageSelection languages:
                     yield return TapObject(languages.GameObject.Find("flag_" + language) ?? FirstButton(languages.GameObject), "the language " + language);
                     break;
+                case UIS_Start start when WantsCloudSignIn:
+                    yield return CloudSignIn(start);
+                    yield return WaitFor(() => Screens?.CurrentScreen is UIS_Start, 5f, "the front page after the parent area");
+                    continue;
                 case UIS_Start start:
+                    yield return WaitForCloudRefresh();
                     Report.ProfileCreated |= SaveManager.Instance?.Players.Count is null or 0;
                     yield return TapObject(start.GameObject.Find("BtnPlay"), "the play button");
                     break;

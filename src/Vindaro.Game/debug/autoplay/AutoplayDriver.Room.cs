@@ -5,6 +5,9 @@ using Vindaro.Engine;
 // one item of every kind), a new look before the day, the plants and the rabbit.
 public sealed partial class AutoplayDriver
 {
+    /// <summary>Purchases at most in one day: a child spends a little every day.</summary>
+    public const int PurchasesPerDay = 6;
+
     private static readonly string[] KindsToBuy =
     [
         quenta.ShopItemTypesList.DESK, quenta.ShopItemTypesList.GOOD_POINT, quenta.ShopItemTypesList.PLANT, quenta.ShopItemTypesList.BUNNY,
@@ -41,16 +44,22 @@ public sealed partial class AutoplayDriver
         yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before decorating");
         yield return TapObject(decoration.OpenDecorationButton.GameObject, "the decoration brush");
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 3f, "the skin list to open");
-        // Markers low in the room sit behind the skin list: the child picks one it can reach.
-        var markers = decoration.decorationButtons.Where(m => m.GameObject.ActiveInHierarchy && m.GameObject.WorldPosition.Y < 420).ToList();
+        // The child picks, among the markers it can see and reach now, one whose object has a look to put on.
         SkinItemController? choice = null;
-        foreach (var marker in markers.OrderBy(_ => SharedRandom.Range(0, 1000)))
+        var tried = new HashSet<DecorationButton>();
+        for (int attempt = 0; attempt < 8 && choice == null; attempt++)
         {
+            var marker = decoration.decorationButtons
+                .Where(m => m.GameObject.ActiveInHierarchy && !tried.Contains(m))
+                .Where(m => AutoplayScreen.IsOnScreen(Runtime, AutoplayScreen.PositionOf(Runtime, m.GameObject))
+                    && AutoplayScreen.Reaches(Runtime, AutoplayScreen.PositionOf(Runtime, m.GameObject), m.GameObject))
+                .OrderBy(_ => SharedRandom.Range(0, 1000)).FirstOrDefault();
+            if (marker == null) break;
+            tried.Add(marker);
             yield return TapObject(marker.GameObject, "the decoration marker " + marker.ID);
             yield return WaitFor(() => panel.target == marker, 2f, "the marker " + marker.ID + " to be chosen");
-            yield return WaitSeconds(0.3f);
+            yield return WaitSeconds(0.6f); // the room turns to the object and the list takes its place
             choice = panel.items.FirstOrDefault(c => c.state is SkinItemController.State.AVEABLE or SkinItemController.State.BUY);
-            if (choice != null) break;
         }
         if (choice != null)
         {
@@ -71,7 +80,7 @@ public sealed partial class AutoplayDriver
         var dock = DockController.Instance;
         var shop = Panels?.GetPanel<ShopPanelUI>();
         if (dock == null || shop == null) yield break;
-        for (int purchases = 0; purchases < 4; purchases++)
+        for (int purchases = 0; purchases < PurchasesPerDay; purchases++)
         {
             var wanted = NextPurchase(shop);
             if (wanted == null) yield break;
@@ -100,10 +109,12 @@ public sealed partial class AutoplayDriver
     {
         var buyable = shop.items.Where(c => c.shopItemVO != null && ShopItemStates.Current(c.shopItemVO.shopItem) == ShopItemState.BUYABLE)
             .Select(c => c.shopItemVO!.shopItem).ToList();
+        // a desk first (the class grows), then stickers to hand out and carrots for the rabbit
+        if (buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.DESK) is { } desk) return desk;
         if (TheModel.goodPointModel.Count < 3 && buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.GOOD_POINT) is { } sticker) return sticker;
         if (TheModel.bunnyController is { isUnlocked: true, bunnyData.Carrots: < 2 } && buyable.FirstOrDefault(i => i.type == quenta.ShopItemTypesList.CARROT) is { } carrot) return carrot;
         foreach (var kind in KindsToBuy)
-            if (kind == quenta.ShopItemTypesList.DESK || !Report.Purchases.Any(p => TheModel.shopItemManager.GetById(p)?.type == kind))
+            if (!Report.Purchases.Any(p => TheModel.shopItemManager.GetById(p)?.type == kind))
                 if (buyable.FirstOrDefault(i => i.type == kind) is { } item) return item;
         return buyable.FirstOrDefault(i => i.type is quenta.ShopItemTypesList.PLANT or quenta.ShopItemTypesList.BASIC);
     }

@@ -36,6 +36,7 @@ public sealed partial class AutoplayDriver : Component
     private long _startFrame;
     private int _startLevel = 1;
     private double _startTime;
+    private long _startTicks;
     private long _pointerEventsAtStart;
 
     public AutoplayReport Report { get; } = new();
@@ -67,6 +68,8 @@ public sealed partial class AutoplayDriver : Component
         if (keyboardOnly) Engine.Input.PointerEnabled = false;
         _startFrame = Engine.Time.FrameCount;
         _startTime = Now;
+        // a duration for the speed figure, not a date: the game's clock is not involved
+        _startTicks = System.Diagnostics.Stopwatch.GetTimestamp();
         _routine = new AutoplayRoutine(Play());
         Log.Info("[Autoplay] playing " + days + " day(s)");
     }
@@ -102,6 +105,7 @@ public sealed partial class AutoplayDriver : Component
             Report.LevelByDay.Add(SaveManager.CurrentPlayerIfAny?.Level ?? 0);
             if (day < days) yield return StartNextDay();
         }
+        yield return CloudEnd();
     }
 
     protected override void OnDestroy() => _guide.Clear();
@@ -126,6 +130,7 @@ public sealed partial class AutoplayDriver : Component
         Report.DaysTotal = DayRecord.SchoolDaysPlayed(Engine.Settings, player?.Id);
         Report.Frames = Engine.Time.FrameCount - _startFrame;
         Report.GameSeconds = Math.Round(Now - _startTime, 2);
+        Report.WallSeconds = Math.Round(System.Diagnostics.Stopwatch.GetElapsedTime(_startTicks).TotalSeconds, 3);
         // The quit save comes before the summary, so a save that cannot be written fails the run.
         Report.Saved = !SaveManager.HasInstance || SaveManager.Instance!.SaveNowAndWait();
         if (!Report.Saved) Log.Error("[Autoplay] the final save could not be written");
@@ -133,6 +138,7 @@ public sealed partial class AutoplayDriver : Component
             Log.Error("[Autoplay] a keyboard-only run took " + (Engine.Input.PointerEventsFed - _pointerEventsAtStart) + " pointer event(s)");
         if (keyboardOnly && Engine.Input.PointerEventsIgnored > 0)
             Log.Info("[Autoplay] the window's pointer was ignored " + Engine.Input.PointerEventsIgnored + " time(s)");
+        FillCloudReport();
         Report.Errors = EngineLog.ErrorCount;
         Report.ExitCode = Report.Errors > 0 || stuck != null ? 1 : 0;
         var writer = output ?? Console.Out;

@@ -45,7 +45,8 @@ public sealed class AutoplayGestures
     /// Presses at <paramref name="from"/>, moves towards the target in <see cref="DragSteps"/> frames and
     /// releases on it. The target is asked again every frame (the camera may follow the finger), kept
     /// inside the screen, and held until it stops moving under the finger, for at most
-    /// <paramref name="settleFrames"/> frames (the room scrolls at a child's pace while a pupil is carried).
+    /// <paramref name="settleFrames"/> frames: a far place (the plants at the room's end) is reached by
+    /// holding the pupil at the screen's edge while the room scrolls at its gentle drag speed, as a child would.
     /// </summary>
     public IEnumerator Drag(Vector2 from, Func<Vector2> target, int settleFrames = 360)
     {

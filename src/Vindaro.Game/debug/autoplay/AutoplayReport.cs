@@ -116,9 +116,33 @@ public sealed class AutoplayReport
     /// <summary>What the run waited for in vain, or null.</summary>
     public string? Stuck { get; set; }
 
+    /// <summary>The cloud side of the run: always present, signed out with zeros when offline.</summary>
+    public CloudSummary Cloud { get; set; } = new();
+
     public long Frames { get; set; }
     public double GameSeconds { get; set; }
+
+    /// <summary>Real seconds over the same span as <see cref="GameSeconds"/> (first autoplayed frame to the last).</summary>
+    public double WallSeconds { get; set; }
     public int ExitCode { get; set; }
 
     public string ToJsonLine() => JsonSerializer.Serialize(this, JsonOptions);
+
+    public sealed class CloudSummary
+    {
+        /// <summary>A parent account (or a class pupil's credential) was signed in at the end.</summary>
+        public bool SignedIn { get; set; }
+
+        /// <summary>The run created the parent account (else it signed in to an existing one, or none).</summary>
+        public bool SignedUp { get; set; }
+
+        /// <summary>Uploads the server confirmed during the run.</summary>
+        public int Uploads { get; set; }
+
+        /// <summary>Profiles received from the server during the run.</summary>
+        public int Downloads { get; set; }
+
+        /// <summary>Ids of the device's profiles at the end when signed in; empty offline.</summary>
+        public List<string> Profiles { get; set; } = new();
+    }
 }

@@ -1,0 +1,7 @@
+using Microsoft.Xna.Framework.Graphics;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace Vindaro.Desktop.Rendering;
+
+/// <summary>Where a prepared picture lies: a texture (an atlas page or its own) and the part of it that holds the picture.</summary>
+public readonly record struct PictureTexture(Texture2D Texture, XnaRectangle Source);
