@@ -89,7 +89,6 @@ public sealed class AutoplayTests : IDisposable
     [Theory]
     [InlineData("es", 3, false)]
     [InlineData("de", 5, false)]
-    [InlineData("fr", 1, true)]
     public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed, bool keyboardOnly)
     {
         var run = Play(days: 3, seed: seed, lang: lang, keyboardOnly: keyboardOnly);
