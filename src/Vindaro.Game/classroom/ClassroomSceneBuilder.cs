@@ -86,6 +86,7 @@ public static class ClassroomSceneBuilder
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
         SchoolBookBuild.Build(panels.GameObject).buttonStart = SchoolBookBuild.BuildEntry(scene);
         SurveyNew.Build(panels.GameObject);
+        TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);
