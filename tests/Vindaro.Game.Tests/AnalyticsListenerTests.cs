@@ -15,11 +15,13 @@ public sealed class AnalyticsListenerTests : IDisposable
 
     public static TheoryData<string, string?> Cases => new()
     {
-        { "DAY_START", """{"t":"2026-03-09T08:30:00","event":"select_content","params":{"content_type":"general","item_id":"day_start"}}""" },
-        { "DAY_END", """{"t":"2026-03-09T08:30:00","event":"select_content","params":{"content_type":"general","item_id":"day_end"}}""" },
+        { "KID_ENTRANCE", """{"t":"2026-03-09T08:30:00","event":"select_content","params":{"content_type":"general","item_id":"day_start"}}""" },
+        { "KID_EXIT", """{"t":"2026-03-09T08:30:00","event":"select_content","params":{"content_type":"general","item_id":"day_end"}}""" },
         { "MAKE_THE_CALL_DONE", """{"t":"2026-03-09T08:30:00","event":"select_content","params":{"content_type":"general","item_id":"make_the_call"}}""" },
         { "level 4", """{"t":"2026-03-09T08:30:00","event":"level_up","params":{"level":4}}""" },
         { "bought plant01 for 30", """{"t":"2026-03-09T08:30:00","event":"spend_virtual_currency","params":{"item_name":"plant01","virtual_currency_name":"stars","value":30}}""" },
+        { "DAY_END", null },         // sent twice a day: the day is counted by the pupils' going out
+        { "WAIT", null },
         { "QUESTION_ASKED", null },  // counted by goals, not by analytics
         { "bought nothing", null },
     };
@@ -29,6 +31,7 @@ public sealed class AnalyticsListenerTests : IDisposable
     {
         switch (c)
         {
+            case "KID_ENTRANCE" or "KID_EXIT" or "WAIT": MessageBus.Send(new OnClassStateChangedMessage(Enum.Parse<Model.class_state>(c))); break;
             case "level 4": MessageBus.Send(new OnPlayerLevelUpMessage(4)); break;
             case "bought plant01 for 30": Bought("plant01", 30); break;
             case "bought nothing": MessageBus.Send(new OnShopItemBoughtMessage(null!)); break;
@@ -52,7 +55,7 @@ public sealed class AnalyticsListenerTests : IDisposable
         var listener = _t.Scene.CreateObject("room").AddComponent<AnalyticsListener>();
         listener.Destroy();
         _t.Host.Step();
-        MessageBus.Send(new OnGameEventMessage(GameEventList.DAY_START));
+        MessageBus.Send(new OnClassStateChangedMessage(Model.class_state.KID_ENTRANCE));
         Assert.False(File.Exists(FilePath));
     }
 }

@@ -13,6 +13,7 @@ public sealed class AnalyticsListener : Component
     protected override void OnEnable()
     {
         if (_listen.IsListening) return;
+        _listen.On<OnClassStateChangedMessage>(OnClassState);
         _listen.On<OnGameEventMessage>(OnGameEvent);
         _listen.On<OnPlayerLevelUpMessage>(m => FirebaseAnalyticsUtils.LogEvent("level_up", new() { ["level"] = m.value }));
         _listen.On<OnShopItemBoughtMessage>(OnShopItemBought);
@@ -20,16 +21,17 @@ public sealed class AnalyticsListener : Component
 
     protected override void OnDestroy() => _listen.Clear();
 
+    // The day is counted when the bell starts the pupils' coming in or going out: the day's end
+    // is announced twice as a game event (when the pupils leave and once they are gone).
+    private static void OnClassState(OnClassStateChangedMessage m)
+    {
+        if (m.value == Model.class_state.KID_ENTRANCE) SelectContent("general", "day_start");
+        else if (m.value == Model.class_state.KID_EXIT) SelectContent("general", "day_end");
+    }
+
     private static void OnGameEvent(OnGameEventMessage m)
     {
-        var item = m.value switch
-        {
-            GameEventList.DAY_START => "day_start",
-            GameEventList.DAY_END => "day_end",
-            GameEventList.MAKE_THE_CALL_DONE => "make_the_call",
-            _ => null,
-        };
-        if (item != null) SelectContent("general", item);
+        if (m.value == GameEventList.MAKE_THE_CALL_DONE) SelectContent("general", "make_the_call");
     }
 
     private static void OnShopItemBought(OnShopItemBoughtMessage m)
