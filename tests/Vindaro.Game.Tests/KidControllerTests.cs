@@ -72,6 +72,7 @@ public class KidControllerTests
     [InlineData("abc", 250f)]
     [InlineData("abcdefghij", 315f)]
     [InlineData("abcdefghijklmnopqr", 500f)]
+    [InlineData("abc\nabcdefghij", 315f)]
     public void TheBubbleWidthFollowsTheTextLength(string text, float width)
     {
         Assert.Equal(width, KidDialog.TextWidthFor(text));

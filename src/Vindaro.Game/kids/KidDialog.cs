@@ -31,7 +31,12 @@ public sealed class KidDialog : Component
         if (background != null) background.Picture ??= BubblePicture;
     }
 
-    public static float TextWidthFor(string val) => Math.Clamp(val.Length * 27f + 45f, MinTextWidth, MaxTextWidth);
+    /// <summary>The bubble's text width from its longest line: a two-line answer is as wide as its longer line.</summary>
+    public static float TextWidthFor(string val)
+    {
+        int longest = val.Replace("\r", "").Split('\n').Max(l => l.Length);
+        return Math.Clamp(longest * 27f + 45f, MinTextWidth, MaxTextWidth);
+    }
 
     public void SetText(string val)
     {
@@ -90,7 +95,8 @@ public sealed class KidDialog : Component
     {
         if (text == null) return;
         var l = text.Layout;
-        SetBackgroundSize(new Vector2(MathF.Max(textMinWidth, l.Width), l.PreferredHeight) + Padding);
+        // As wide as the laid-out text (the estimate only sets where it wraps), so a short answer hides less of the board.
+        SetBackgroundSize(new Vector2(MathF.Max(MinTextWidth, l.Width), l.PreferredHeight) + Padding);
     }
 
     private void SetBackgroundSize(Vector2 size)
