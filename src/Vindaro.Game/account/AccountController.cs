@@ -106,10 +106,10 @@ public sealed class AccountController : Component
     }
 
     /// <summary>The first-launch language counter lives in the cloud; it is skipped while the cloud is out of reach.</summary>
-    private static void CountFirstLaunchLanguage(SystemLanguage device)
+    private void CountFirstLaunchLanguage(SystemLanguage device)
     {
-        if (!FirebaseInit.isConnected) return;
-        Log.Info("[AccountController] first launch in " + device);
+        if (!FirebaseInit.isConnected || _monitor?.Client is not { } client) return;
+        _ = FirstLaunchCounter.Count(client, device);
     }
 
     private void UpdateIndicator()

@@ -28,6 +28,7 @@ public static class ClassroomSceneBuilder
     {
         var root = scene.CreateObject("Classroom");
         var model = root.AddComponent<Model>();
+        root.AddComponent<AnalyticsListener>();
         var classroom = root.AddComponent<Classroom>();
         var start = root.AddComponent<StartSript>();
         start.classroom = classroom;

@@ -35,7 +35,6 @@ public sealed class MakeTheCallController
         if (model != null) model.makeTheCallDone = true;
         _calls.Clear();
         MessageBus.Send(new OnGameEventMessage(GameEventList.MAKE_THE_CALL_DONE));
-        Log.Info("[Analytics] select_content general make_the_call");
     }
 
     private void OnGameEvent(OnGameEventMessage m)

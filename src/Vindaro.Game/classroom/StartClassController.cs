@@ -71,7 +71,6 @@ public sealed class StartClassController : Component
     private void StartMorning(Model model)
     {
         model.SetClassState(Model.class_state.KID_ENTRANCE);
-        Log.Info("[Analytics] select_content general day_start");
         DayStartSequence();
     }
 
@@ -189,7 +188,6 @@ public sealed class StartClassController : Component
         model.SetClassState(Model.class_state.KID_EXIT);
         DayEndSequence();
         sceneNavigation?.HideNavButton();
-        Log.Info("[Analytics] select_content general day_end");
     }
 
     public void DayEndSequence()

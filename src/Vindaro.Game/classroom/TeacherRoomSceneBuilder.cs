@@ -12,6 +12,7 @@ public static class TeacherRoomSceneBuilder
     {
         var root = scene.CreateObject("TeacherRoom");
         root.AddComponent<Model>();
+        root.AddComponent<AnalyticsListener>();
         var room = root.AddComponent<TeacherRoom>();
         var start = root.AddComponent<StartSript>();
         start.teacherRoom = room;

@@ -62,6 +62,27 @@ public sealed class CloudClient : IDisposable
     public Task<CloudResult> Remove(string path, CancellationToken cancel = default) =>
         Tree(HttpMethod.Delete, path, null, null, cancel);
 
+    /// <summary>
+    /// Read-modify-write of one node that no other writer can slip between: the new value is
+    /// written only over the version read, and worked out again from the server's newer value
+    /// when someone wrote first. Null from <paramref name="update"/> leaves the node as it is.
+    /// </summary>
+    public async Task<CloudResult> Transaction(string path, Func<JsonNode?, JsonNode?> update, int tries = 5, CancellationToken cancel = default)
+    {
+        var read = await Get(path, null, cancel).ConfigureAwait(false);
+        for (int attempt = 0; ; attempt++)
+        {
+            if (!read.Ok || read.ETag == null) return read.Ok ? CloudResult.Fail("no version tag") : read;
+            var next = update(string.IsNullOrEmpty(read.Text) ? null : JsonNode.Parse(read.Text));
+            if (next == null) return read;
+            var write = await Tree(HttpMethod.Put, path, next.ToJsonString(), null, cancel, ifMatch: read.ETag).ConfigureAwait(false);
+            if (write.HttpStatus != 412) return write;
+            if (attempt + 1 >= tries) return CloudResult.Fail("too many concurrent writes", 412);
+            // The refusal carries the newer value and its tag: try again from there.
+            read = write with { Status = CloudResult.Outcome.Completed };
+        }
+    }
+
     /// <summary>Listens to a node: <paramref name="onValue"/> gets its whole value after every change, on the caller's loop.</summary>
     public CloudListener Listen(string path, Action<JsonNode?> onValue, Action<string> onError) =>
         new(_http, TreeUrl(path, null), async () =>
@@ -91,7 +112,7 @@ public sealed class CloudClient : IDisposable
         return r.Ok;
     }
 
-    private async Task<CloudResult> Tree(HttpMethod method, string path, string? body, string? query, CancellationToken cancel)
+    private async Task<CloudResult> Tree(HttpMethod method, string path, string? body, string? query, CancellationToken cancel, string? ifMatch = null)
     {
         string url = TreeUrl(path, query);
         for (int attempt = 0; ; attempt++)
@@ -103,6 +124,7 @@ public sealed class CloudClient : IDisposable
                 var req = new HttpRequestMessage(method, url);
                 if (body != null) req.Content = new StringContent(body, Encoding.UTF8, "application/json");
                 if (User != null) req.Headers.Authorization = new AuthenticationHeaderValue("Bearer", User.IdToken);
+                if (ifMatch != null) req.Headers.TryAddWithoutValidation("if-match", ifMatch);
                 return req;
             }, cancel).ConfigureAwait(false);
             // An id token the server no longer takes: a fresh one once, then the answer as it is.
@@ -251,7 +273,10 @@ public sealed class CloudClient : IDisposable
             using var res = await _http.SendAsync(req, timeout.Token).ConfigureAwait(false);
             var text = await res.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false);
             Reached?.Invoke(true);
-            if (res.IsSuccessStatusCode) return CloudResult.Done(text, (int)res.StatusCode);
+            var etag = res.Headers.TryGetValues("ETag", out var tags) ? tags.FirstOrDefault() : null;
+            if (res.IsSuccessStatusCode) return CloudResult.Done(text, (int)res.StatusCode) with { ETag = etag };
+            // A refused conditional write answers with the node's current value, not an error text.
+            if ((int)res.StatusCode == 412) return new CloudResult { Status = CloudResult.Outcome.Failed, Text = text, Error = "stale", HttpStatus = 412, ETag = etag };
             return CloudResult.Fail(ErrorOf(text), (int)res.StatusCode);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)

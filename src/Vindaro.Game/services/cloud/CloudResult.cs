@@ -14,6 +14,9 @@ public sealed record CloudResult
     /// <summary>HTTP status, 0 when the server was not reached.</summary>
     public int HttpStatus { get; init; }
 
+    /// <summary>The version tag the server gave the node read or written, when it gave one.</summary>
+    public string? ETag { get; init; }
+
     public bool Ok => Status == Outcome.Completed;
 
     /// <summary>The request never reached a server that answered (no network, server down, time-out).</summary>
