@@ -206,7 +206,7 @@ public class ExecutableTests
     {
         var (code, stdout, _) = RunGame("--help", keepDisplay: false);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--data-dir", "--lang", "--seed", "--headless", "--screenshot", "--frames", "--scene", "--autoplay", "--keyboard-only", "--log-level", "--help" })
+        foreach (var option in new[] { "--data-dir", "--lang", "--seed", "--headless", "--screenshot", "--frames", "--scene", "--autoplay", "--keyboard-only", "--log-level", "--dev-tools", "--help" })
             Assert.Contains(option, stdout);
         Assert.Contains("3    another game holds this data folder", stdout);
     }

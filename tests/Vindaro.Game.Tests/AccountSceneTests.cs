@@ -217,6 +217,47 @@ public sealed class AccountSceneTests : IDisposable
     }
 
     [Fact]
+    public void LeavingAnEditHalfwayKeepsTheProfileAsItWas()
+    {
+        var player = WithProfiles("Tom")[0];
+        Open();
+        var start = Screen<UIS_Start>();
+        TapObject(start.PlayerInfo!.Find("BtnEdit")!);
+        var create = Screen<UIS_CreatePlayer>();
+        create.Name!.Text = "Tommy";
+        Tap("OK");
+        Tap("11");
+        TapObject(_t.Runtime.Scenes.FindObject("BtnBack_Back_BackgroudClassroom")!);
+
+        Assert.Equal("Start", CurrentScreen);
+        Assert.Equal(("Tom", 8, 1), (player.Name, player.Age, player.Grade));
+        Assert.Equal("Tom", start.PlayerName!.Text);
+        Assert.Empty(create.AgeButtons);
+        // Back in, the questions start again from the stored name.
+        TapObject(start.PlayerInfo!.Find("BtnEdit")!);
+        Assert.Equal("Tom", create.Name.Text);
+        Assert.True(create.ContainerName!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void LeavingANewProfileHalfwayReturnsToTheChoiceWithTheFormerPlayer()
+    {
+        var players = WithProfiles("Anna", "Jules");
+        Open();
+        Tap("Changer de joueur");
+        Screen<UIS_PlayerSelect>().OnCreatePlayer();
+        Host.Step();
+        Assert.Equal("CreatePlayer", CurrentScreen);
+        Host.Type("Zoé");
+        Tap("OK");
+        TapObject(_t.Runtime.Scenes.FindObject("BtnBack_Back_BackgroudClassroom")!);
+
+        Assert.Equal("PlayerSelect", CurrentScreen);
+        Assert.Equal(2, Save.Players.Count);
+        Assert.Same(players[1], Save.CurrentPlayer);
+    }
+
+    [Fact]
     public void TheChildChoosesBetweenTwoProfilesBySwiping()
     {
         var players = WithProfiles("Anna", "Jules");

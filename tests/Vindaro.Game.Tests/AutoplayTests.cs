@@ -28,7 +28,7 @@ public sealed class AutoplayTests : IDisposable
     private sealed record Run(int? ExitCode, JsonElement Summary, string Output, List<string> Errors);
 
     /// <summary>Boots the game with --autoplay on the shared data folder and steps it until it quits.</summary>
-    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, bool keyboardOnly = false)
+    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, bool keyboardOnly = false, int? level = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
@@ -38,7 +38,7 @@ public sealed class AutoplayTests : IDisposable
         using var log = new TestRuntime.LogCapture();
         try
         {
-            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English, KeyboardOnly = keyboardOnly };
+            var options = new GameStartOptions { AutoplayDays = days, Seed = seed, Scene = SplashSceneBuilder.SceneName, Lang = lang, DeviceLanguage = SystemLanguage.English, KeyboardOnly = keyboardOnly, Level = level };
             VindaroApp.Boot(runtime, options);
             var driver = runtime.Scenes.FindObjectOfType<AutoplayDriver>()!;
             driver.output = output;
@@ -86,10 +86,27 @@ public sealed class AutoplayTests : IDisposable
         AssertLessonsAddUp(run, days: 2);
     }
 
+    [Theory]
+    [InlineData("es", 3, false)]
+    [InlineData("de", 5, false)]
+    public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed, bool keyboardOnly)
+    {
+        var run = Play(days: 3, seed: seed, lang: lang, keyboardOnly: keyboardOnly);
+
+        Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
+        var steps = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()).ToList();
+        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books
+        // with the keys alone the desks cannot be chosen: the robot gives the bell back without step 204
+        Assert.Equal(Tutorial.EntrySteps.Where(s => !keyboardOnly || s != 204), steps);
+        Assert.True(Int(run, "level") >= 3);
+        if (!keyboardOnly) Assert.True(Int(run, "skinsApplied") >= 1);
+    }
+
     [Fact]
     public void AKeyboardOnlyDayPlaysWithKeysAloneAndReportsTheSameKeys()
     {
-        var keys = Play(days: 1, seed: 3, keyboardOnly: true);
+        // A teacher past the first day: the robot's level-2 news would end the lessons early.
+        var keys = Play(days: 1, seed: 3, keyboardOnly: true, level: 2);
         Assert.True(keys.ExitCode == 0, keys.Output + string.Join("\n", keys.Errors));
         Assert.True(keys.Summary.GetProperty("keyboardOnly").GetBoolean());
         Assert.Equal(0, Int(keys, "errors")); // a pointer event fed by the run would be an error
@@ -98,7 +115,7 @@ public sealed class AutoplayTests : IDisposable
         AssertLessonsAddUp(keys, days: 1);
 
         Directory.Delete(_dataFolder, recursive: true);
-        var pointer = Play(days: 1, seed: 3);
+        var pointer = Play(days: 1, seed: 3, level: 2);
         var pointerKeys = pointer.Summary.EnumerateObject().Select(p => p.Name).ToList();
         Assert.DoesNotContain("keyboardOnly", pointerKeys);
         Assert.Equal(pointerKeys, keys.Summary.EnumerateObject().Select(p => p.Name).Where(n => n != "keyboardOnly"));
@@ -124,7 +141,8 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void AFrenchDayGoesThroughTheFrenchMenusToo()
     {
-        var run = Play(days: 1, seed: 11, lang: "fr");
+        // A teacher past the first day: the robot's level-2 news would end the lessons early.
+        var run = Play(days: 1, seed: 11, lang: "fr", level: 2);
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         // The French board has its own subject menu (maths, French, English), its own template exercises among them.
@@ -172,7 +190,9 @@ public sealed class AutoplayTests : IDisposable
     private static void AssertLessonsAddUp(Run run, int days)
     {
         var questions = Questions(run);
-        Assert.Equal(days, Int(run, "datesWritten"));
+        // The robot's first day has the date written once more, at its date step.
+        int guidedDates = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Any(s => s.GetInt32() == 31) ? 1 : 0;
+        Assert.Equal(days + guidedDates, Int(run, "datesWritten"));
         Assert.Equal(days, Int(run, "pupilQuestionsAnswered"));
         Assert.Equal(questions.Count, Int(run, "questionsAsked"));
         Assert.Equal(questions.Count, Int(run, "judgedRight"));

@@ -67,6 +67,20 @@ public sealed class BoardNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_content_without_a_title_shows_no_title_left_by_the_one_before()
+    {
+        StartDay();
+        TapBoard(L.T("BOARD/START_LESSON"));
+        TapBoard(L.T("DISCIPLINE/MATH"));
+        Assert.NotEqual("", Board.Title!.Text);
+
+        Board.Close();
+        Host.Step();
+        Assert.Equal("default", Board.CurrentId);
+        Assert.Equal("", Board.Title.Text);
+    }
+
+    [Fact]
     public void The_maths_menu_offers_only_the_unlocked_subjects()
     {
         StartDay();

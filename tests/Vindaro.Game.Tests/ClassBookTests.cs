@@ -57,6 +57,28 @@ public class ClassBookTests
     }
 
     [Fact]
+    public void ABookOpenedBeforeTheFirstBellListsTheClass()
+    {
+        var rig = new PanelTestRig(withCommonPanels: true);
+        using var _ = rig;
+        var book = rig.Manager.GetPanel<SchoolbookUIPanel>()!;
+        // The class is read from the save after the pages were built, and no morning has been announced yet.
+        var room = rig.Rt.Scene.CreateObject("room");
+        var model = room.AddComponent<Model>();
+        model.Init(room);
+        model.kidManager.kidModels.AddRange([Pupil("alice", "Alice"), Pupil("hugo", "Hugo")]);
+
+        rig.Manager.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        rig.Settle();
+
+        var items = book.classbook!.items;
+        Assert.Equal(2, book.classbook.numKids);
+        Assert.Equal(["Alice", "Hugo"], items.Take(2).Select(i => i.lastname!.Text));
+        Assert.True(items[1].GameObject.ActiveSelf);
+        Assert.False(items[2].GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void CallButtonSendsTheCallAndTheEntryShowsTheMark()
     {
         var (rig, book) = OpenBook();

@@ -108,4 +108,42 @@ public class ClassroomLayoutTests
             }
         }
     }
+
+    [Theory]
+    [InlineData("Mercredi 24 septembre 2026")]
+    [InlineData("Donnerstag, 24. September 2026")]
+    [InlineData("Wednesday 30th September 2026")]
+    public void TheBoardSpotsMenuLeavesTheWrittenDateReadableAndStaysReachableWithAFullClass(string date)
+    {
+        using var room = new KidTestRoom();
+        SeatEveryDeskBut(room, -1);
+        var holder = room.Rt.Scene.CreateObject("board");
+        holder.SetParent(room.Root);
+        holder.LocalPosition = ClassroomSceneBuilder.BoardCenter;
+        holder.Layer = RoomBuild.WallLayer;
+        var written = BoardSlotBuild.Date(holder).dateText!;
+        written.Text = date;
+        var spot = BoardSlotBuild.Slot(room.Rt.Scene, room.Root, BoardSlotBuild.SlotFloor, null);
+        room.Rt.Runtime.Camera.Position = ClassroomSceneBuilder.BoardSpot;
+        room.Host.Step();
+        // the menu as it stands once opened (the spot starts it closed)
+        spot.menuGroup!.Alpha = 1f;
+        spot.menuGroup.BlocksRaycasts = true;
+        spot.menuGroup.Interactable = true;
+        foreach (var g in spot.GameObject.SelfAndDescendants()) g.LocalScale = Vector2.One;
+
+        var local = written.LocalBounds;
+        var dateBounds = new Rect(local.X + written.GameObject.WorldPosition.X, local.Y + written.GameObject.WorldPosition.Y, local.Width, local.Height);
+        var actions = spot.GameObject.GetComponentsInChildren<BoardSlotButton>().Select(b => b.GameObject).ToList();
+        Assert.Equal(2, actions.Count);
+        foreach (var go in actions)
+        {
+            var bounds = go.GetComponent<BoxCollider2D>()!.WorldBounds;
+            Assert.False(bounds.Overlaps(dateBounds), go.Name + " " + bounds + " is drawn over the written date " + dateBounds);
+            foreach (var at in new[] { bounds.Center, new Vector2(bounds.Left + 4, bounds.Top + 4), new Vector2(bounds.Right - 4, bounds.Bottom - 4),
+                         new Vector2(bounds.Left + 4, bounds.Bottom - 4), new Vector2(bounds.Right - 4, bounds.Top + 4) })
+                Assert.True(Reaches(room, go, at), go.Name + " is covered at " + at + " by "
+                    + room.Rt.Runtime.Input.Raycast(room.Rt.Runtime.Camera.WorldToScreen(at))?.Name);
+        }
+    }
 }

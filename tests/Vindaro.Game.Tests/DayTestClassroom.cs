@@ -23,6 +23,7 @@ internal sealed class DayTestClassroom : IDisposable
         Save.Init();
         Player = Save.Create(name, 7, Model.player_gender.HE, 3)!;
         Player.Level = level;
+        PastTheFirstDecoration(Player);
         var pupils = Rt.Runtime.Content.LoadRecord<KidConfigManager>("KidConfigManager")!;
         foreach (var id in Model.StartingKidIds.Concat(extraPupils)) Player.Kids2[id] = pupils.NewKidData(id);
         DateController.Instance!.clock = () => Today;
@@ -43,10 +44,20 @@ internal sealed class DayTestClassroom : IDisposable
 
     public List<KidController> Pupils => Rt.Runtime.Scenes.FindObjectsOfType<KidController>(includeInactive: true).Where(k => !k.IsDestroyed).ToList();
 
+    /// <summary>
+    /// A player above level 1 has been through the first decoration (else the robot's guide keeps the
+    /// bell waiting for it); the guide's own tests start from a record without it.
+    /// </summary>
+    public static void PastTheFirstDecoration(PlayerData player)
+    {
+        if (player.Level >= 2) player.Skins.Use("DESK1", SkinsData.DefaultSkin);
+    }
+
     public PlayerData AddPlayer(string name, int level = 3)
     {
         var p = Save.Create(name, 8, Model.player_gender.SHE, 3)!;
         p.Level = level;
+        PastTheFirstDecoration(p);
         return p;
     }
 

@@ -1,4 +1,5 @@
 using quenta;
+using Vindaro.Engine;
 
 namespace Vindaro.Game.Tests;
 
@@ -19,12 +20,55 @@ public class GoalTests
     [InlineData("GIVE_GOOD_POINTS", "GOOD_POINT")]
     [InlineData("BUY_ITEM", "SHOP_BUY_ITEM")]
     [InlineData("DECORATE", "SKIN_APPLY")]
+    [InlineData("GIVE_TEST", "CONTROLE_GIVE")]
+    [InlineData("CORRECT_DICTATION", "DICTATION_CORRECT")]
+    [InlineData("BOOK_QUESTION", "ACTIVITY_BOOK_QUESTION_DONE")]
     public void EachGoalTypeCountsExactlyItsOneGameEvent(string goalType, string gameEvent)
     {
         var goal = new Goal { goalType = goalType };
         Assert.Equal([gameEvent], goal.GameEvents);
         Assert.Equal([gameEvent], GameEventList.All.Where(goal.HasGameEvent));
         Assert.Contains(goalType, Goal.GoalTypeArray);
+    }
+
+    // The level at which each activity opens; a goal of level N is worked at level N - 1.
+    private static readonly Dictionary<string, int> OpensAt = new()
+    {
+        ["GIVE_TEST"] = TeacherDeskController.UnlockLevel,
+        ["CONTROLE"] = TeacherDeskController.UnlockLevel,
+        ["DEVOIR"] = TeacherDeskController.UnlockLevel,
+        ["CORRECT_DICTATION"] = TeacherDeskController.UnlockLevel,
+        ["BOOK_QUESTION"] = ActivityBooks.UnlockLevel,
+        ["LECTURE"] = ActivityBooks.UnlockLevel,
+    };
+
+    [Fact]
+    public void EveryShippedGoalIsWithinReachAndSaysWhatToDoInEveryLanguage()
+    {
+        var content = new ContentStore(TestRuntime.RepositoryDataFolder());
+        var levels = CatalogueValidation.Load<PlayerLevelManager>(content, "PlayerLevelManager", out var report)!;
+        Assert.Empty(report.Issues);
+        var localization = new Localization(content);
+        var used = new HashSet<string>();
+        foreach (var level in levels.playerLevels)
+        {
+            Assert.True(level.goals.Count <= PlayerLevelUI.BarCount, $"level {level.levelNumber} has more goals than the level panel shows");
+            foreach (var goal in level.goals)
+            {
+                used.Add(goal.goalType);
+                // Joining a school needs the cloud: a level must never wait on it offline.
+                Assert.NotEqual("HAVE_SCHOOL", goal.goalType);
+                if (OpensAt.TryGetValue(goal.goalType, out var opens))
+                    Assert.True(level.levelNumber - 1 >= opens, $"level {level.levelNumber} asks {goal.goalType}, which opens at level {opens}");
+            }
+        }
+        Assert.Superset(OpensAt.Keys.Where(k => k != "LECTURE").ToHashSet(), used);
+        foreach (var code in Localization.SupportedCodes)
+            foreach (var type in used)
+            {
+                Assert.True(localization.HasTerm("GOAL/" + type, code), $"{code} lacks GOAL/{type}");
+                Assert.True(localization.HasTerm("GOAL_HELP/" + type, code), $"{code} lacks GOAL_HELP/{type}");
+            }
     }
 
     [Fact]

@@ -72,9 +72,20 @@ public class KidControllerTests
     [InlineData("abc", 250f)]
     [InlineData("abcdefghij", 315f)]
     [InlineData("abcdefghijklmnopqr", 500f)]
+    [InlineData("abc\nabcdefghij", 315f)]
     public void TheBubbleWidthFollowsTheTextLength(string text, float width)
     {
         Assert.Equal(width, KidDialog.TextWidthFor(text));
+    }
+
+    [Theory]
+    [InlineData("46", true)]
+    [InlineData(" -12,5 ", true)]
+    [InlineData("Je ne sais pas", false)]
+    [InlineData("   ", false)]
+    public void AShortAnswerIsWrittenBigInItsBubble(string answer, bool big)
+    {
+        Assert.Equal(big, KidDialog.IsShortAnswer(answer));
     }
 
     [Fact]

@@ -90,6 +90,9 @@ public class LocalizationTablesTests
     [InlineData("fr", "GOAL/WATER_PLANT", 1, "Arroser une plante une fois")]
     [InlineData("de", "GOAL/GIVE_GOOD_POINTS", 1, "Einen Fleißpunkt verteilen")]
     [InlineData("es", "GOAL/GIVE_GOOD_POINTS", 4, "Dar 4 puntos buenos")]
+    [InlineData("fr", "GOAL/CORRECT_DICTATION", 3, "Corriger 3 dictées")]
+    [InlineData("en", "GOAL/BOOK_QUESTION", 1, "Ask a question from a book")]
+    [InlineData("de", "GOAL/GIVE_TEST", 2, "2 Klassenarbeiten schreiben lassen")]
     public void GoalsAgreeWithTheirCount(string code, string term, int n, string expected)
     {
         var l = new Localization(new ContentStore(Path.Combine(RepoRoot(), "data")));

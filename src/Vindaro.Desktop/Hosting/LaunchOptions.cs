@@ -17,6 +17,7 @@ public sealed class LaunchOptions
     public bool Help;
     public int ClockOffsetDays;
     public int? Level;
+    public bool DevTools;
     public string? Cloud;
 
     /// <summary>Lowest level of the lines echoed to the console (the log file gets every line).</summary>
@@ -26,7 +27,7 @@ public sealed class LaunchOptions
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
         "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--keyboard-only] [--level N] [--clock-offset-days N] " +
         "[--cloud URL] " +
-        "[--log-level info|warning|error] [--help]";
+        "[--log-level info|warning|error] [--dev-tools] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
     public static string HelpText =>
@@ -46,6 +47,7 @@ public sealed class LaunchOptions
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
         "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
         "                      every line also goes to logs/vindaro.log in the data folder\n" +
+        "  --dev-tools         developer tools: an on-screen log and commands (credits, next level, test crash)\n" +
         "  --help              prints this text\n\n" +
         ExitCodes.Table;
 
@@ -65,6 +67,7 @@ public sealed class LaunchOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
+                case "--dev-tools": o.DevTools = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--log-level":
                     switch (Next()?.Trim().ToLowerInvariant())
@@ -115,7 +118,7 @@ public sealed class LaunchOptions
     /// <summary>What the game itself needs of the command line, with the device's language the host read.</summary>
     public GameStartOptions ToGameStart(SystemLanguage deviceLanguage) => new()
     {
-        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, Cloud = Cloud,
+        Seed = Seed, Lang = Lang, Scene = Scene, AutoplayDays = AutoplayDays, KeyboardOnly = KeyboardOnly, Level = Level, DeviceLanguage = deviceLanguage, Cloud = Cloud, DevTools = DevTools,
     };
 
     /// <summary>The persistent data folder: --data-dir, else the user's data folder ("Vindaro" under XDG_DATA_HOME or ~/.local/share).</summary>

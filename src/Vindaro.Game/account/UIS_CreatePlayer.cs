@@ -45,7 +45,25 @@ public sealed class UIS_CreatePlayer : UIScreen
 
     public override string Id => "CreatePlayer";
     public override int BackgroudId => 1;
-    public override int BtnBack => 0;
+    /// <summary>
+    /// A back arrow while editing or when other profiles exist: it leaves without changing anything, since
+    /// answers are only applied after the last question. The very first profile has nowhere to go back to.
+    /// </summary>
+    public override int BtnBack => _editing || (SaveManager.Instance?.Players.Count ?? 0) > 0 ? 1 : 0;
+
+    public override void BtnBackCallback()
+    {
+        AccountNavigation.StopSpeech();
+        ClearAgeButtons();
+        if (_editing)
+        {
+            ShowScreen("Start");
+            return;
+        }
+        // Asking for a new profile left none current: the one used before comes back.
+        SaveManager.Instance?.SetLastPlayerUsedAsCurrent();
+        ShowScreen("PlayerSelect");
+    }
 
     public IReadOnlyList<GameObject> AgeButtons => _ageButtons;
 

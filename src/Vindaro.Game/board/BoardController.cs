@@ -188,6 +188,12 @@ public sealed class BoardController : SingletonObject<BoardController>
 
     public void SetDefaultContent()
     {
+        // The first day's guide keeps the board blank until it comes to the lessons.
+        if (Tutorial.Instance is { BoardNotActive: true })
+        {
+            if (CurrentId != EmptyId) SetEmptyContent();
+            return;
+        }
         SetContent(DefaultId);
         prevBoardContents.Clear();
         PrevBoardButtonClicked.Clear();

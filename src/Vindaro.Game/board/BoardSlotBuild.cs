@@ -20,10 +20,12 @@ public static class BoardSlotBuild
     public const string DateTerm = "BOARD_SLOT/DATE";
     public const string QuestionTerm = "BOARD_SLOT/QUESTION";
 
-    private static readonly Vector2 MenuOffset = new(170, -250);
+    // The two actions side by side on the board's top edge: above the written date and the heads of the pupils
+    // seated under the board, right of the spot where the pupil stands (its drop area would catch the taps).
+    private static readonly Vector2 MenuOffset = new(335, -465);
     private static readonly Vector2 ActionSize = new(220, 72);
     // On the board, beside the pupil standing at its left edge.
-    private static readonly Vector2 DateAt = new(10, -20);
+    private static readonly Vector2 DateAt = new(10, -45);
     private static readonly Vector2 QuestionsAt = new(0, -48);
 
     public static BoardSlotController Slot(Scene scene, GameObject parent, Vector2 floor, string? questionsJson)
@@ -50,8 +52,8 @@ public static class BoardSlotBuild
         var card = scene.CreateObject("card", menu);
         controller.animator = PanelAnimation.Attach(menu, card, fade);
         controller.menuGroup = fade;
-        Action(scene, card, "btnDate", BoardSlotController.action_types.DATE, "art/ui/button_orange", L.T(DateTerm), new Vector2(0, -45));
-        Action(scene, card, "btnQuestion", BoardSlotController.action_types.QUESTION, "art/ui/button_blue", L.T(QuestionTerm), new Vector2(0, 45));
+        Action(scene, card, "btnDate", BoardSlotController.action_types.DATE, "art/ui/button_orange", L.T(DateTerm), new Vector2(-113, 0));
+        Action(scene, card, "btnQuestion", BoardSlotController.action_types.QUESTION, "art/ui/button_blue", L.T(QuestionTerm), new Vector2(113, 0));
     }
 
     private static void Action(Scene scene, GameObject card, string name, BoardSlotController.action_types action, string art, string caption, Vector2 pos)
@@ -92,7 +94,7 @@ public static class BoardSlotBuild
         var content = go.AddComponent<BoardContentDate>();
         content.Id = BoardContentDate.ContentId;
         content.ShowNavButtons = false;
-        content.dateText = BoardChalk.Text(go, "dateText", DateAt, 48, 480, maxHeight: 120);
+        content.dateText = BoardChalk.Text(go, "dateText", DateAt, 48, 520, maxHeight: 120);
         return content;
     }
 

@@ -308,7 +308,8 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
             questionStep = 1;
             var text = kidIsRight ? right : chapter.GetAnswer(false, currentQuestionID);
             currentOperation = kidIsRight ? text : right;
-            said = L.T("UI/BOOK/MUST_CALCULATE") + "<br>" + text;
+            // The bubble shows plain text: a line break, not a tag.
+            said = L.T("UI/BOOK/MUST_CALCULATE") + "\n" + text;
             rightResult = right;
             lastAnswer = text;
         }
@@ -329,7 +330,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
             lastAnswer = said;
         }
         kid.isSelected = true;
-        PanelServices.Speak(RichTextParser.StripTags(said.Replace("<br>", " ")));
+        PanelServices.Speak(RichTextParser.StripTags(said.Replace("\n", " ")));
         MessageBus.Send(new OnDisciplineQuestionAnswerMessage(kidIsRight, said));
         _pending?.Cancel();
         _pending = Invoke(OpenCorrection, AnswerDelay);
@@ -430,6 +431,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
     {
         // The usage statistic "book-" + id + "-" + chapter, score 1 without a wrong judgement.
         questionsFinished++;
+        MessageBus.Send(new OnGameEventMessage(GameEventList.ACTIVITY_BOOK_QUESTION_DONE));
     }
 
     private void BackToReading()

@@ -71,10 +71,24 @@ public sealed class BellButton : Component, IPointerClickHandler
         if (m.value == Model.class_state.DECORATION) StopAttention();
         else if (m.value == Model.class_state.DAY_NOT_STARTED)
         {
-            if (doorCollider != null) doorCollider.Enabled = true;
-            if (bellCollider != null) bellCollider.Enabled = true;
-            StartAttention();
+            // The first decoration comes before the next day: the bell and the door wait for it.
+            if (Tutorial.Instance is { MustChangeDeskSkin: true })
+            {
+                StopAttention();
+                if (doorCollider != null) doorCollider.Enabled = false;
+                if (bellCollider != null) bellCollider.Enabled = false;
+                return;
+            }
+            AllowRinging();
         }
+    }
+
+    /// <summary>The bell and the door take a touch again and the bell invites to ring it (before the day).</summary>
+    public void AllowRinging()
+    {
+        if (doorCollider != null) doorCollider.Enabled = true;
+        if (bellCollider != null) bellCollider.Enabled = true;
+        StartAttention();
     }
 
     public void StartAttention()

@@ -55,6 +55,7 @@ public sealed class Classroom : Component, IRoom
         hud?.Init();
         // board spot before the board, as the board's default content reads the spot's state
         Engine.Scenes.FindObjectOfType<BoardSlotController>(includeInactive: true)?.Init();
+        Tutorial.Instance?.Init();
         BoardController.Instance?.Init();
 
         ShowWelcomePanel();
@@ -86,8 +87,9 @@ public sealed class Classroom : Component, IRoom
         lastWelcomeBonus = 0;
         if (player == null || player.Level <= 1)
         {
-            // The guided first days take over here; until they start, the room is free to look around.
+            // The guided first day takes over here; the room stays free to look around.
             camera?.SetPanAndZoom(true);
+            Tutorial.Instance?.StartTutorial();
         }
         else if (dates == null || dates.daySinceLastConnexion <= 0)
         {

@@ -43,7 +43,8 @@ public static class ClassroomSceneBuilder
         var bell = BuildBell(scene, world, doorCollider);
 
         ClassroomDesks.Build(world);
-        BuildTeacherDesk(scene, world);
+        var hints = new HintMemory(Runtime.RequireCurrent.Settings, SaveManager.CurrentPlayerIfAny?.Id);
+        BuildTeacherDesk(scene, world, hints);
         BuildPetCorner(scene, world);
         RoomLifeBuild.Build(scene, world);
         DecorationMarkers.Build(scene, world);
@@ -53,7 +54,8 @@ public static class ClassroomSceneBuilder
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.DESKS, DesksSpot);
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.BOARD, BoardSpot);
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.RABBIT, RabbitSpot);
-        RoomBuild.Camera(scene, WorldSize, DesksSpot);
+        var camera = RoomBuild.Camera(scene, WorldSize, DesksSpot);
+        HintBuild.Scroll(scene).Init(hints, camera);
 
         var day = scene.CreateObject("day", root);
         var startClass = day.AddComponent<StartClassController>();
@@ -84,6 +86,7 @@ public static class ClassroomSceneBuilder
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
         SchoolBookBuild.Build(panels.GameObject).buttonStart = SchoolBookBuild.BuildEntry(scene);
         SurveyNew.Build(panels.GameObject);
+        TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);
@@ -114,15 +117,20 @@ public static class ClassroomSceneBuilder
         return bell;
     }
 
-    private static void BuildTeacherDesk(Scene scene, GameObject world)
+    private static void BuildTeacherDesk(Scene scene, GameObject world, HintMemory hints)
     {
         var desk = RoomBuild.Picture(scene, world, "teacherDesk", "art/classroom/teacher_desk", TeacherDeskFloor, RoomBuild.FurnitureLayer, 30, standing: true);
         // the desk top holds, left to right, the class book, the test papers and the radio, side by side
         var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-100, -205), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(book, new Vector2(160, 120));
+        var bookHint = HintBuild.ClassBook(scene, book, RoomBuild.FurnitureLayer, 32);
+        bookHint.Init(hints);
         var tap = book.AddComponent<EventSystemButton>();
-        book.OwnedListeners().On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h,
-            () => UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true));
+        book.OwnedListeners().On<Action>(h => tap.OnMouseDown += h, h => tap.OnMouseDown -= h, () =>
+        {
+            bookHint.Dismiss();
+            UIPanelManager.Instance?.OpenPanel(SchoolbookUIPanel.PanelId, true, true);
+        });
         // The papers on the desk open the teacher's desk (tests and homework) once it is unlocked.
         var papers = RoomBuild.Picture(scene, desk, "deskPapers", "art/books/desk_papers", new Vector2(25, -200), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(papers, new Vector2(130, 90));

@@ -153,7 +153,8 @@ public sealed class SceneNavigation : Component
         if (onAnimation) return;
         RoomSound.StopAll();
         CloseNav(false, false);
-        SaveManager.Instance?.SaveLocal();
+        // the child's progress is on disk before the game asks to end
+        SaveManager.Instance?.SaveNowAndWait();
         Engine.Quit(0);
     }
 

@@ -22,6 +22,9 @@ public sealed record GameStartOptions
     /// <summary>Level at which the profile created in this run starts (with that level's unlocks); only for a new profile.</summary>
     public int? Level { get; init; }
 
+    /// <summary>The developer tools (on-screen log, credits, next level, test crash); only ever from the command line.</summary>
+    public bool DevTools { get; init; }
+
     /// <summary>The cloud server's address from the command line (already checked), winning over cloud.json; null for none.</summary>
     public string? Cloud { get; init; }
 }

@@ -18,6 +18,7 @@ public static class VindaroApp
         AccessKeeper.Install(runtime);
         if (options.Level is { } level && SaveManager.Instance is { } saves) saves.NewProfileLevel = level;
         // The self-playing check drives the game from its first scene on, through the player's input routes.
+        if (options.DevTools) DevTools.Install(runtime);
         if (options.AutoplayDays is { } days) AutoplayDriver.Install(runtime, days, options.Lang, keyboardOnly: options.KeyboardOnly);
         var first = options.Scene ?? SceneCatalog.FirstScene;
         if (runtime.Scenes.Load(first) == null)

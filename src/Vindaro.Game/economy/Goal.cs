@@ -6,8 +6,9 @@ public class Goal
     /// <summary>The goal types the catalogue may use, in alphabetical order.</summary>
     public static readonly string[] GoalTypeArray =
     [
-        "BUY_ITEM", "CONTROLE", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
-        "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT", "WORK_BOARD",
+        "BOOK_QUESTION", "BUY_ITEM", "CONTROLE", "CORRECT_DICTATION", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS",
+        "GIVE_TEST", "HAVE_SCHOOL", "LECTURE", "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT",
+        "WORK_BOARD",
     ];
 
     // Each goal type counts exactly one game event.
@@ -27,6 +28,9 @@ public class Goal
         ["GIVE_GOOD_POINTS"] = GameEventList.GOOD_POINT,
         ["BUY_ITEM"] = GameEventList.SHOP_BUY_ITEM,
         ["DECORATE"] = GameEventList.SKIN_APPLY,
+        ["GIVE_TEST"] = GameEventList.CONTROLE_GIVE,
+        ["CORRECT_DICTATION"] = GameEventList.DICTATION_CORRECT,
+        ["BOOK_QUESTION"] = GameEventList.ACTIVITY_BOOK_QUESTION_DONE,
     };
 
     public string goalType = "";

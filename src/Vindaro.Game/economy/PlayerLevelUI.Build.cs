@@ -45,8 +45,9 @@ public sealed partial class PlayerLevelUI
         panel.rewardCards.Add(RewardCardAt(rewards, "card2", new Vector2(125, 0)));
 
         UIBuild.Text(page, "goalsTitle", L.T("UI/LEVEL/GOALS"), new Vector2(820, 40), new Vector2(0, -62), 28, "title", TextAlignment.Center, UIBuild.Plum);
-        for (int i = 0; i < BarCount; i++) BuildBar(page, i, new Vector2(0, -12 + i * 52));
-        panel.TextHelp = UIBuild.Text(page, "textHelp", "", new Vector2(860, 56), new Vector2(0, 236), 24, color: UIBuild.Plum);
+        for (int i = 0; i < BarCount; i++) BuildBar(page, i, new Vector2(0, -24 + i * 48));
+        // The help line ends above the card's dotted border (236 px under the page's centre).
+        panel.TextHelp = UIBuild.Text(page, "textHelp", "", new Vector2(860, 40), new Vector2(0, 212), 22, color: UIBuild.Plum);
         return page;
     }
 

@@ -9,6 +9,11 @@ public sealed class KidDialog : Component
     public const float MinTextWidth = 250f;
     public const float MaxTextWidth = 500f;
     public static readonly Vector2 PictureBubbleSize = new(300, 260);
+    public const float TextFontSize = 30f;
+
+    /// <summary>A short answer (a number, a word) is written big enough to fill its bubble, in the title face.</summary>
+    public const float ShortAnswerFontSize = 60f;
+    public const int ShortAnswerLength = 6;
 
     // Room around the text inside the bubble picture (its tail takes the bottom).
     private static readonly Vector2 Padding = new(48, 64);
@@ -31,7 +36,12 @@ public sealed class KidDialog : Component
         if (background != null) background.Picture ??= BubblePicture;
     }
 
-    public static float TextWidthFor(string val) => Math.Clamp(val.Length * 27f + 45f, MinTextWidth, MaxTextWidth);
+    /// <summary>The bubble's text width from its longest line: a two-line answer is as wide as its longer line.</summary>
+    public static float TextWidthFor(string val)
+    {
+        int longest = val.Replace("\r", "").Split('\n').Max(l => l.Length);
+        return Math.Clamp(longest * 27f + 45f, MinTextWidth, MaxTextWidth);
+    }
 
     public void SetText(string val)
     {
@@ -52,11 +62,16 @@ public sealed class KidDialog : Component
         if (image != null) image.Picture = null;
         if (text != null)
         {
+            bool shortAnswer = IsShortAnswer(val);
+            text.FontSize = shortAnswer ? ShortAnswerFontSize : TextFontSize;
+            text.Font = shortAnswer ? "title" : "body";
             text.MaxWidth = textMinWidth;
             text.Text = val;
         }
         UpdateDimension();
     }
+
+    public static bool IsShortAnswer(string val) => val.Trim().Length is > 0 and <= ShortAnswerLength;
 
     public void Show() => GameObject.SetActive(true);
 
@@ -90,7 +105,8 @@ public sealed class KidDialog : Component
     {
         if (text == null) return;
         var l = text.Layout;
-        SetBackgroundSize(new Vector2(MathF.Max(textMinWidth, l.Width), l.PreferredHeight) + Padding);
+        // As wide as the laid-out text (the estimate only sets where it wraps), so a short answer hides less of the board.
+        SetBackgroundSize(new Vector2(MathF.Max(MinTextWidth, l.Width), l.PreferredHeight) + Padding);
     }
 
     private void SetBackgroundSize(Vector2 size)

@@ -102,7 +102,7 @@ public static class KidPrefab
         textGo.Order = 1;
         var text = textGo.AddComponent<TextRenderer>();
         text.Font = "body";
-        text.FontSize = 30;
+        text.FontSize = KidDialog.TextFontSize;
         // Outline navy.
         text.Color = new Color(0.231f, 0.184f, 0.290f);
 

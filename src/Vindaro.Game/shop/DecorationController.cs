@@ -80,7 +80,10 @@ public sealed class DecorationController : SingletonObject<DecorationController>
 
     public void SetSkinTarget(DecorationButton? target)
     {
-        foreach (var marker in decorationButtons) marker.SetStatus(DecorationButton.Status.ACTIVE);
+        // The first decoration is the desks' alone; the other objects wait for another time.
+        bool desksOnly = Tutorial.Instance is { MustChangeDeskSkin: true };
+        foreach (var marker in decorationButtons)
+            if (!desksOnly || marker.Type == SkinItem.Type.DESK) marker.SetStatus(DecorationButton.Status.ACTIVE);
         if (skinSelectionUIPanel != null) skinSelectionUIPanel.target = target;
         if (target != null)
         {

@@ -56,6 +56,8 @@ public sealed class SkinSelectionUIPanel : UIPanel
         string used = player?.Skins?.GetSkin(target.ID) ?? SkinsData.DefaultSkin;
         int level = Model.Instance?.playerLevelController.currentLevelNumber ?? player?.Level ?? 1;
         int credits = Model.Instance?.creditModel.Credits ?? 0;
+        var guide = Tutorial.Instance is { MustChangeDeskSkin: true } t && target.Type == SkinItem.Type.DESK ? t : null;
+        var gift = guide == null ? null : TutorialSkinGift.Pick(list, used, level, credits, player?.Skins);
         for (int i = 0; i < list.Count; i++)
         {
             var entry = list[i];
@@ -63,6 +65,15 @@ public sealed class SkinSelectionUIPanel : UIPanel
             card.skin = entry;
             card.SetImage(entry.File);
             if (entry.name == used) { card.SetState(SkinItemController.State.USED, 0); continue; }
+            if (entry == gift)
+            {
+                var given = entry;
+                card.SetState(SkinItemController.State.BUY, 0);
+                if (card.BtnBuy != null) _cards.On(card.BtnBuy.OnClick, () => OnClickTakeGift(given));
+                if (card.tap != null) _cards.On(card.tap.OnClick, () => OnClickTakeGift(given));
+                items.Add(card);
+                continue;
+            }
             if (level < entry.requiredPlayerLevel) { card.SetState(SkinItemController.State.LOCKED, entry.requiredPlayerLevel); continue; }
             var e = entry;
             if (entry.price == 0 || player?.Skins?.IsBought(entry.type, entry.name) == true)
@@ -79,6 +90,16 @@ public sealed class SkinSelectionUIPanel : UIPanel
             }
             items.Add(card);
         }
+        guide?.OnSkinCardsShown(items);
+    }
+
+    /// <summary>A desk look given by the first decoration: it becomes the child's, free.</summary>
+    public void OnClickTakeGift(SkinItem item)
+    {
+        var player = SaveManager.CurrentPlayerIfAny;
+        if (player == null || target == null) return;
+        player.Skins.Buy(item.type, item.name);
+        OnClickApplySkin(item);
     }
 
     public void OnClickBuySkin(SkinItem item)

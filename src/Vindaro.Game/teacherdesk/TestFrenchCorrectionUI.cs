@@ -283,7 +283,9 @@ public sealed class TestFrenchCorrectionUI : Component
     {
         var desk = TeacherDeskController.Instance;
         if (test == null || desk == null || !desk.teacherDeskModel.controles.Contains(test)) return;
+        // A dictation is a test too: it counts for both kinds of goal.
         MessageBus.Send(new OnGameEventMessage(GameEventList.CONTROLE_CORRECT));
+        MessageBus.Send(new OnGameEventMessage(GameEventList.DICTATION_CORRECT));
         desk.RemoveControle(test);
     }
 

@@ -24,7 +24,6 @@ public sealed class ClassbookUI : Component
         _listen.On<OnPresentKidMessage>(OnPresentKid);
         _listen.On<OnNewPresentKidMessage>(OnNewPresentKid);
         _listen.On<OnGameEventMessage>(OnGameEvent);
-        // A book opened before the first morning still lists the class.
         FillFromClass();
     }
 
@@ -54,7 +53,11 @@ public sealed class ClassbookUI : Component
 
     private void OnPresentKid(OnPresentKidMessage msg) => FillFromClass();
 
-    private void FillFromClass()
+    /// <summary>
+    /// One entry per pupil of the class as it is now. Also run each time the book opens: the pages are built
+    /// before the class is read from the save, and a book opened before the first bell must still list it.
+    /// </summary>
+    public void FillFromClass()
     {
         var kids = Model.Instance?.kidManager;
         numKids = Math.Min(kids?.Count ?? 0, items.Count);

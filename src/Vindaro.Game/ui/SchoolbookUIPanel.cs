@@ -28,7 +28,7 @@ public sealed class SchoolbookUIPanel : UIPanel
         if (classbook != null)
         {
             classbook.GameObject.SetActive(true);
-            classbook.UpdateInfos();
+            classbook.FillFromClass();
             classbook.Activate();
             var book = classbook;
             _whileOpen.Clear();

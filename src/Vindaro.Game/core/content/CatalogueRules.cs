@@ -7,8 +7,9 @@ public static class CatalogueRules
     /// <summary>The goal types a level may count, each tied to one game event.</summary>
     public static readonly IReadOnlyList<string> GoalTypes =
     [
-        "BUY_ITEM", "CONTROLE", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS", "HAVE_SCHOOL", "LECTURE",
-        "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT", "WORK_BOARD",
+        "BOOK_QUESTION", "BUY_ITEM", "CONTROLE", "CORRECT_DICTATION", "DATE", "DECORATE", "DEVOIR", "GIVE_GOOD_POINTS",
+        "GIVE_TEST", "HAVE_SCHOOL", "LECTURE", "MAKE_THE_CALL", "PUNISH", "QUESTION_KID", "RABBIT_ACTIVITY", "WATER_PLANT",
+        "WORK_BOARD",
     ];
 
     public static readonly IReadOnlyList<string> ShopItemTypes =

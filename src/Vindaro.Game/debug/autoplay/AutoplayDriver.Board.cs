@@ -41,6 +41,7 @@ public sealed partial class AutoplayDriver
             played.Add(next.GameObject.Name);
             yield return OpenOnBoard(board, next.GameObject, "the operation " + next.GameObject.Name);
             yield return PlayExercise(board);
+            if (BoardClosedByGuide(board)) yield break;
             yield return GoBack(board, MathsMenu);
         }
         CheckMathsMenuFollowsLevels(board);
@@ -49,6 +50,7 @@ public sealed partial class AutoplayDriver
         {
             yield return GoBack(board, SubjectsMenu);
             yield return PlayTemplateExercise(board);
+            if (BoardClosedByGuide(board)) yield break;
         }
 
         yield return ClearPanels("the board's close button");
@@ -81,8 +83,9 @@ public sealed partial class AutoplayDriver
     {
         for (int turn = 0; turn < turnsPerExercise; turn++)
         {
-            yield return WaitFor(() => board.currentBoardContent is BoardContentExercise
-                && board.LastTurn is { Phase: BoardTurn.Step.Proposals or BoardTurn.Step.NoQuestion }, 4f, "the board to offer a question");
+            yield return WaitFor(() => BoardClosedByGuide(board) || (board.currentBoardContent is BoardContentExercise
+                && board.LastTurn is { Phase: BoardTurn.Step.Proposals or BoardTurn.Step.NoQuestion }), 4f, "the board to offer a question");
+            if (BoardClosedByGuide(board)) yield break;
             // The board says it has nothing to ask: nothing more to play here.
             if (board.LastTurn!.Phase == BoardTurn.Step.NoQuestion) yield break;
             yield return PlayTurn(board, (BoardContentExercise)board.currentBoardContent!);
@@ -113,6 +116,9 @@ public sealed partial class AutoplayDriver
             3f, "the turn to end after the judgement");
         if (answered.KidIsRight) yield return RewardPupil(pupil);
     }
+
+    // The news of a new level closes the board at the end of a question: the lesson stops there.
+    private static bool BoardClosedByGuide(BoardController board) => Guide?.Step is 200 or 201;
 
     private IEnumerable<KidController> RaisedHands() =>
         Pupils.Where(k => k.questionAsked && !k.isDragging && k.kidSlot is { slotType: KidSlotTypes.DESK } && k.GameObject.ActiveInHierarchy);

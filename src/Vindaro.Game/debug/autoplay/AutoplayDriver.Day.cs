@@ -25,28 +25,28 @@ public sealed partial class AutoplayDriver
     {
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED, 10f, "the day not to be started yet");
         yield return CloseWelcome();
-        yield return Decorate();
-        yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
-        yield return SeatPupils();
-        yield return TakeRegister();
-        yield return CloseLevelUp();
-        yield return VisitBoardSpot();
-        yield return CloseLevelUp();
-        yield return PlayLessons();
-        yield return CloseLevelUp();
-        yield return PlayBooks();
-        yield return CloseLevelUp();
-        yield return PlayTeacherDesk();
-        yield return CloseLevelUp();
-        yield return PunishOneMisbehaviour();
-        yield return CloseLevelUp();
-        yield return Shop();
-        yield return CloseLevelUp();
-        yield return CareForRoom();
-        yield return CloseLevelUp();
+        if (GuideStep == 202) yield return FollowFirstDecoration();
+        else if (!GuideOnFirstDay) yield return Decorate();
+        if (GuideOnFirstDay) yield return FollowFirstDay();
+        else
+        {
+            yield return RingBell(Model.class_state.KID_ENTRANCE, "the bell to start the day");
+            yield return SeatPupils();
+            yield return FollowSecondMorning();
+        }
+        foreach (var part in new Func<IEnumerator>[] { () => TakeRegister(), VisitBoardSpot, PlayLessons, PlayBooks, PlayTeacherDesk, PunishOneMisbehaviour, Shop, CareForRoom })
+        {
+            // The level-2 news asks for the end of the day: the child rings the bell at once.
+            if (GuideWantsEndOfDay) break;
+            yield return part();
+            yield return CloseLevelUp();
+            yield return FollowToTheBooks();
+        }
         yield return RingBell(Model.class_state.KID_EXIT, "the bell to end the day");
         yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && !Pupils.Any(), 60f, "the pupils to leave");
-        yield return VisitTeacherRoom();
+        if (GuideStep == 202) yield return FollowFirstDecoration();
+        // After the first decoration the robot asks for the bell: the child starts the next day here.
+        if (GuideStep != 210) yield return VisitTeacherRoom();
     }
 
     /// <summary>The morning welcome, when it shows: its OK button.</summary>
@@ -130,13 +130,13 @@ public sealed partial class AutoplayDriver
             && d.kidSlot is { isEmpty: true, isActivated: true });
 
     /// <summary>The class book on the teacher's desk, and every pupil called from it.</summary>
-    private IEnumerator TakeRegister()
+    private IEnumerator TakeRegister(GameObject? opener = null)
     {
         var model = TheModel;
         if (model.makeTheCallDone) yield break;
         yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before the register");
-        var book = Runtime.Scenes.FindObject("classBook");
-        yield return TapObject(book, "the class book");
+        var book = opener ?? Runtime.Scenes.FindObject("classBook");
+        yield return TapObject(book, opener == null ? "the class book" : "the register's button " + opener.Name);
         var panels = Panels ?? throw new AutoplayStuckException("the classroom's panels");
         var schoolbook = panels.GetPanel<SchoolbookUIPanel>();
         yield return WaitFor(() => schoolbook is { state: UIPanel.State_types.OPEN }, 5f, "the class book to open");

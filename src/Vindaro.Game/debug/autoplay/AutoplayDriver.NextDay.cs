@@ -7,6 +7,11 @@ public sealed partial class AutoplayDriver
 {
     private IEnumerator StartNextDay()
     {
+        if (GuideStep == 210)
+        {
+            Log.Info("[Autoplay] the robot asks for the bell: the next day starts in the same room");
+            yield break;
+        }
         (Engine.Clock as GameClock)?.AdvanceDays(1);
         var nav = SceneNavigation() ?? throw new AutoplayStuckException("the room's navigation");
         yield return WaitFor(() => NoPanelInFront && CameraSettled && !nav.onAnimation, 10f, "the room to be calm before leaving it");

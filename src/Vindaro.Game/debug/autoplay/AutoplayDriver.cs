@@ -77,6 +77,7 @@ public sealed partial class AutoplayDriver : Component
     protected override void Update()
     {
         if (IsFinished || _routine == null) return;
+        WatchGuide();
         try
         {
             if (!_routine.Step()) Finish(null);
@@ -106,6 +107,8 @@ public sealed partial class AutoplayDriver : Component
         }
         yield return CloudEnd();
     }
+
+    protected override void OnDestroy() => _guide.Clear();
 
     private void Finish(string? stuck)
     {

@@ -84,6 +84,9 @@ public sealed class AutoplayReport
     /// <summary>The player's level at the end of each day played, day 1 first: the pace of the level catalogue.</summary>
     public List<int> LevelByDay { get; set; } = new();
 
+    /// <summary>The robot's guide: the numbers of the steps it entered (those that do something), once each, in the order first reached.</summary>
+    public List<int> TutorialSteps { get; set; } = new();
+
     /// <summary>Shop item IDs bought, in order.</summary>
     public List<string> Purchases { get; set; } = new();
 
