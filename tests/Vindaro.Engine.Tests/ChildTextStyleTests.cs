@@ -56,6 +56,50 @@ public class ChildTextStyleTests
         Assert.True(rect.Bounds.Width >= 50 && rect.Bounds.Height >= 20, "the backing covers the words: " + rect.Bounds);
     }
 
+    private TextRenderer Chalk(float maxWidth, float maxHeight, bool follows)
+    {
+        var go = _scene.CreateObject("chalk");
+        return go.AddComponent(new TextRenderer
+        {
+            Text = "hello", FontSize = 20, MaxWidth = maxWidth, MaxHeight = maxHeight, FollowsTextStyle = follows,
+            Color = Color.Parse("#F4F1E8")!.Value,
+        });
+    }
+
+    // World text (the board's chalk): the same growth where its box has room, and a backing in high contrast.
+    [Theory]
+    [InlineData(300, 60, true, 1.5f, 30)]  // room enough: the full size
+    [InlineData(60, 60, true, 1.5f, 24)]   // as far as the width allows (no word broken)
+    [InlineData(300, 25, true, 1.5f, 25)]  // as far as the height allows
+    [InlineData(300, 0, true, 1.25f, 25)]  // no height limit: only the width bounds it
+    [InlineData(40, 60, true, 1.5f, 20)]   // never smaller than designed
+    [InlineData(300, 60, false, 1.5f, 20)] // world text that does not follow the child's style
+    public void World_text_that_follows_the_style_grows_where_its_box_has_room(float width, float height, bool follows, float scale, float expected)
+    {
+        _host.Runtime.TextStyle.Scale = scale;
+        var text = Chalk(width, height, follows);
+        Assert.Equal(expected, text.UsedFontSize);
+        _host.Runtime.TextStyle.Scale = 1f;
+        Assert.Equal(20, text.UsedFontSize);
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    public void High_contrast_puts_a_backing_behind_world_text_that_follows_the_style(bool contrast, bool follows, bool backed)
+    {
+        _host.Runtime.TextStyle.HighContrast = contrast;
+        var text = Chalk(300, 60, follows);
+        var items = _host.Runtime.CollectDrawList().Items.Where(i => i.Source == text.GameObject).ToList();
+        int first = items.FindIndex(i => i.Kind == DrawKind.Text);
+        var rects = items.Take(first).Where(i => i.Kind == DrawKind.Rect).ToList();
+        if (!backed) { Assert.Empty(rects); return; }
+        var rect = Assert.Single(rects);
+        Assert.Equal(TextStyle.DarkBacking.WithAlpha(0.94f), rect.Color); // light chalk on navy
+        Assert.True(rect.Bounds.Width >= 50 && rect.Bounds.Height >= 20, "the backing covers the words: " + rect.Bounds);
+    }
+
     [Fact]
     public void Calm_motion_shortens_tweens_and_holds_endless_pulses()
     {

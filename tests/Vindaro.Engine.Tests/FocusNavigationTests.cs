@@ -8,6 +8,7 @@ internal sealed class CarriableRecorder : Component, IKeyboardCarriable, IPointe
     public List<GameObject> Spots { get; } = new();
     public List<string> Log { get; } = new();
     public bool Refuse { get; set; }
+    public GameObject? Home { get; set; }
 
     public void OnPointerDown(PointerEventData e) => Log.Add("down");
 
@@ -21,6 +22,7 @@ internal sealed class CarriableRecorder : Component, IKeyboardCarriable, IPointe
     private sealed class Carry(CarriableRecorder owner) : IKeyboardCarry
     {
         public IReadOnlyList<GameObject> Destinations => owner.Spots;
+        public GameObject? Home => owner.Home;
         public bool IsOver { get; private set; }
         public void MoveOver(GameObject d) => owner.Log.Add("over:" + d.Name);
         public void Drop(GameObject d) { owner.Log.Add("drop:" + d.Name); IsOver = true; }
@@ -232,6 +234,42 @@ public class FocusNavigationTests
         Assert.Empty(log);
         Press(w, Key.Enter);
         Assert.Equal("two:click", log[^1]);
+    }
+
+    // With a single switch there is no Escape: "back to where it was" is the last stop of the walk.
+    [Theory]
+    [InlineData(FocusKeyMode.SingleSwitch, 0, "drop:near")]
+    [InlineData(FocusKeyMode.SingleSwitch, 1, "drop:far")]
+    [InlineData(FocusKeyMode.SingleSwitch, 2, "back")]
+    [InlineData(FocusKeyMode.SingleSwitch, 3, "drop:near")] // round again
+    [InlineData(FocusKeyMode.Keyboard, 2, "drop:near")]      // Tab walks the places only: Escape puts back
+    public void With_a_single_switch_the_stops_of_a_carry_end_with_back_to_where_it_was(FocusKeyMode mode, int steps, string expected)
+    {
+        using var w = InputWorld.Create();
+        var thing = InputWorld.Box(w, "thing", new Vector2(300, 300), new Vector2(60, 60));
+        var carriable = thing.AddComponent<CarriableRecorder>();
+        foreach (var (name, x) in new[] { ("home", 100f), ("near", 500f), ("far", 900f) })
+        {
+            var spot = w.Create(name);
+            spot.LocalPosition = new Vector2(x, 300);
+            spot.AddComponent<BoxCollider2D>().Size = new Vector2(50, 50);
+            if (name == "home") carriable.Home = spot; else carriable.Spots.Add(spot);
+        }
+        var nav = w.Runtime.Input.Navigator;
+        nav.Mode = mode;
+        var step = mode == FocusKeyMode.SingleSwitch ? Key.Space : Key.Tab;
+
+        Press(w, step);
+        Assert.Equal("thing", Focused(w));
+        Press(w, Key.Enter);
+        Assert.Equal("near", nav.CarryTarget?.Name);
+        for (int i = 0; i < steps; i++) Press(w, step);
+        Assert.Equal(expected == "back", nav.CarryTargetIsHome);
+        if (expected == "back") Assert.Equal(nav.RingRect, FocusCandidates.ScreenRectOf(w.Runtime, carriable.Home!));
+        Press(w, Key.Enter);
+        Assert.Null(nav.Carry);
+        Assert.Equal(expected, carriable.Log[^1]);
+        Assert.Equal("thing", Focused(w));
     }
 
     [Fact]

@@ -76,31 +76,8 @@ public abstract class LabelBase : Renderer
             OutlineWidth, OutlineColor.MultiplyAlpha(alpha));
     }
 
-    // High contrast: a solid rounded backing behind the words, cream behind dark text and navy behind light text.
-    private void AddBacking(DrawList list, RichTextLayout layout, Vector2 origin, float alpha)
-    {
-        float l = float.MaxValue, t = float.MaxValue, r = float.MinValue, b = float.MinValue;
-        foreach (var run in layout.Runs)
-        {
-            if (string.IsNullOrWhiteSpace(run.Text)) continue;
-            l = MathF.Min(l, run.Bounds.Left); t = MathF.Min(t, run.Bounds.Top);
-            r = MathF.Max(r, run.Bounds.Right); b = MathF.Max(b, run.Bounds.Bottom);
-        }
-        if (l > r) return;
-        float pad = MathF.Max(3f, UsedFontSize * 0.15f);
-        bool lightText = 0.299f * Color.R + 0.587f * Color.G + 0.114f * Color.B > 0.55f;
-        var backing = (lightText ? TextStyle.DarkBacking : TextStyle.LightBacking).MultiplyAlpha(0.94f * alpha);
-        list.Add(new DrawItem
-        {
-            Kind = DrawKind.Rect,
-            Transform = GameObject.WorldMatrix,
-            Bounds = new Rect(origin.X + l - pad, origin.Y + t - pad * 0.5f, r - l + 2 * pad, b - t + pad),
-            Color = backing,
-            CornerRadius = pad * 1.5f,
-            Font = "",
-            Source = GameObject,
-        });
-    }
+    private void AddBacking(DrawList list, RichTextLayout layout, Vector2 origin, float alpha) =>
+        TextBacking.Add(list, layout, origin, GameObject.WorldMatrix, Color, UsedFontSize, alpha, GameObject);
 
     /// <summary>Top-left of the text block in the object's local draw space.</summary>
     protected Vector2 BlockOrigin(RichTextLayout layout)

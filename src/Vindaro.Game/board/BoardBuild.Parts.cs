@@ -7,7 +7,7 @@ public static partial class BoardBuild
     {
         var content = Content<BoardContentExercise>(parent, BoardContentExercise.ContentId, layer);
         var go = content.GameObject;
-        content.Instruction = Text(go, "instruction", "", new Vector2(0, -93), 20, layer, 4, maxWidth: 540);
+        content.Instruction = Text(go, "instruction", "", new Vector2(0, -93), 20, layer, 4, maxWidth: 540, maxHeight: 30);
 
         var rows = Node(go, "historic", Vector2.Zero, layer, 3);
         content.historic = rows;
@@ -20,7 +20,7 @@ public static partial class BoardBuild
             var row = Node(rows, "row_" + i, new Vector2(0, rowY[i]), layer, 3);
             var icon = Node(row, "kidIcon", new Vector2(-250, 0), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(36, 36), Color = Color.White.WithAlpha(0f) });
             content.histKidIcons.Add(icon);
-            var text = Text(row, "text", "", new Vector2(-222, 0), 32, layer, 4, maxWidth: 440, rich: true);
+            var text = Text(row, "text", "", new Vector2(-222, 0), 32, layer, 4, maxWidth: 440, rich: true, maxHeight: content.rowHeight);
             text.Alignment = TextAlignment.Left;
             text.Pivot = new Vector2(0f, 0.5f);
             content.histTexts.Add(text);
@@ -30,7 +30,7 @@ public static partial class BoardBuild
         var uniq = Node(go, "Uniq", Vector2.Zero, layer, 3);
         content.Uniq = uniq;
         content.UniqKidIcon = Node(uniq, "kidIcon", new Vector2(-250, -10), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(56, 56), Color = Color.White.WithAlpha(0f) });
-        content.UniqTexte = Text(uniq, "text", "", new Vector2(15, -10), 30, layer, 4, maxWidth: 460, rich: true);
+        content.UniqTexte = Text(uniq, "text", "", new Vector2(15, -10), 30, layer, 4, maxWidth: 460, rich: true, maxHeight: 56);
         content.UniqImg = Node(uniq, "img", new Vector2(245, -10), layer, 4).AddComponent(new SpriteRenderer { Size = new Vector2(56, 56) });
         uniq.SetActive(false);
 
@@ -70,7 +70,7 @@ public static partial class BoardBuild
         var outline = go.AddComponent(new ShapeRenderer { Size = size, CornerRadius = 14, Color = Chalk });
         var fill = Node(go, "fill", Vector2.Zero, layer, 5);
         fill.AddComponent(new ShapeRenderer { Size = size - new Vector2(6, 6), CornerRadius = 11, Color = CardGreen });
-        Text(go, "label", label, new Vector2(labelOffset, 0), fontSize, layer, 6, maxWidth: size.X - 24 - Math.Abs(labelOffset) * 2, rich: rich);
+        Text(go, "label", label, new Vector2(labelOffset, 0), fontSize, layer, 6, maxWidth: size.X - 24 - Math.Abs(labelOffset) * 2, rich: rich, maxHeight: size.Y - 8);
         go.AddComponent(new BoxCollider2D { Size = size });
         var button = go.AddComponent<Button>();
         button.TargetRenderer = outline;
@@ -100,9 +100,14 @@ public static partial class BoardBuild
     }
 
     private static TextRenderer Text(GameObject parent, string name, string text, Vector2 at, float size, int layer, int order,
-        string font = "body", float maxWidth = 0, bool rich = false)
+        string font = "body", float maxWidth = 0, bool rich = false, float maxHeight = 0)
     {
         var go = Node(parent, name, at, layer, order);
-        return go.AddComponent(new TextRenderer { Text = text, Font = font, FontSize = size, Color = Chalk, MaxWidth = maxWidth, RichText = rich });
+        // The chalk takes the child's text size where its place on the board has room, and a backing in high contrast.
+        return go.AddComponent(new TextRenderer
+        {
+            Text = text, Font = font, FontSize = size, Color = Chalk, MaxWidth = maxWidth, MaxHeight = maxHeight, RichText = rich,
+            FollowsTextStyle = true,
+        });
     }
 }

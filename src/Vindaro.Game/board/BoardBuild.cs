@@ -25,7 +25,7 @@ public static partial class BoardBuild
     {
         var root = Node(parent, "IWB", center, layer, 1);
         var board = root.AddComponent<BoardController>();
-        board.Title = Text(root, "title", "", new Vector2(0, -118), 28, layer, 4, font: "title", maxWidth: 420);
+        board.Title = Text(root, "title", "", new Vector2(0, -118), 28, layer, 4, font: "title", maxWidth: 420, maxHeight: 36);
         board.IWB_container = Node(root, "container", Vector2.Zero, layer, 2);
 
         var nav = Node(root, "NavButtons", Vector2.Zero, layer, 5);
@@ -71,7 +71,7 @@ public static partial class BoardBuild
     {
         var menu = Content<BoardContentMenuDefault>(parent, "default", layer);
         var go = menu.GameObject;
-        menu.dateText = Text(go, "dateText", BoardContentMenuDefault.WrittenDate, new Vector2(0, -100), 30, layer, 4, maxWidth: 520);
+        menu.dateText = Text(go, "dateText", BoardContentMenuDefault.WrittenDate, new Vector2(0, -100), 30, layer, 4, maxWidth: 520, maxHeight: 40);
         var play = Card<BoardButtonMenu>(go, "btn_activity_play", L.T("BOARD/START_LESSON"), new Vector2(0, 20), new Vector2(320, 84), layer, 34);
         play.boardContent = Deferred("discipline_choice");
         menu.btn_activity_play = play.GameObject.GetComponent<Button>();
@@ -94,7 +94,7 @@ public static partial class BoardBuild
     {
         var menu = Content<BoardContentMenu>(parent, "discipline_choice", layer);
         var go = menu.GameObject;
-        Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title");
+        Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title", maxWidth: 520, maxHeight: 36);
         var fr = Node(go, "fr_group", new Vector2(0, 0), layer, 3);
         Subject(fr, "bbm_french_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
         Subject(fr, "bbm_french", L.T("DISCIPLINE/FRENCH"), "french_subjects", new Vector2(125, -30), layer);

@@ -11,7 +11,7 @@ public static class BoardChalk
     public const int Layer = RoomBuild.WallLayer;
     public const int Order = 20;
 
-    public static TextRenderer Text(GameObject parent, string name, Vector2 pos, float fontSize, float maxWidth, string font = "body")
+    public static TextRenderer Text(GameObject parent, string name, Vector2 pos, float fontSize, float maxWidth, string font = "body", float maxHeight = 0)
     {
         var go = parent.Scene!.CreateObject(name, parent);
         go.LocalPosition = pos;
@@ -22,7 +22,10 @@ public static class BoardChalk
             Font = font,
             FontSize = fontSize,
             MaxWidth = maxWidth,
+            MaxHeight = maxHeight,
             RichText = true,
+            // Grows with the child's text size where its box has room; sits on a backing in high contrast.
+            FollowsTextStyle = true,
             Alignment = TextAlignment.Center,
         });
         text.Color = Chalk;

@@ -71,7 +71,7 @@ public static class BoardSlotBuild
         slotButton.action = action;
         slotButton.btn = button;
         slotButton.picture = group;
-        var text = BoardChalk.Text(go, "caption", new Vector2(0, -2), 28, ActionSize.X - 24, "title");
+        var text = BoardChalk.Text(go, "caption", new Vector2(0, -2), 28, ActionSize.X - 24, "title", ActionSize.Y - 12);
         text.GameObject.Layer = RoomBuild.StandingLayer;
         text.GameObject.Order = 901;
         text.Color = Palette.Navy;
@@ -94,7 +94,7 @@ public static class BoardSlotBuild
         var content = go.AddComponent<BoardContentDate>();
         content.Id = BoardContentDate.ContentId;
         content.ShowNavButtons = false;
-        content.dateText = BoardChalk.Text(go, "dateText", DateAt, 48, 520);
+        content.dateText = BoardChalk.Text(go, "dateText", DateAt, 48, 520, maxHeight: 120);
         return content;
     }
 
@@ -130,7 +130,7 @@ public static class BoardSlotBuild
             int index = i;
             card.OwnedListeners().On(button.OnClick, () => content.onQuestionClick(index));
             content.buttons.Add(button);
-            content.labels.Add(BoardChalk.Text(card, "label", Vector2.Zero, 26, size.X - 30));
+            content.labels.Add(BoardChalk.Text(card, "label", Vector2.Zero, 26, size.X - 30, maxHeight: size.Y - 8));
         }
         group.SetActive(false);
         return content;

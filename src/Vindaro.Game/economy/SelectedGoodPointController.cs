@@ -137,12 +137,18 @@ public sealed class SelectedGoodPointController : Component
 
         public IReadOnlyList<GameObject> Destinations => _pupils;
 
+        // The panel slot it was taken from: with a single switch, the stop where the tap puts it back.
+        public GameObject? Home => _owner.gpi is { IsDestroyed: false } slot ? slot.GameObject : null;
+
         public bool IsOver => _owner.IsDestroyed || !_owner.isDragging || _owner._keyboardCarry != this;
 
         public void MoveOver(GameObject destination)
         {
             if (IsOver) return;
-            _owner.localPos = Runtime.RequireCurrent.Camera.WorldToScreen(destination.WorldPosition);
+            var runtime = Runtime.RequireCurrent;
+            _owner.localPos = destination == Home && FocusCandidates.ScreenRectOf(runtime, destination) is { } slot
+                ? slot.Center
+                : runtime.Camera.WorldToScreen(destination.WorldPosition);
             _owner.Place(_owner.localPos);
         }
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Vindaro.Engine;
 
 // Carrying a pupil with the keyboard: Enter lifts it as a press and a move would, the focus walks
-// the slots it may go to, Enter drops it there and Escape takes it back to where it was.
+// the slots it may go to, Enter drops it there and Escape takes it back to where it was (with a
+// single switch, its own seat is the last stop of the walk and the tap there takes it back).
 public sealed partial class KidController : IKeyboardCarriable, IFocusGate
 {
     private KidCarry? _keyboardCarry;
@@ -49,6 +50,9 @@ public sealed partial class KidController : IKeyboardCarriable, IFocusGate
         }
 
         public IReadOnlyList<GameObject> Destinations => _destinations;
+
+        // Its own seat: with a single switch, one of the stops, where the tap puts it back.
+        public GameObject? Home => _home is { IsDestroyed: false } home ? home.GameObject : null;
 
         public bool IsOver => _kid.IsDestroyed || !_kid.isDragging || _kid._keyboardCarry != this;
 

@@ -10,7 +10,8 @@ public sealed partial class FocusNavigator
         _carry = carry;
         _carried = carried;
         _carryTarget = null;
-        var first = carry.Destinations.FirstOrDefault(d => !d.IsDestroyed);
+        var first = carry.Destinations.FirstOrDefault(d => !d.IsDestroyed)
+            ?? (Mode == FocusKeyMode.SingleSwitch ? carry.Home : null);
         if (first != null) SetCarryTarget(first);
     }
 
@@ -21,6 +22,10 @@ public sealed partial class FocusNavigator
         switch (key)
         {
             case Key.Escape:
+                EndCarry(() => carry.PutBack());
+                return true;
+            case Key.Enter when IsCarryHome(_carryTarget):
+                Taps++;
                 EndCarry(() => carry.PutBack());
                 return true;
             case Key.Enter:
@@ -46,9 +51,19 @@ public sealed partial class FocusNavigator
             .Select(d => (d, FocusCandidates.ScreenRectOf(_runtime, d) ?? Rect.FromCenter(_runtime.Camera.WorldToScreen(d.WorldPosition), Vector2.One)))
             .ToList();
 
+    /// <summary>True when the carry's target is the place the thing came from (single switch only).</summary>
+    public bool CarryTargetIsHome => IsCarryHome(_carryTarget);
+
+    private bool IsCarryHome(GameObject? target) =>
+        Mode == FocusKeyMode.SingleSwitch && target != null && _carry?.Home is { } home && home == target;
+
     private void StepCarry(bool forward)
     {
         var list = Destinations().OrderBy(d => _runtime.Camera.ScreenToWorld(d.Area.Center).X).ThenBy(d => d.Area.Center.Y).ToList();
+        // With a single switch, "back to where it was" is the last stop, after every place it may go.
+        if (Mode == FocusKeyMode.SingleSwitch && _carry!.Home is { IsDestroyed: false, ActiveInHierarchy: true } home
+            && list.All(d => d.Object != home))
+            list.Add((home, FocusCandidates.ScreenRectOf(_runtime, home) ?? Rect.FromCenter(_runtime.Camera.WorldToScreen(home.WorldPosition), Vector2.One)));
         if (list.Count == 0) return;
         int index = list.FindIndex(d => d.Object == _carryTarget);
         int next = index < 0 ? 0 : (index + (forward ? 1 : -1) + list.Count) % list.Count;

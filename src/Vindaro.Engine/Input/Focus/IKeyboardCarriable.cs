@@ -23,6 +23,12 @@ public interface IKeyboardCarry
 
     void PutBack();
 
+    /// <summary>
+    /// Where it came from, or null. A single switch has no Escape: this place is one more stop of the
+    /// step order, and the tap there puts the thing back (<see cref="MoveOver"/> gets it like any stop).
+    /// </summary>
+    GameObject? Home => null;
+
     /// <summary>True once the game ended the carry by itself (the class moved on, the thing went away).</summary>
     bool IsOver { get; }
 }
