@@ -364,7 +364,8 @@ public sealed class InputSystem
 
     private static void Send<T>(GameObject target, Action<T> call) where T : class => SendDirect(target, call);
 
-    private static void SendDirect<T>(GameObject target, Action<T> call) where T : class
+    /// <summary>Calls every active handler of <typeparamref name="T"/> on the target; a failing one is logged.</summary>
+    internal static void SendDirect<T>(GameObject target, Action<T> call) where T : class
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         foreach (var h in target.GetComponents<T>().ToList())
@@ -374,7 +375,7 @@ public sealed class InputSystem
         }
     }
 
-    private static void Safe(Action a)
+    internal static void Safe(Action a)
     {
         try { a(); }
         catch (Exception e) { EngineLog.Exception(e); }

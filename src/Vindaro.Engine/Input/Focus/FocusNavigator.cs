@@ -245,19 +245,7 @@ public sealed partial class FocusNavigator
         }
     }
 
-    private static void SendTo<T>(GameObject target, Action<T> call) where T : class
-    {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        foreach (var h in target.GetComponents<T>().ToList())
-        {
-            if (h is Component { IsActiveAndEnabled: false }) continue;
-            Safe(() => call(h));
-        }
-    }
+    private static void SendTo<T>(GameObject target, Action<T> call) where T : class => InputSystem.SendDirect(target, call);
 
-    private static void Safe(Action a)
-    {
-        try { a(); }
-        catch (Exception e) { EngineLog.Exception(e); }
-    }
+    private static void Safe(Action a) => InputSystem.Safe(a);
 }
