@@ -94,9 +94,15 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private void StartWaiting(PendingVoice waiting)
     {
-        if (waiting.IsStopped || !_available || !_clips.TryGetValue(waiting.Clip.FilePath, out var effect) || effect == null
-            || !LateSoundRule.Plays(waiting.Waited, effect.Duration, waiting.Loop))
+        if (waiting.IsStopped || !_available || !_clips.TryGetValue(waiting.Clip.FilePath, out var effect) || effect == null)
         {
+            waiting.Dropped();
+            return;
+        }
+        var late = waiting.Waited;
+        if (!LateSoundRule.Plays(late, effect.Duration, waiting.Loop))
+        {
+            EngineLog.Info($"[Audio] '{waiting.Clip.Name}' skipped: its file was ready {late.TotalMilliseconds:F0} ms after it was asked for");
             waiting.Dropped();
             return;
         }
