@@ -115,6 +115,20 @@ public class SaveWriteFailureTests
         Assert.False(Directory.Exists(Path.Combine(rt.DataFolder, SaveFileJobs.BackupsFolderName)));
     }
 
+    [Theory]
+    [InlineData("{\"a\":1}", "{\"a\":1}", true)]
+    [InlineData("{\"a\":1}", "{\"a\":2}", false)]   // same length, one byte differs
+    [InlineData("{\"a\":1}", "{\"a\":1}\n", false)] // the file holds more
+    [InlineData("{\"a\":1}", "{\"a\":", false)]      // the file was cut
+    [InlineData("", "", true)]
+    public void TheDiskReadsBackOnlyExactlyTheBytesWritten(string written, string onDisk, bool same)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("readback").FullName, "f.json");
+        File.WriteAllText(file, onDisk);
+        Assert.Equal(same, DiskSaveFileSystem.Instance.ReadsBackAs(file, System.Text.Encoding.UTF8.GetBytes(written)));
+        Directory.Delete(Path.GetDirectoryName(file)!, true);
+    }
+
     private static SaveManager.SaveData SaveDataOf(SaveManager save) =>
         (SaveManager.SaveData)typeof(SaveManager).GetField("_saveData", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(save)!;
 

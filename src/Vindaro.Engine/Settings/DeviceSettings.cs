@@ -8,9 +8,9 @@ namespace Vindaro.Engine;
 /// of the data folder. A change takes a snapshot of the values on the main loop; the file is written
 /// on a background writer (the newest snapshot wins, a failed write is logged and tried again, the
 /// end of the run waits for it: <see cref="Flush"/>). Writes are atomic (temporary file, flush,
-/// rename), so a crash never leaves a torn file. The file holds per-profile progress, so it has a backup like the save: the file as it
-/// was read at start, copied before this run's first write. An unreadable file is set aside and the
-/// backup is read instead.
+/// rename), so a crash never leaves a torn file. The file holds per-profile progress, so it has a
+/// backup like the save: the file as it was read at start, copied before this run's first write.
+/// An unreadable file is set aside and the backup is read instead.
 /// </summary>
 public sealed class DeviceSettings
 {

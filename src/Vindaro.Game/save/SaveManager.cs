@@ -185,7 +185,7 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             WriteFailed();
             return;
         }
-        Vindaro.Engine.PooledBuffer bytes;
+        PooledBuffer bytes;
         try
         {
             bytes = SaveJsonWriter.WritePooled(_saveData);
