@@ -269,11 +269,8 @@ internal sealed class SaveFields<T> where T : class
             {
                 if (levels(r) is not { } map) { h.AddNull(); return; }
                 h.Add(map.Count);
-                foreach (var (d, level) in map)
-                {
-                    h.Add((int)d);
-                    h.Add(level);
-                }
+                // One mix per entry: the discipline in the high half, the level in the low.
+                foreach (var (d, level) in map) h.Add(((ulong)(uint)d << 32) | (uint)level);
             },
             (o, r) =>
             {
@@ -299,11 +296,7 @@ internal sealed class SaveFields<T> where T : class
             {
                 if (points(r) is not { } map) { h.AddNull(); return; }
                 h.Add(map.Count);
-                foreach (var (d, value) in map)
-                {
-                    h.Add((int)d);
-                    h.Add(value);
-                }
+                foreach (var (d, value) in map) h.Add(((ulong)(uint)d << 32) | BitConverter.SingleToUInt32Bits(value));
             },
             (o, r) =>
             {
