@@ -12,7 +12,7 @@ namespace Vindaro.Bench;
 /// </summary>
 internal static class SaveBench
 {
-    private const int Rounds = 20, PerBlock = 5, Profiles = 20;
+    private const int Rounds = 50, PerBlock = 2, Profiles = 20;
 
     public static int Run()
     {
