@@ -55,8 +55,9 @@ internal sealed class WrittenForm
             fields.WriteFields(w, record);
             return;
         }
-        // The cloud's full form may be written on another thread than the save.
-        lock (_fingerprint)
+        // The cloud's full form may be written on another thread than the save. The form itself is the
+        // lock (nothing outside the save code sees it): one object less to reach per unchanged pupil.
+        lock (this)
         {
             ulong digest = fields.RevisionOf is { } revisionOf ? DigestLocked(fields, record, revisionOf(record)) : ValuesDigest(fields, record);
             if (!_holdsBytes || digest != _digest)
@@ -80,7 +81,7 @@ internal sealed class WrittenForm
     /// <summary>The digest of the record's values; read again only when its count of changes moved since.</summary>
     public ulong Digest<T>(SaveFields<T> fields, T record, int revision) where T : class
     {
-        lock (_fingerprint) return DigestLocked(fields, record, revision);
+        lock (this) return DigestLocked(fields, record, revision);
     }
 
     private ulong DigestLocked<T>(SaveFields<T> fields, T record, int revision) where T : class
