@@ -86,13 +86,21 @@ public sealed class Runtime
         _updateList.Add(c);
     }
 
+    /// <summary>Measures where update time goes (benches only); null in the game.</summary>
+    public UpdateProbe? Probe { get; set; }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
     public void Step(float realDeltaSeconds)
     {
         Current = this;
+        var probe = Probe;
+        probe?.BeginFrame();
+        long t = probe != null ? UpdateProbe.Now : 0;
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
+        if (probe != null) { probe.Stage("scenes", t); t = UpdateProbe.Now; }
         Input.Process();
+        if (probe != null) { probe.Stage("input", t); t = UpdateProbe.Now; }
 
         // a reused snapshot: components added during this frame's updates start next frame
         int count = _updateList.Count;
@@ -104,27 +112,38 @@ public sealed class Runtime
             if (!c.IsActiveAndEnabled) continue;
             if (!c.Started)
             {
+                long s = probe != null ? UpdateProbe.Now : 0;
                 try { c.RunStart(); }
                 catch (Exception e) { EngineLog.Exception(e); }
+                probe?.Component(c, s);
             }
         }
         foreach (var c in snapshot)
         {
             if (!c.IsActiveAndEnabled) continue;
+            long s = probe != null ? UpdateProbe.Now : 0;
             try { c.Update(); }
             catch (Exception e) { EngineLog.Exception(e); }
+            probe?.Component(c, s);
         }
+        if (probe != null) { probe.Stage("update", t); t = UpdateProbe.Now; }
         Scheduler.Tick();
+        if (probe != null) { probe.Stage("scheduler", t); t = UpdateProbe.Now; }
         Tweens.Tick();
+        if (probe != null) { probe.Stage("tweens", t); t = UpdateProbe.Now; }
         foreach (var c in snapshot)
         {
             if (!c.IsActiveAndEnabled) continue;
+            long s = probe != null ? UpdateProbe.Now : 0;
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
+            probe?.Component(c, s);
         }
         _updateList.RemoveAll(StopsUpdating);
         Array.Clear(_updateSnapshot, 0, count);
+        if (probe != null) { probe.Stage("late update", t); t = UpdateProbe.Now; }
         FrameCompleted?.Invoke();
+        if (probe != null) { probe.Stage("frame completed", t); probe.EndFrame(); }
     }
 
     private static bool StopsUpdating(Component c)

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
 using Vindaro.Engine;
 
 /// <summary>
 /// Reads the book files of one kind ("Data/JSON/Books/" + kind folder, every file) and checks each
 /// book and chapter: a faulty chapter or book is logged with its file and left out, so the books
-/// offered can always be read and asked.
+/// offered can always be read and asked. The files are read and checked once per content store
+/// (checking draws every chapter's values many times over: far too slow for a tap); each load then
+/// hands out fresh copies, so a session's draws never leak into the next.
 /// </summary>
 public static class BookLibrary
 {
@@ -16,11 +19,41 @@ public static class BookLibrary
 
     public static string PicturePath(string name) => PictureFolder + name;
 
-    /// <summary>Every usable book of that kind, in file then file order; problems are logged and added to <paramref name="problems"/>.</summary>
+    private static readonly ConditionalWeakTable<ContentStore, Dictionary<BookKind, Shelf>> Shelves = new();
+
+    // The checked books of one kind as JSON (copied out on each load), their languages and the faults found.
+    private sealed record Shelf(string Json, HashSet<string> Languages, List<ContentProblem> Problems);
+
+    /// <summary>Every usable book of that kind, in file then file order; problems are logged (once) and added to <paramref name="problems"/>.</summary>
     public static List<Book> Load(BookKind kind, ContentStore? content, List<ContentProblem>? problems = null)
     {
+        if (content == null) return new List<Book>();
+        var shelf = ShelfOf(kind, content);
+        problems?.AddRange(shelf.Problems);
+        return JsonUtil.FromJson<ActivityBooks_Data>(shelf.Json, out _)?.books ?? new List<Book>();
+    }
+
+    /// <summary>Whether that kind has a usable book in that language.</summary>
+    public static bool HasLanguage(BookKind kind, ContentStore? content, string language) =>
+        content != null && ShelfOf(kind, content).Languages.Contains(language);
+
+    private static Shelf ShelfOf(BookKind kind, ContentStore content)
+    {
+        var shelves = Shelves.GetOrCreateValue(content);
+        lock (shelves)
+        {
+            if (shelves.TryGetValue(kind, out var shelf)) return shelf;
+            var problems = new List<ContentProblem>();
+            var books = ReadAndCheck(kind, content, problems);
+            shelf = new Shelf(JsonUtil.ToJson(new ActivityBooks_Data { books = books }), books.Select(b => b.lang).ToHashSet(), problems);
+            shelves[kind] = shelf;
+            return shelf;
+        }
+    }
+
+    private static List<Book> ReadAndCheck(BookKind kind, ContentStore content, List<ContentProblem> problems)
+    {
         var books = new List<Book>();
-        if (content == null) return books;
         var ids = new HashSet<string>();
         foreach (var file in content.List(Folder + kind.Folder(), ".json"))
         {

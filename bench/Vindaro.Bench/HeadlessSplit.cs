@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Vindaro.Engine;
+
+namespace Vindaro.Bench;
+
+/// <summary>
+/// Where a headless self-play frame's time goes: the game booted in this process as the headless
+/// run boots it, each frame timed, then the update time by stage and by component type (the
+/// autoplay driver's own share among them). One game per process: run it once with the probe off
+/// for the plain figure.
+/// </summary>
+internal static class HeadlessSplit
+{
+    private const double SpikeMs = 1.0;
+
+    public static int Run(string contentRoot, int days, long seed, bool probeOn)
+    {
+        Console.WriteLine($"## Headless frame split: --autoplay {days} --seed {seed} (load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
+        Console.WriteLine();
+        var probe = probeOn ? new UpdateProbe() : null;
+        var probed = Play(contentRoot, days, seed, probe);
+        Console.WriteLine(probed.Row(probeOn ? "probe on" : "probe off"));
+        Console.WriteLine();
+        if (probe == null) return probed.ExitCode;
+        Table("steady frames", probe.Steady);
+        Table($"frames over {SpikeMs} ms", probe.Spikes);
+        return probed.ExitCode;
+    }
+
+    private static void Table(string title, UpdateProbe.Totals totals)
+    {
+        long frames = Math.Max(1, totals.Frames);
+        double total = totals.Stages.Sum(s => s.Seconds);
+        Console.WriteLine($"### {title}: {totals.Frames} frames, {total:F2} s in the probed stages, {total * 1e6 / frames:F1} µs/frame");
+        Console.WriteLine();
+        Console.WriteLine("| stage | µs/frame | share |");
+        Console.WriteLine("|---|--:|--:|");
+        foreach (var (stage, seconds) in totals.Stages.OrderByDescending(s => s.Seconds))
+            Console.WriteLine($"| {stage} | {seconds * 1e6 / frames:F2} | {100 * seconds / total:F1}% |");
+        Console.WriteLine();
+        Console.WriteLine("| component type (Start+Update+LateUpdate) | µs/frame | calls/frame | share |");
+        Console.WriteLine("|---|--:|--:|--:|");
+        foreach (var (type, seconds, calls) in totals.Components.OrderByDescending(c => c.Seconds).Take(25))
+            Console.WriteLine($"| {type.Name} | {seconds * 1e6 / frames:F2} | {calls / (double)frames:F2} | {100 * seconds / total:F1}% |");
+        Console.WriteLine();
+    }
+
+    private sealed record Result(long Frames, double Seconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
+    {
+        public string Row(string name) =>
+            $"- {name}: {Frames} frames in {Seconds:F2} s = {Seconds * 1e6 / Frames:F1} µs/frame (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
+            $"{Spikes} frames over {SpikeMs} ms hold {100 * SpikeSeconds / Seconds:F0}% of the time; {Bytes / Frames} bytes/frame, {Gen0} gen0 collections; exit {ExitCode}";
+    }
+
+    private static Result Play(string contentRoot, int days, long seed, UpdateProbe? probe)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("vindaro-split-").FullName;
+        var stdout = Console.Out;
+        try
+        {
+            Console.SetOut(TextWriter.Null);
+            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir });
+            var runtime = host.Runtime;
+            VindaroApp.Boot(runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = days });
+            runtime.Probe = probe;
+            var times = new List<double>(1 << 18);
+            double spikeSeconds = 0;
+            int spikes = 0;
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            int gen0 = GC.CollectionCount(0);
+            long start = Stopwatch.GetTimestamp();
+            while (runtime.RequestedExitCode == null)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step();
+                double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                times.Add(s);
+                if (s * 1000 > SpikeMs) { spikes++; spikeSeconds += s; }
+            }
+            double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            int collections = GC.CollectionCount(0) - gen0;
+            runtime.Shutdown();
+            times.Sort();
+            return new Result(times.Count, seconds, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
+        }
+        finally
+        {
+            Console.SetOut(stdout);
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        }
+    }
+}
