@@ -45,10 +45,10 @@ internal static class HeadlessSplit
         Console.WriteLine();
     }
 
-    private sealed record Result(long Frames, double Seconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
+    private sealed record Result(long Frames, double Seconds, double CpuSeconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
     {
         public string Row(string name) =>
-            $"- {name}: {Frames} frames in {Seconds:F2} s = {Seconds * 1e6 / Frames:F1} µs/frame (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
+            $"- {name}: {Frames} frames in {Seconds:F2} s wall = {Seconds * 1e6 / Frames:F1} µs/frame, process CPU {CpuSeconds:F2} s (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
             $"{Spikes} frames over {SpikeMs} ms hold {100 * SpikeSeconds / Seconds:F0}% of the time; {Bytes / Frames} bytes/frame, {Gen0} gen0 collections; exit {ExitCode}";
     }
 
@@ -68,6 +68,7 @@ internal static class HeadlessSplit
             int spikes = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0);
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             long start = Stopwatch.GetTimestamp();
             while (runtime.RequestedExitCode == null)
             {
@@ -78,11 +79,12 @@ internal static class HeadlessSplit
                 if (s * 1000 > SpikeMs) { spikes++; spikeSeconds += s; }
             }
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             int collections = GC.CollectionCount(0) - gen0;
             runtime.Shutdown();
             times.Sort();
-            return new Result(times.Count, seconds, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
+            return new Result(times.Count, seconds, cpu, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
         }
         finally
         {

@@ -81,7 +81,8 @@ public sealed class Runtime
 
     internal void Register(Component c)
     {
-        if (c.InUpdateList) return;
+        // a type with no Start, Update nor LateUpdate of its own is never visited by the frame
+        if (c.InUpdateList || c.Hooks == UpdateHooks.None) return;
         c.InUpdateList = true;
         _updateList.Add(c);
     }
@@ -99,8 +100,8 @@ public sealed class Runtime
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
         if (probe != null) { probe.Stage("scenes", t); t = UpdateProbe.Now; }
-        Input.Process();
-        if (probe != null) { probe.Stage("input", t); t = UpdateProbe.Now; }
+        Input.Process(); // its stages are probed inside
+        if (probe != null) t = UpdateProbe.Now;
 
         // a reused snapshot: components added during this frame's updates start next frame
         int count = _updateList.Count;
@@ -120,7 +121,7 @@ public sealed class Runtime
         }
         foreach (var c in snapshot)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & UpdateHooks.Update) == 0 || !c.IsActiveAndEnabled) continue;
             long s = probe != null ? UpdateProbe.Now : 0;
             try { c.Update(); }
             catch (Exception e) { EngineLog.Exception(e); }
@@ -133,7 +134,7 @@ public sealed class Runtime
         if (probe != null) { probe.Stage("tweens", t); t = UpdateProbe.Now; }
         foreach (var c in snapshot)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & UpdateHooks.LateUpdate) == 0 || !c.IsActiveAndEnabled) continue;
             long s = probe != null ? UpdateProbe.Now : 0;
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
@@ -148,7 +149,9 @@ public sealed class Runtime
 
     private static bool StopsUpdating(Component c)
     {
-        if (!c.IsDestroyed && c.IsActiveAndEnabled) return false;
+        // a component with only a Start leaves the list once started; enabled again, it comes back and leaves at once
+        bool hasWork = !c.Started || (c.Hooks & (UpdateHooks.Update | UpdateHooks.LateUpdate)) != 0;
+        if (!c.IsDestroyed && c.IsActiveAndEnabled && hasWork) return false;
         c.InUpdateList = false;
         return true;
     }

@@ -132,6 +132,8 @@ public sealed class InputSystem
         }
     }
 
+    internal HitOrder HitOrder { get; } = new();
+
     /// <summary>The topmost object under a screen point, or null.</summary>
     public GameObject? Raycast(Vector2 screen) => PointerRaycaster.RaycastTop(_runtime, screen)?.Object;
 
@@ -150,14 +152,18 @@ public sealed class InputSystem
 
     internal void Process()
     {
+        var probe = _runtime.Probe;
+        long t = probe != null ? UpdateProbe.Now : 0;
         try { _triggers.Step(); }
         catch (Exception e) { EngineLog.Exception(e); }
+        if (probe != null) { probe.Stage("input: triggers", t); t = UpdateProbe.Now; }
 
         _downThisFrame = _upThisFrame = false;
         _keysDown.Clear();
         _textThisFrame.Clear();
         if (FocusedTarget is Component { IsActiveAndEnabled: false }) Focus(null);
         Navigator.Validate();
+        if (probe != null) { probe.Stage("input: focus", t); t = UpdateProbe.Now; }
 
         while (_queue.Count > 0)
         {
@@ -176,6 +182,7 @@ public sealed class InputSystem
             }
             catch (Exception ex) { EngineLog.Exception(ex); }
         }
+        probe?.Stage("input: events", t);
     }
 
     private void HandleDown(Vector2 screen)

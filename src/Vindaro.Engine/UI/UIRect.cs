@@ -147,12 +147,14 @@ public sealed class UIRect : Component
         _writtenPosition = now;
     }
 
-    private void ApplyLayoutUpwards()
+    private void ApplyLayoutUpwards() => ApplyFromTop(GameObject);
+
+    // the outermost rect first, down to this one (hit tests ask for this many times a frame: no list)
+    private static void ApplyFromTop(GameObject? go)
     {
-        var chain = new List<UIRect>();
-        for (var g = GameObject; g != null; g = g.Parent)
-            if (g.GetComponent<UIRect>() is { } r) chain.Add(r);
-        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Apply();
+        if (go == null) return;
+        ApplyFromTop(go.Parent);
+        go.GetComponent<UIRect>()?.Apply();
     }
 
     /// <summary>The parent's rect in the parent's local space: its UIRect, or the virtual screen.</summary>
