@@ -21,7 +21,15 @@ internal static class HeadlessSplit
         var probed = Play(contentRoot, days, seed, probe);
         Console.WriteLine(probed.Row(probeOn ? "probe on" : "probe off"));
         Console.WriteLine();
+        Console.WriteLine("| frame time | frames | share of the time |");
+        Console.WriteLine("|---|--:|--:|");
+        foreach (var (label, count, seconds) in probed.Buckets)
+            Console.WriteLine($"| {label} | {count} | {100 * seconds / probed.Seconds:F1}% |");
+        Console.WriteLine();
         if (probe == null) return probed.ExitCode;
+        Console.WriteLine("Longest frames:");
+        foreach (var (seconds, parts) in probe.Longest) Console.WriteLine($"- {seconds * 1000:F1} ms: {parts}");
+        Console.WriteLine();
         Table("steady frames", probe.Steady);
         Table($"frames over {SpikeMs} ms", probe.Spikes);
         return probed.ExitCode;
@@ -45,11 +53,33 @@ internal static class HeadlessSplit
         Console.WriteLine();
     }
 
-    private sealed record Result(long Frames, double Seconds, double CpuSeconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
+    private sealed record Result(List<(string, int, double)> Buckets, long Frames, long TreeChanges, double Seconds, double CpuSeconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
     {
         public string Row(string name) =>
             $"- {name}: {Frames} frames in {Seconds:F2} s wall = {Seconds * 1e6 / Frames:F1} µs/frame, process CPU {CpuSeconds:F2} s (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
-            $"{Spikes} frames over {SpikeMs} ms hold {100 * SpikeSeconds / Seconds:F0}% of the time; {Bytes / Frames} bytes/frame, {Gen0} gen0 collections; exit {ExitCode}";
+            $"{Spikes} frames over {SpikeMs} ms hold {100 * SpikeSeconds / Seconds:F0}% of the time; {Bytes / Frames} bytes/frame, {Gen0} gen0 collections; the tree changed in {100.0 * TreeChanges / Frames:F1}% of the frames; exit {ExitCode}";
+    }
+
+    private static readonly double[] BucketEdgesUs = [10, 20, 50, 100, 300, 1000, 10000];
+
+    private static List<(string, int, double)> Buckets(List<double> times)
+    {
+        var counts = new int[BucketEdgesUs.Length + 1];
+        var sums = new double[BucketEdgesUs.Length + 1];
+        foreach (var t in times)
+        {
+            int b = 0;
+            while (b < BucketEdgesUs.Length && t * 1e6 >= BucketEdgesUs[b]) b++;
+            counts[b]++;
+            sums[b] += t;
+        }
+        var rows = new List<(string, int, double)>();
+        for (int b = 0; b < counts.Length; b++)
+        {
+            string label = b == 0 ? $"< {BucketEdgesUs[0]} µs" : b == BucketEdgesUs.Length ? $"≥ {BucketEdgesUs[^1]} µs" : $"{BucketEdgesUs[b - 1]}–{BucketEdgesUs[b]} µs";
+            rows.Add((label, counts[b], sums[b]));
+        }
+        return rows;
     }
 
     private static Result Play(string contentRoot, int days, long seed, UpdateProbe? probe)
@@ -59,13 +89,14 @@ internal static class HeadlessSplit
         try
         {
             Console.SetOut(TextWriter.Null);
-            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir });
+            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir, SettingsWriteBehind = true });
             var runtime = host.Runtime;
             VindaroApp.Boot(runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = days });
             runtime.Probe = probe;
             var times = new List<double>(1 << 18);
             double spikeSeconds = 0;
             int spikes = 0;
+            long treeChanges = 0;
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0);
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
@@ -73,7 +104,9 @@ internal static class HeadlessSplit
             while (runtime.RequestedExitCode == null)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                long version = runtime.Scenes.TreeVersion;
                 host.Step();
+                if (runtime.Scenes.TreeVersion != version) treeChanges++;
                 double s = Stopwatch.GetElapsedTime(t0).TotalSeconds;
                 times.Add(s);
                 if (s * 1000 > SpikeMs) { spikes++; spikeSeconds += s; }
@@ -83,8 +116,9 @@ internal static class HeadlessSplit
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             int collections = GC.CollectionCount(0) - gen0;
             runtime.Shutdown();
+            var buckets = Buckets(times);
             times.Sort();
-            return new Result(times.Count, seconds, cpu, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
+            return new Result(buckets, times.Count, treeChanges, seconds, cpu, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
         }
         finally
         {

@@ -117,4 +117,41 @@ public class CoreSettingsTests
         s.Save();
         Assert.Equal(4, new DeviceSettings(dir.Path).GetInt("days"));
     }
+
+    [Fact]
+    public void Written_behind_the_last_values_reach_the_file_once_save_has_waited_for_the_writer()
+    {
+        using var dir = new TempFolder();
+        var s = new DeviceSettings(dir.Path) { WriteBehind = true };
+        for (int i = 1; i <= 50; i++) s.SetInt("answers", i);
+        s.SetString("languageId", "Français — élève");
+        s.Save();
+        var again = new DeviceSettings(dir.Path);
+        Assert.Equal(50, again.GetInt("answers"));
+        Assert.Equal("Français — élève", again.GetString("languageId"));
+        Assert.DoesNotContain(Directory.GetFiles(dir.Path), f => f.EndsWith(".tmp"));
+    }
+
+    [Fact]
+    public void A_write_behind_that_fails_is_told_once_on_the_games_thread_and_retried_by_the_next_change()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var s = new DeviceSettings(dir.Path) { WriteBehind = true };
+        var file = Path.Combine(dir.Path, DeviceSettings.FileName);
+        Directory.CreateDirectory(file); // something in the way of the file
+
+        s.SetInt("days", 4);
+        s.SetInt("days", 5);
+        s.Save(); // waits for the writer, tells what it met, tries once more itself
+        Assert.Equal(5, s.GetInt("days"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings]"));
+
+        Directory.Delete(file);
+        s.SetInt("days", 6);
+        s.Save();
+        Assert.Equal(6, new DeviceSettings(dir.Path).GetInt("days"));
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings]"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "written again"));
+    }
 }

@@ -62,6 +62,7 @@ public static class WindowRun
             ContentRoot = contentRoot,
             PersistentDataFolder = dataFolder,
             ClockOffsetDays = options.ClockOffsetDays,
+            SettingsWriteBehind = true,
             Audio = audio,
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,

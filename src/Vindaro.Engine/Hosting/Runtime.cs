@@ -22,6 +22,7 @@ public sealed class Runtime
         DataFolder = options.PersistentDataFolder;
         Content = new ContentStore(options.ContentRoot);
         Settings = options.PersistentDataFolder != null ? new DeviceSettings(options.PersistentDataFolder) : new DeviceSettings();
+        Settings.WriteBehind = options.SettingsWriteBehind;
         Localization = new Localization(Content);
         Audio = options.Audio ?? new SilentAudioOutput();
         Speech = options.Speech ?? new SilentSpeechEngine();

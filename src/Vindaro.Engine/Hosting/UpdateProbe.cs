@@ -26,9 +26,16 @@ public sealed class UpdateProbe
 
     internal void Stage(string name, long since) => _frame.Add((name, Stopwatch.GetTimestamp() - since));
 
+    /// <summary>The longest frames: their length and the three stages or component types that took most of it.</summary>
+    public List<(double Seconds, string Parts)> Longest { get; } = new();
+
+    private const int LongestKept = 40;
+
     internal void EndFrame()
     {
-        var into = Stopwatch.GetTimestamp() - _frameStart > SpikeTicks ? Spikes : Steady;
+        long length = Stopwatch.GetTimestamp() - _frameStart;
+        var into = length > SpikeTicks ? Spikes : Steady;
+        if (length > SpikeTicks) NoteLongest(length / (double)Stopwatch.Frequency);
         into.Frames++;
         foreach (var (key, ticks) in _frame)
         {
@@ -36,6 +43,16 @@ public sealed class UpdateProbe
             into.ByKey[key] = (t + ticks, n + 1);
         }
         _frame.Clear();
+    }
+
+    private void NoteLongest(double seconds)
+    {
+        if (Longest.Count >= LongestKept && seconds <= Longest[^1].Seconds) return;
+        var parts = string.Join(", ", _frame.OrderByDescending(f => f.Ticks).Take(3)
+            .Select(f => (f.Key is Type t ? t.Name : f.Key) + " " + (f.Ticks * 1000.0 / Stopwatch.Frequency).ToString("F1") + " ms"));
+        Longest.Add((seconds, parts));
+        Longest.Sort((a, b) => b.Seconds.CompareTo(a.Seconds));
+        if (Longest.Count > LongestKept) Longest.RemoveAt(Longest.Count - 1);
     }
 
     public sealed class Totals

@@ -167,12 +167,33 @@ public sealed class GameObject
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        foreach (var go in SelfAndDescendants().ToList())
+        // The objects of the subtree as it is now, then each one's components as they are when it is
+        // reached (handlers may change both); pooled lists, since panels open and close all day.
+        var objects = SubtreePool.RentObjects();
+        var components = SubtreePool.RentComponents();
+        try
         {
-            if (!go._activeSelf && go != this) continue;
-            foreach (var c in go._components.ToList())
-                if (now) c.HandleBecameActive(); else c.HandleBecameInactive();
+            CollectSubtree(objects);
+            foreach (var go in objects)
+            {
+                if (!go._activeSelf && go != this) continue;
+                components.Clear();
+                components.AddRange(go._components);
+                foreach (var c in components)
+                    if (now) c.HandleBecameActive(); else c.HandleBecameInactive();
+            }
         }
+        finally
+        {
+            SubtreePool.Return(objects);
+            SubtreePool.Return(components);
+        }
+    }
+
+    private void CollectSubtree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectSubtree(into);
     }
 
     // ---------- components ----------

@@ -8,7 +8,9 @@ namespace Vindaro.Engine;
 /// of the data folder. Writes are atomic (temporary file, flush, rename), so a crash never leaves a
 /// torn file. The file holds per-profile progress, so it has a backup like the save: the file as it
 /// was read at start, copied before this run's first write. An unreadable file is set aside and the
-/// backup is read instead.
+/// backup is read instead. With <see cref="WriteBehind"/> (the game's hosts) a change is written by a
+/// background task, the latest values winning, so no frame waits for the disk; <see cref="Save"/>
+/// waits for that writer and writes what is left.
 /// </summary>
 public sealed class DeviceSettings
 {
@@ -24,6 +26,13 @@ public sealed class DeviceSettings
     private bool _backupDue;
     // A full disk fails every write; saying it once until a write succeeds again is enough.
     private bool _failureTold;
+    // Write-behind: the text waiting for the writer, whether a writer task runs, what it met.
+    private readonly object _writeGate = new();
+    private string? _queued;
+    private bool _writing;
+    private string? _writeProblem;
+    private bool _writeRecovered;
+    private bool _failedBehind;
 
     /// <summary>In-memory settings (headless tests).</summary>
     public DeviceSettings() { }
@@ -39,6 +48,9 @@ public sealed class DeviceSettings
     }
 
     public bool AutoSave { get; set; } = true;
+
+    /// <summary>Auto-saves go to a background writer instead of being written inside the change.</summary>
+    public bool WriteBehind { get; set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -86,30 +98,120 @@ public sealed class DeviceSettings
     private void Changed()
     {
         _dirty = true;
-        if (AutoSave) Save();
+        if (!AutoSave) return;
+        if (WriteBehind && _path != null) Queue();
+        else Save();
     }
 
-    /// <summary>Writes pending changes; a failed write is logged and retried by the next save, never thrown.</summary>
+    /// <summary>
+    /// Writes pending changes, after any write still running behind; a failed write is logged and
+    /// retried by the next save, never thrown.
+    /// </summary>
     public void Save()
     {
+        WaitForWriter();
+        TellWriteOutcome();
         if (_path == null || !_dirty) return;
+        var problem = Write(JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions));
+        if (problem == null) _dirty = false;
+        Tell(problem);
+    }
+
+    // The values as they are now go to the writer; the frame goes on at once.
+    private void Queue()
+    {
+        TellWriteOutcome();
         var json = JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions);
+        _dirty = false;
+        lock (_writeGate)
+        {
+            _queued = json;
+            if (_writing) return;
+            _writing = true;
+        }
+        Task.Run(WriteQueued);
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            string? json;
+            lock (_writeGate)
+            {
+                json = _queued;
+                _queued = null;
+                if (json == null)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(_writeGate);
+                    return;
+                }
+            }
+            var problem = Write(json);
+            lock (_writeGate)
+            {
+                if (problem != null) { _writeProblem = problem; _writeRecovered = false; }
+                else if (_writeProblem != null || _failedBehind) { _writeProblem = null; _writeRecovered = true; }
+                _failedBehind = problem != null;
+            }
+        }
+    }
+
+    private void WaitForWriter()
+    {
+        lock (_writeGate)
+            while (_writing) Monitor.Wait(_writeGate);
+    }
+
+    // What the writer met goes to the log from the game's own thread, at the next change or save.
+    private void TellWriteOutcome()
+    {
+        string? problem;
+        bool recovered;
+        lock (_writeGate)
+        {
+            problem = _writeProblem;
+            recovered = _writeRecovered;
+            _writeProblem = null;
+            _writeRecovered = false;
+        }
+        if (problem != null)
+        {
+            _dirty = true; // the values it could not write go again with the next change or save
+            Tell(problem);
+        }
+        else if (recovered) Tell(null);
+    }
+
+    private void Tell(string? problem)
+    {
+        if (problem == null)
+        {
+            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
+            _failureTold = false;
+            return;
+        }
+        if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {problem} (tried again at each change)");
+        _failureTold = true;
+    }
+
+    /// <summary>Writes the text (the file as read at start copied to the backup first, once); the problem met, or null.</summary>
+    private string? Write(string json)
+    {
         try
         {
             if (_backupDue && File.Exists(_path))
             {
-                AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path));
+                AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path!));
                 _backupDue = false;
             }
-            AtomicFile.WriteAllText(_path, json);
-            _dirty = false;
-            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
-            _failureTold = false;
+            AtomicFile.WriteAllText(_path!, json);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message} (tried again at each change)");
-            _failureTold = true;
+            return e.Message;
         }
     }
 

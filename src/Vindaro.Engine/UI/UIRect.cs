@@ -117,9 +117,16 @@ public sealed class UIRect : Component
     {
         if (GameObject == null) return;
         Apply();
-        foreach (var child in GameObject.Children)
-            foreach (var r in child.SelfAndDescendants())
-                r.GetComponent<UIRect>()?.Apply();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++) ApplyDown(children[i]);
+    }
+
+    // parents before children, in tree order
+    private static void ApplyDown(GameObject go)
+    {
+        go.GetComponent<UIRect>()?.Apply();
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) ApplyDown(children[i]);
     }
 
     protected override void Awake() => Apply();

@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vindaro.Engine;
@@ -9,7 +11,8 @@ using Vindaro.Engine;
 /// unknown type name, value out of range, a picture, sound or animation that does not exist, a
 /// value of the wrong JSON type) is logged with the record's file and left out, and the rest of the
 /// record loads. A record field of the wrong type keeps its default. Only a file that is not JSON at
-/// all gives no record.
+/// all gives no record. A record is read and checked once per content store (the classroom loads
+/// its catalogues every day); each load then gets a fresh copy of what passed.
 /// </summary>
 public static class CatalogueValidation
 {
@@ -30,21 +33,42 @@ public static class CatalogueValidation
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Load<T>(ContentStore content, string name, out CatalogueReport report) where T : class
     {
-        report = new CatalogueReport(name);
+        var record = Checked.GetOrCreateValue(content).GetOrAdd((name, typeof(T)), _ => Check<T>(content, name));
+        report = record.Report;
+        return record.Json == null ? null : JsonSerializer.Deserialize<T>(record.Json, JsonUtil.Options);
+    }
+
+    private static readonly ConditionalWeakTable<ContentStore, ConcurrentDictionary<(string, Type), CheckedRecord>> Checked = new();
+
+    // What passed the checks, as the JSON the record is read from (null: no record), and what was found.
+    private sealed record CheckedRecord(string? Json, CatalogueReport Report);
+
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static CheckedRecord Check<T>(ContentStore content, string name) where T : class
+    {
+        var report = new CatalogueReport(name);
         var text = content.LoadText("catalogues/" + name);
         if (text == null)
         {
             report.Readable = false;
-            return null;
+            return new CheckedRecord(null, report);
         }
-        var record = Validate<T>(new CatalogueReferences(content), name, text, report);
+        var passed = Passing<T>(new CatalogueReferences(content), name, text, report);
         foreach (var issue in report.Issues) Log.Error(issue.ToString());
-        return record;
+        return new CheckedRecord(passed?.ToJsonString(), report);
     }
 
     /// <summary>Validates a record's text without logging; the issues are in <paramref name="report"/>.</summary>
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Validate<T>(CatalogueReferences references, string name, string json, CatalogueReport report) where T : class
+    {
+        var passed = Passing<T>(references, name, json, report);
+        return passed == null ? null : passed.Deserialize<T>(JsonUtil.Options) ?? Activator.CreateInstance<T>();
+    }
+
+    /// <summary>The record's JSON with what failed the checks left out, once it is known to read as a <typeparamref name="T"/>; null when it does not.</summary>
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static JsonObject? Passing<T>(CatalogueReferences references, string name, string json, CatalogueReport report) where T : class
     {
         JsonObject root;
         try
@@ -76,7 +100,8 @@ public static class CatalogueValidation
 
         try
         {
-            return root.Deserialize<T>(JsonUtil.Options) ?? Activator.CreateInstance<T>();
+            root.Deserialize<T>(JsonUtil.Options);
+            return root;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
