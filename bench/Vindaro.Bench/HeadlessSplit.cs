@@ -53,10 +53,10 @@ internal static class HeadlessSplit
         Console.WriteLine();
     }
 
-    private sealed record Result(List<(string, int, double)> Buckets, long Frames, long TreeChanges, double Seconds, double CpuSeconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
+    private sealed record Result(List<(string, int, double)> Buckets, long Frames, long TreeChanges, double Seconds, double CpuSeconds, double ThreadCpuSeconds, double SpikeSeconds, int Spikes, double P50Us, double MaxMs, long Bytes, int Gen0, int ExitCode)
     {
         public string Row(string name) =>
-            $"- {name}: {Frames} frames in {Seconds:F2} s wall = {Seconds * 1e6 / Frames:F1} µs/frame, process CPU {CpuSeconds:F2} s (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
+            $"- {name}: {Frames} frames in {Seconds:F2} s wall = {Seconds * 1e6 / Frames:F1} µs/frame, game thread CPU {ThreadCpuSeconds:F2} s, process CPU {CpuSeconds:F2} s (p50 {P50Us:F1} µs, max {MaxMs:F1} ms); " +
             $"{Spikes} frames over {SpikeMs} ms hold {100 * SpikeSeconds / Seconds:F0}% of the time; {Bytes / Frames} bytes/frame, {Gen0} gen0 collections; the tree changed in {100.0 * TreeChanges / Frames:F1}% of the frames; exit {ExitCode}";
     }
 
@@ -82,6 +82,21 @@ internal static class HeadlessSplit
         return rows;
     }
 
+    // user + system time of the calling thread (Linux), so a busy machine's waits for a core do not count
+    private static double ThreadCpuSeconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0; // clock ticks of 10 ms
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return double.NaN;
+        }
+    }
+
     private static Result Play(string contentRoot, int days, long seed, UpdateProbe? probe)
     {
         var dataDir = Directory.CreateTempSubdirectory("vindaro-split-").FullName;
@@ -100,6 +115,7 @@ internal static class HeadlessSplit
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             int gen0 = GC.CollectionCount(0);
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            double thread0 = ThreadCpuSeconds();
             long start = Stopwatch.GetTimestamp();
             while (runtime.RequestedExitCode == null)
             {
@@ -113,12 +129,13 @@ internal static class HeadlessSplit
             }
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
+            double threadCpu = ThreadCpuSeconds() - thread0;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             int collections = GC.CollectionCount(0) - gen0;
             runtime.Shutdown();
             var buckets = Buckets(times);
             times.Sort();
-            return new Result(buckets, times.Count, treeChanges, seconds, cpu, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
+            return new Result(buckets, times.Count, treeChanges, seconds, cpu, threadCpu, spikeSeconds, spikes, times[times.Count / 2] * 1e6, times[^1] * 1000, bytes, collections, runtime.RequestedExitCode ?? 0);
         }
         finally
         {
