@@ -29,7 +29,6 @@ internal sealed class GameHarness : IDisposable
         {
             ContentRoot = contentRoot,
             PersistentDataFolder = dataDir,
-            SettingsWriteBehind = true,
             TextMeasurer = new FontTextMeasurer(_fonts),
         });
         Canvas = OffscreenCanvas.Create((int)Runtime.VirtualSize.X, (int)Runtime.VirtualSize.Y);

@@ -104,7 +104,7 @@ internal static class HeadlessSplit
         try
         {
             Console.SetOut(TextWriter.Null);
-            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir, SettingsWriteBehind = true });
+            var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir });
             var runtime = host.Runtime;
             VindaroApp.Boot(runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = days });
             runtime.Probe = probe;

@@ -16,7 +16,7 @@ public static class HeadlessRun
 
     public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
-        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder, ClockOffsetDays = options.ClockOffsetDays, SettingsWriteBehind = true });
+        var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder, ClockOffsetDays = options.ClockOffsetDays });
         var runtime = host.Runtime;
         using var termination = new TerminationRequest();
         try

@@ -62,7 +62,6 @@ public static class WindowRun
             ContentRoot = contentRoot,
             PersistentDataFolder = dataFolder,
             ClockOffsetDays = options.ClockOffsetDays,
-            SettingsWriteBehind = true,
             Audio = audio,
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,

@@ -22,7 +22,6 @@ public sealed class Runtime
         DataFolder = options.PersistentDataFolder;
         Content = new ContentStore(options.ContentRoot);
         Settings = options.PersistentDataFolder != null ? new DeviceSettings(options.PersistentDataFolder) : new DeviceSettings();
-        Settings.WriteBehind = options.SettingsWriteBehind;
         Localization = new Localization(Content);
         Audio = options.Audio ?? new SilentAudioOutput();
         Speech = options.Speech ?? new SilentSpeechEngine();
@@ -98,6 +97,7 @@ public sealed class Runtime
         var probe = Probe;
         probe?.BeginFrame();
         long t = probe != null ? UpdateProbe.Now : 0;
+        Settings.TakeReports();
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
         if (probe != null) { probe.Stage("scenes", t); t = UpdateProbe.Now; }
@@ -180,6 +180,8 @@ public sealed class Runtime
         catch (Exception e) { EngineLog.Exception(e); }
         Scenes.Clear();
         Scheduler.Clear();
-        Settings.Save();
+        // The settings writer runs in the background: the run ends once the last values are on disk.
+        if (!Settings.Flush(DeviceSettings.QuitWait))
+            EngineLog.Error("[Settings] " + DeviceSettings.FileName + " could not be written before the end of the run: the last changes are lost");
     }
 }

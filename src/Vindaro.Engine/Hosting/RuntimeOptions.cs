@@ -20,7 +20,4 @@ public sealed class RuntimeOptions
 
     /// <summary>Days the default clock starts ahead of the wall clock.</summary>
     public int ClockOffsetDays { get; init; }
-
-    /// <summary>Device settings are written by a background writer, so no frame waits for the disk (the game's hosts).</summary>
-    public bool SettingsWriteBehind { get; init; }
 }

@@ -5,12 +5,12 @@ namespace Vindaro.Engine;
 
 /// <summary>
 /// Device-wide stored settings (int, float, string) shared by all profiles, kept in one JSON file
-/// of the data folder. Writes are atomic (temporary file, flush, rename), so a crash never leaves a
-/// torn file. The file holds per-profile progress, so it has a backup like the save: the file as it
-/// was read at start, copied before this run's first write. An unreadable file is set aside and the
-/// backup is read instead. With <see cref="WriteBehind"/> (the game's hosts) a change is written by a
-/// background task, the latest values winning, so no frame waits for the disk; <see cref="Save"/>
-/// waits for that writer and writes what is left.
+/// of the data folder. A change takes a snapshot of the values on the main loop; the file is written
+/// on a background writer (the newest snapshot wins, a failed write is logged and tried again, the
+/// end of the run waits for it: <see cref="Flush"/>). Writes are atomic (temporary file, flush,
+/// rename), so a crash never leaves a torn file. The file holds per-profile progress, so it has a
+/// backup like the save: the file as it was read at start, copied before this run's first write.
+/// An unreadable file is set aside and the backup is read instead.
 /// </summary>
 public sealed class DeviceSettings
 {
@@ -21,18 +21,10 @@ public sealed class DeviceSettings
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly string? _backupPath;
+    private readonly BackgroundFileWriter? _writer;
     private bool _dirty;
-    // The file read at start is copied over the backup once, before this run first replaces it.
+    // The file read at start is copied over the backup once, before this run first replaces it (writer thread only).
     private bool _backupDue;
-    // A full disk fails every write; saying it once until a write succeeds again is enough.
-    private bool _failureTold;
-    // Write-behind: the text waiting for the writer, whether a writer task runs, what it met.
-    private readonly object _writeGate = new();
-    private string? _queued;
-    private bool _writing;
-    private string? _writeProblem;
-    private bool _writeRecovered;
-    private bool _failedBehind;
 
     /// <summary>In-memory settings (headless tests).</summary>
     public DeviceSettings() { }
@@ -45,12 +37,13 @@ public sealed class DeviceSettings
         AtomicFile.DeleteLeftovers(dataFolder, [FileName, BackupFileName],
             problem => EngineLog.Warning("[Settings] leftover temporary files could not be removed: " + problem));
         Load();
+        _writer = new BackgroundFileWriter(FileName, WriteFile);
     }
 
-    public bool AutoSave { get; set; } = true;
+    /// <summary>How long the end of the run waits for the last settings to reach the disk.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
 
-    /// <summary>Auto-saves go to a background writer instead of being written inside the change.</summary>
-    public bool WriteBehind { get; set; }
+    public bool AutoSave { get; set; } = true;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -98,121 +91,49 @@ public sealed class DeviceSettings
     private void Changed()
     {
         _dirty = true;
-        if (!AutoSave) return;
-        if (WriteBehind && _path != null) Queue();
-        else Save();
+        if (AutoSave) Save();
     }
 
     /// <summary>
-    /// Writes pending changes, after any write still running behind; a failed write is logged and
-    /// retried by the next save, never thrown.
+    /// Hands the values as they are now to the background writer; never waits for the disk. A failed
+    /// write is logged (by <see cref="TakeReports"/>) and tried again, never thrown.
     /// </summary>
     public void Save()
     {
-        WaitForWriter();
-        TellWriteOutcome();
-        if (_path == null || !_dirty) return;
-        var problem = Write(JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions));
-        if (problem == null) _dirty = false;
-        Tell(problem);
-    }
-
-    // The values as they are now go to the writer; the frame goes on at once.
-    private void Queue()
-    {
-        TellWriteOutcome();
-        var json = JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions);
+        if (_writer == null || !_dirty) return;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, JsonUtil.IndentedOptions);
         _dirty = false;
-        lock (_writeGate)
-        {
-            _queued = json;
-            if (_writing) return;
-            _writing = true;
-        }
-        Task.Run(WriteQueued);
+        _writer.Submit(bytes);
     }
 
-    private void WriteQueued()
+    /// <summary>
+    /// Saves pending changes and waits until the file holds them (the end of the run calls it).
+    /// False when the write failed again or the time ran out: the failure is logged, nothing is lost
+    /// silently.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
     {
-        while (true)
-        {
-            string? json;
-            lock (_writeGate)
-            {
-                json = _queued;
-                _queued = null;
-                if (json == null)
-                {
-                    _writing = false;
-                    Monitor.PulseAll(_writeGate);
-                    return;
-                }
-            }
-            var problem = Write(json);
-            lock (_writeGate)
-            {
-                if (problem != null) { _writeProblem = problem; _writeRecovered = false; }
-                else if (_writeProblem != null || _failedBehind) { _writeProblem = null; _writeRecovered = true; }
-                _failedBehind = problem != null;
-            }
-        }
+        Save();
+        bool written = _writer == null || _writer.Flush(timeout ?? QuitWait);
+        TakeReports();
+        return written;
     }
 
-    private void WaitForWriter()
-    {
-        lock (_writeGate)
-            while (_writing) Monitor.Wait(_writeGate);
-    }
+    /// <summary>Logs what the writer reported; the main loop calls it once a frame.</summary>
+    public void TakeReports() => _writer?.TakeReports(entry => EngineLog.Write(entry.Level, entry.Message, null));
 
-    // What the writer met goes to the log from the game's own thread, at the next change or save.
-    private void TellWriteOutcome()
-    {
-        string? problem;
-        bool recovered;
-        lock (_writeGate)
-        {
-            problem = _writeProblem;
-            recovered = _writeRecovered;
-            _writeProblem = null;
-            _writeRecovered = false;
-        }
-        if (problem != null)
-        {
-            _dirty = true; // the values it could not write go again with the next change or save
-            Tell(problem);
-        }
-        else if (recovered) Tell(null);
-    }
+    /// <summary>The last write failed and waits to be tried again.</summary>
+    public bool WriteIsFailing => _writer?.IsFailing ?? false;
 
-    private void Tell(string? problem)
+    // On the writer's thread.
+    private void WriteFile(byte[] bytes)
     {
-        if (problem == null)
+        if (_backupDue && File.Exists(_path))
         {
-            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
-            _failureTold = false;
-            return;
+            AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path!));
+            _backupDue = false;
         }
-        if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {problem} (tried again at each change)");
-        _failureTold = true;
-    }
-
-    /// <summary>Writes the text (the file as read at start copied to the backup first, once); the problem met, or null.</summary>
-    private string? Write(string json)
-    {
-        try
-        {
-            if (_backupDue && File.Exists(_path))
-            {
-                AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path!));
-                _backupDue = false;
-            }
-            AtomicFile.WriteAllText(_path!, json);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
+        AtomicFile.WriteAllBytes(_path!, bytes);
     }
 
     private void Load()
