@@ -18,7 +18,15 @@ internal static class HeadlessSplit
         Console.WriteLine($"## Headless frame split: --autoplay {days} --seed {seed} (load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
         Console.WriteLine();
         var probe = probeOn ? new UpdateProbe() : null;
+        // BENCH_ALLOCATIONS=1: which types the run allocates (sampled about once per 100 KB)
+        using var sampler = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
+        sampler?.Start();
         var probed = Play(contentRoot, days, seed, probe);
+        if (sampler != null)
+        {
+            Console.WriteLine("Allocation samples: " + string.Join(", ", sampler.Stop().Select(t => t.Type + " " + t.Samples)));
+            Console.WriteLine();
+        }
         Console.WriteLine(probed.Row(probeOn ? "probe on" : "probe off"));
         Console.WriteLine();
         Console.WriteLine("| frame time | frames | share of the time |");
@@ -39,17 +47,18 @@ internal static class HeadlessSplit
     {
         long frames = Math.Max(1, totals.Frames);
         double total = totals.Stages.Sum(s => s.Seconds);
+        Console.WriteLine($"Bytes allocated: {totals.Stages.Sum(s => s.Bytes) / (double)frames:F0} per frame in the probed stages");
         Console.WriteLine($"### {title}: {totals.Frames} frames, {total:F2} s in the probed stages, {total * 1e6 / frames:F1} µs/frame");
         Console.WriteLine();
-        Console.WriteLine("| stage | µs/frame | share |");
-        Console.WriteLine("|---|--:|--:|");
-        foreach (var (stage, seconds) in totals.Stages.OrderByDescending(s => s.Seconds))
-            Console.WriteLine($"| {stage} | {seconds * 1e6 / frames:F2} | {100 * seconds / total:F1}% |");
-        Console.WriteLine();
-        Console.WriteLine("| component type (Start+Update+LateUpdate) | µs/frame | calls/frame | share |");
+        Console.WriteLine("| stage | µs/frame | share | bytes/frame |");
         Console.WriteLine("|---|--:|--:|--:|");
-        foreach (var (type, seconds, calls) in totals.Components.OrderByDescending(c => c.Seconds).Take(25))
-            Console.WriteLine($"| {type.Name} | {seconds * 1e6 / frames:F2} | {calls / (double)frames:F2} | {100 * seconds / total:F1}% |");
+        foreach (var (stage, seconds, bytes) in totals.Stages.OrderByDescending(s => s.Seconds))
+            Console.WriteLine($"| {stage} | {seconds * 1e6 / frames:F2} | {100 * seconds / total:F1}% | {bytes / (double)frames:F0} |");
+        Console.WriteLine();
+        Console.WriteLine("| component type (Start+Update+LateUpdate) | µs/frame | calls/frame | share | bytes/frame |");
+        Console.WriteLine("|---|--:|--:|--:|--:|");
+        foreach (var (type, seconds, bytes, calls) in totals.Components.OrderByDescending(c => c.Seconds).Take(25))
+            Console.WriteLine($"| {type.Name} | {seconds * 1e6 / frames:F2} | {calls / (double)frames:F2} | {100 * seconds / total:F1}% | {bytes / (double)frames:F0} |");
         Console.WriteLine();
     }
 

@@ -96,7 +96,7 @@ public sealed class Runtime
         Current = this;
         var probe = Probe;
         probe?.BeginFrame();
-        long t = probe != null ? UpdateProbe.Now : 0;
+        var t = probe != null ? UpdateProbe.Now : default;
         Settings.TakeReports();
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
@@ -114,7 +114,7 @@ public sealed class Runtime
             if (!c.IsActiveAndEnabled) continue;
             if (!c.Started)
             {
-                long s = probe != null ? UpdateProbe.Now : 0;
+                var s = probe != null ? UpdateProbe.Now : default;
                 try { c.RunStart(); }
                 catch (Exception e) { EngineLog.Exception(e); }
                 probe?.Component(c, s);
@@ -123,7 +123,7 @@ public sealed class Runtime
         foreach (var c in snapshot)
         {
             if ((c.Hooks & UpdateHooks.Update) == 0 || !c.IsActiveAndEnabled) continue;
-            long s = probe != null ? UpdateProbe.Now : 0;
+            var s = probe != null ? UpdateProbe.Now : default;
             try { c.Update(); }
             catch (Exception e) { EngineLog.Exception(e); }
             probe?.Component(c, s);
@@ -136,7 +136,7 @@ public sealed class Runtime
         foreach (var c in snapshot)
         {
             if ((c.Hooks & UpdateHooks.LateUpdate) == 0 || !c.IsActiveAndEnabled) continue;
-            long s = probe != null ? UpdateProbe.Now : 0;
+            var s = probe != null ? UpdateProbe.Now : default;
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
             probe?.Component(c, s);

@@ -153,7 +153,7 @@ public sealed class InputSystem
     internal void Process()
     {
         var probe = _runtime.Probe;
-        long t = probe != null ? UpdateProbe.Now : 0;
+        var t = probe != null ? UpdateProbe.Now : default;
         try { _triggers.Step(); }
         catch (Exception e) { EngineLog.Exception(e); }
         if (probe != null) { probe.Stage("input: triggers", t); t = UpdateProbe.Now; }

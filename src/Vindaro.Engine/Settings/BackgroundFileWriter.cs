@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Vindaro.Engine;
 
 /// <summary>
-/// Writes the newest content of one file on a thread of its own, so that no frame waits for the
+/// Writes the newest content of one file on a pooled thread, so that no frame waits for the
 /// disk: each submission replaces the one still waiting (the last write wins), a failed write is
 /// reported and tried again after <see cref="RetryDelay"/> (sooner when new content arrives or a
 /// flush asks), and <see cref="Flush"/> waits until the newest content is on disk. What the thread
@@ -16,7 +16,7 @@ public sealed class BackgroundFileWriter
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _reports = new();
     private byte[]? _waiting;
-    private Thread? _thread;
+    private bool _running;
     private long _submitted, _written, _started, _finished;
     private bool _writing, _failing, _hurry;
 
@@ -51,10 +51,11 @@ public sealed class BackgroundFileWriter
             _submitted++;
             _hurry = true;
             Monitor.PulseAll(_gate);
-            if (_thread != null) return;
+            if (_running) return;
             // The thread lives only while there is something to write; an idle game holds none.
-            _thread = new Thread(Run) { IsBackground = true, Name = "Vindaro " + _name + " writer" };
-            _thread.Start();
+            // A pooled thread: starting a thread of its own waits for the system to schedule it, inside the frame.
+            _running = true;
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
         }
     }
 
@@ -107,7 +108,7 @@ public sealed class BackgroundFileWriter
             {
                 if (_waiting == null)
                 {
-                    _thread = null;
+                    _running = false;
                     return;
                 }
                 bytes = _waiting;

@@ -196,7 +196,7 @@ public sealed class UIRect : Component
     {
         if (go == null) return;
         ApplyFromTop(go.Parent);
-        go.GetComponent<UIRect>()?.Apply();
+        if (go.GetComponent<UIRect>() is { } rect && !rect.LaidOutAsNow()) rect.Apply();
     }
 
     /// <summary>The parent's rect in the parent's local space: its UIRect, or the virtual screen.</summary>
