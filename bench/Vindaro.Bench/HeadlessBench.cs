@@ -6,6 +6,13 @@ namespace Vindaro.Bench;
 /// <summary>The self-playing check without a window: game seconds per wall second, from its own summary line.</summary>
 internal static class HeadlessBench
 {
+    // the one-minute load average: a busy machine slows the figure down, so it is printed beside it
+    private static string Load()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "?"; }
+    }
+
     public static int Run(int days, long seed)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Vindaro.dll");
@@ -16,12 +23,13 @@ internal static class HeadlessBench
             {
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
             };
+            string load = Load();
             using var p = Process.Start(info)!;
             var stderr = p.StandardError.ReadToEndAsync();
             string? summary = null;
             while (p.StandardOutput.ReadLine() is { } line) if (line.StartsWith('{')) summary = line;
             p.WaitForExit();
-            Console.WriteLine($"## Headless self-play: --autoplay {days} --seed {seed} (exit {p.ExitCode})");
+            Console.WriteLine($"## Headless self-play: --autoplay {days} --seed {seed} (exit {p.ExitCode}, machine load {load} before, {Load()} after)");
             Console.WriteLine();
             if (summary == null) { Console.WriteLine("no summary line: " + stderr.Result.Split('\n').LastOrDefault(l => l.Length > 0)); return 1; }
             using var json = JsonDocument.Parse(summary);
