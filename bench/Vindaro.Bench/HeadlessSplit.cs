@@ -115,6 +115,7 @@ internal static class HeadlessSplit
             Console.SetOut(TextWriter.Null);
             var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataDir });
             var runtime = host.Runtime;
+            ContentWarmup.Begin(runtime.Content); // as the headless run does
             VindaroApp.Boot(runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = days });
             runtime.Probe = probe;
             var times = new List<double>(1 << 18);

@@ -66,6 +66,7 @@ public static class WindowRun
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
         });
+        ContentWarmup.Begin(runtime.Content);
         try
         {
             // The review prompt's store page opens in the desktop's browser (only https or store links reach here).

@@ -21,8 +21,24 @@ public static class BookLibrary
 
     private static readonly ConditionalWeakTable<ContentStore, Dictionary<BookKind, Shelf>> Shelves = new();
 
-    // The checked books of one kind as JSON (copied out on each load), their languages and the faults found.
-    private sealed record Shelf(string Json, HashSet<string> Languages, List<ContentProblem> Problems);
+    // The checked books of one kind as JSON (copied out on each load), their languages, the faults
+    // found and whether they were logged yet (by the game's thread, at the first load that wants them).
+    private sealed class Shelf(string json, HashSet<string> languages, List<ContentProblem> problems)
+    {
+        public string Json { get; } = json;
+        public HashSet<string> Languages { get; } = languages;
+        public List<ContentProblem> Problems { get; } = problems;
+        public bool Told { get; set; }
+    }
+
+    /// <summary>
+    /// Reads and checks every kind's books now (the game's hosts call it on a worker at start, so the
+    /// first tap on the books finds them ready); faults wait for the first load to be logged.
+    /// </summary>
+    public static void Prepare(ContentStore content)
+    {
+        foreach (var kind in BookKinds.All) ShelfOf(kind, content, tell: false);
+    }
 
     /// <summary>Every usable book of that kind, in file then file order; problems are logged (once) and added to <paramref name="problems"/>.</summary>
     public static List<Book> Load(BookKind kind, ContentStore? content, List<ContentProblem>? problems = null)
@@ -37,16 +53,23 @@ public static class BookLibrary
     public static bool HasLanguage(BookKind kind, ContentStore? content, string language) =>
         content != null && ShelfOf(kind, content).Languages.Contains(language);
 
-    private static Shelf ShelfOf(BookKind kind, ContentStore content)
+    private static Shelf ShelfOf(BookKind kind, ContentStore content, bool tell = true)
     {
         var shelves = Shelves.GetOrCreateValue(content);
         lock (shelves)
         {
-            if (shelves.TryGetValue(kind, out var shelf)) return shelf;
-            var problems = new List<ContentProblem>();
-            var books = ReadAndCheck(kind, content, problems);
-            shelf = new Shelf(JsonUtil.ToJson(new ActivityBooks_Data { books = books }), books.Select(b => b.lang).ToHashSet(), problems);
-            shelves[kind] = shelf;
+            if (!shelves.TryGetValue(kind, out var shelf))
+            {
+                var problems = new List<ContentProblem>();
+                var books = ReadAndCheck(kind, content, problems);
+                shelf = new Shelf(JsonUtil.ToJson(new ActivityBooks_Data { books = books }), books.Select(b => b.lang).ToHashSet(), problems);
+                shelves[kind] = shelf;
+            }
+            if (tell && !shelf.Told)
+            {
+                shelf.Told = true;
+                foreach (var p in shelf.Problems) Log.Error("[Books] " + p);
+            }
             return shelf;
         }
     }
@@ -59,7 +82,7 @@ public static class BookLibrary
         {
             var text = content.LoadText(file + ".json");
             var name = file[JsonExerciseLoader.Folder.Length..];
-            books.AddRange(Parse(text, name, kind, ids, n => content.Exists(PicturePath(n), ".svg"), problems));
+            books.AddRange(Check(text, name, kind, ids, n => content.Exists(PicturePath(n), ".svg"), problems));
         }
         return books;
     }
@@ -69,6 +92,16 @@ public static class BookLibrary
         Func<string, bool>? pictureExists = null, List<ContentProblem>? problems = null)
     {
         var found = new List<ContentProblem>();
+        var books = Check(text, fileName, kind, ids, pictureExists, found);
+        foreach (var p in found) Log.Error("[Books] " + p);
+        problems?.AddRange(found);
+        return books;
+    }
+
+    // Parse without logging: what was found goes to the list only.
+    private static List<Book> Check(string? text, string fileName, BookKind kind, HashSet<string>? ids,
+        Func<string, bool>? pictureExists, List<ContentProblem> found)
+    {
         var books = new List<Book>();
         var data = JsonUtil.FromJson<ActivityBooks_Data>(text ?? "", out var error);
         if (string.IsNullOrWhiteSpace(text)) found.Add(new ContentProblem(fileName, "", "fichier vide"));
@@ -80,8 +113,6 @@ public static class BookLibrary
             foreach (var book in data.books ?? new())
                 if (book != null && check.Book(book, ids)) books.Add(book);
         }
-        foreach (var p in found) Log.Error("[Books] " + p);
-        problems?.AddRange(found);
         return books;
     }
 }

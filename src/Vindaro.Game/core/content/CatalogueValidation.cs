@@ -33,15 +33,37 @@ public static class CatalogueValidation
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Load<T>(ContentStore content, string name, out CatalogueReport report) where T : class
     {
-        var record = Checked.GetOrCreateValue(content).GetOrAdd((name, typeof(T)), _ => Check<T>(content, name));
+        var record = CheckedRecordOf<T>(content, name);
         report = record.Report;
+        lock (record)
+        {
+            if (!record.Told)
+            {
+                record.Told = true;
+                foreach (var issue in report.Issues) Log.Error(issue.ToString());
+            }
+        }
         return record.Json == null ? null : JsonSerializer.Deserialize<T>(record.Json, JsonUtil.Options);
     }
 
-    private static readonly ConditionalWeakTable<ContentStore, ConcurrentDictionary<(string, Type), CheckedRecord>> Checked = new();
+    /// <summary>Reads and checks the record now (the game's hosts do it on a worker at start); its issues wait for the first load to be logged.</summary>
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    public static void Prepare<T>(ContentStore content, string name) where T : class => CheckedRecordOf<T>(content, name);
 
-    // What passed the checks, as the JSON the record is read from (null: no record), and what was found.
-    private sealed record CheckedRecord(string? Json, CatalogueReport Report);
+    private static readonly ConditionalWeakTable<ContentStore, ConcurrentDictionary<(string, Type), Lazy<CheckedRecord>>> Checked = new();
+
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static CheckedRecord CheckedRecordOf<T>(ContentStore content, string name) where T : class =>
+        Checked.GetOrCreateValue(content).GetOrAdd((name, typeof(T)), _ => new Lazy<CheckedRecord>(() => Check<T>(content, name))).Value;
+
+    // What passed the checks, as the JSON the record is read from (null: no record), what was found,
+    // and whether that was logged yet (by the game's thread, at the first load).
+    private sealed class CheckedRecord(string? json, CatalogueReport report)
+    {
+        public string? Json { get; } = json;
+        public CatalogueReport Report { get; } = report;
+        public bool Told { get; set; }
+    }
 
     [RequiresUnreferencedCode("Reflection-based JSON")]
     private static CheckedRecord Check<T>(ContentStore content, string name) where T : class
@@ -54,7 +76,6 @@ public static class CatalogueValidation
             return new CheckedRecord(null, report);
         }
         var passed = Passing<T>(new CatalogueReferences(content), name, text, report);
-        foreach (var issue in report.Issues) Log.Error(issue.ToString());
         return new CheckedRecord(passed?.ToJsonString(), report);
     }
 
