@@ -65,8 +65,9 @@ public static class PointerRaycaster
         var rect = go.GetComponent<UIRect>();
         if (rect is not { IsActiveAndEnabled: true, RaycastTarget: true }) return false;
         if (!ShowsOrHandles(go)) return false;
-        if (IClipRegion.For(go) is { } clip && !clip.Contains(screen)) return false;
-        return rect.ContainsScreenPoint(screen);
+        // the rect first: most are not under the point, and the clip walks every ancestor
+        if (!rect.ContainsScreenPoint(screen)) return false;
+        return IClipRegion.For(go) is not { } clip || clip.Contains(screen);
     }
 
     private static bool ShowsOrHandles(GameObject go)
