@@ -192,4 +192,30 @@ public class TreeChangeTests
         Assert.Equal(new Vector2(15, -5), button.AnchoredPosition);
         Assert.Equal(w.Runtime.VirtualSize / 2 + new Vector2(15, -5), button.ScreenRect.Center);
     }
+
+    [Fact]
+    public void A_moved_panel_takes_everything_in_it_along_a_rect_held_by_a_plain_object_inside_too()
+    {
+        using var w = new TestWorld();
+        (UIRect Panel, UIRect Label, UIRect Badge) Build(Vector2 at)
+        {
+            var panel = w.Create("panel").AddComponent<UIRect>();
+            panel.Place(new Vector2(0.5f), new Vector2(400, 300), at);
+            var label = w.Scene.CreateObject("label", panel.GameObject).AddComponent<UIRect>();
+            label.Place(new Vector2(0, 0), new Vector2(100, 40), new Vector2(60, 30));
+            var holder = w.Scene.CreateObject("holder", panel.GameObject); // a plain object in the panel
+            holder.LocalPosition = new Vector2(50, 20);
+            var badge = w.Scene.CreateObject("badge", holder).AddComponent<UIRect>();
+            badge.Stretch();
+            return (panel, label, badge);
+        }
+        var moved = Build(Vector2.Zero);
+        w.Step();
+        moved.Panel.AnchoredPosition = new Vector2(120, -80); // no frame yet: read at once
+
+        var fresh = Build(new Vector2(120, -80)); // laid out there from the start
+        Assert.Equal(fresh.Label.ScreenRect, moved.Label.ScreenRect);
+        Assert.Equal(fresh.Badge.GameObject.WorldPosition, moved.Badge.GameObject.WorldPosition);
+        Assert.Equal(fresh.Badge.ScreenRect, moved.Badge.ScreenRect);
+    }
 }

@@ -48,7 +48,7 @@ public sealed class UIRect : Component
     public Vector2 AnchoredPosition
     {
         get { AbsorbExternalMove(); return _anchoredPosition; }
-        set { AbsorbExternalMove(); _anchoredPosition = value; Relayout(); }
+        set { AbsorbExternalMove(); _anchoredPosition = value; Reposition(); }
     }
 
     /// <summary>When false the pointer passes through this element to what lies below.</summary>
@@ -130,6 +130,28 @@ public sealed class UIRect : Component
         Apply();
         var children = GameObject.Children;
         for (int i = 0; i < children.Count; i++) ApplyDown(children[i]);
+    }
+
+    // A move changes no size: the rects below, laid out inside this one, stay where they are in it.
+    // Only a rect below a plain object reads that object's place on screen, so those are laid out again.
+    private void Reposition()
+    {
+        if (GameObject == null) return;
+        Apply();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++) ApplyBelowPlainObjects(children[i]);
+    }
+
+    private static void ApplyBelowPlainObjects(GameObject go)
+    {
+        if (go.GetComponent<UIRect>() == null)
+        {
+            var below = go.Children;
+            for (int i = 0; i < below.Count; i++) ApplyDown(below[i]);
+            return;
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) ApplyBelowPlainObjects(children[i]);
     }
 
     // parents before children, in tree order
