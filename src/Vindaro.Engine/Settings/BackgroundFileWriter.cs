@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Vindaro.Engine;
 
 /// <summary>
-/// Writes the newest content of one file on a pooled thread, so that no frame waits for the
+/// Writes the newest content of one file on a thread of its own, so that no frame waits for the
 /// disk: each submission replaces the one still waiting (the last write wins), a failed write is
 /// reported and tried again after <see cref="RetryDelay"/> (sooner when new content arrives or a
 /// flush asks), and <see cref="Flush"/> waits until the newest content is on disk. What the thread
@@ -16,7 +16,7 @@ public sealed class BackgroundFileWriter
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _reports = new();
     private byte[]? _waiting;
-    private bool _running;
+    private Thread? _thread;
     private long _submitted, _written, _started, _finished;
     private bool _writing, _failing, _hurry;
 
@@ -29,6 +29,9 @@ public sealed class BackgroundFileWriter
     }
 
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the thread waits for new content before it ends.</summary>
+    public TimeSpan IdleLinger { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The last attempt failed and its content waits for the next one.</summary>
     public bool IsFailing
@@ -51,11 +54,10 @@ public sealed class BackgroundFileWriter
             _submitted++;
             _hurry = true;
             Monitor.PulseAll(_gate);
-            if (_running) return;
-            // The thread lives only while there is something to write; an idle game holds none.
-            // A pooled thread: starting a thread of its own waits for the system to schedule it, inside the frame.
-            _running = true;
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Run(), null);
+            if (_thread != null) return;
+            // The thread lives while there is something to write and a while after; an idle game holds none.
+            _thread = new Thread(Run) { IsBackground = true, Name = "Vindaro " + _name + " writer" };
+            _thread.Start();
         }
     }
 
@@ -106,10 +108,17 @@ public sealed class BackgroundFileWriter
             long generation;
             lock (_gate)
             {
-                if (_waiting == null)
+                // An idle thread stays a while, so that a burst of changes does not start one each time.
+                long idleSince = Stopwatch.GetTimestamp();
+                while (_waiting == null)
                 {
-                    _running = false;
-                    return;
+                    var left = IdleLinger - Stopwatch.GetElapsedTime(idleSince);
+                    if (left <= TimeSpan.Zero)
+                    {
+                        _thread = null;
+                        return;
+                    }
+                    Monitor.Wait(_gate, left);
                 }
                 bytes = _waiting;
                 _waiting = null;
