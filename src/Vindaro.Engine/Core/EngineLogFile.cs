@@ -71,8 +71,11 @@ public sealed partial class EngineLogFile : IDisposable
     /// <summary>A line as it goes to the file: no absolute path of the data folder, no e-mail address.</summary>
     public string Clean(string message)
     {
-        var text = message.Replace(_dataFolder + "/", "").Replace(_dataFolder + "\\", "").Replace(_dataFolder, ".");
-        return EmailPattern().Replace(text, "<e-mail>");
+        // most lines name no path and no address: one scan each instead of four rewrites
+        var text = message.Contains(_dataFolder, StringComparison.Ordinal)
+            ? message.Replace(_dataFolder + "/", "").Replace(_dataFolder + "\\", "").Replace(_dataFolder, ".")
+            : message;
+        return text.Contains('@') ? EmailPattern().Replace(text, "<e-mail>") : text;
     }
 
     private void OnWritten(LogEntry entry)
