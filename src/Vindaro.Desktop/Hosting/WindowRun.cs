@@ -54,9 +54,16 @@ public static class WindowRun
             Console.Error.WriteLine(NoDisplaySentence);
             return DesktopEntry.UsageExitCode;
         }
+        // read on workers while the window opens; a normal start only (not a chosen scene or a screenshot)
+        var startPictures = options.Scene == null && options.ScreenshotPath == null ? StartPictures.Open(dataFolder, contentRoot) : null;
+        // the sound device and the speech library start on workers while the fonts are read
+        var opening = Task.Run(MonoGameAudioOutput.Open);
+        var starting = Task.Run(EspeakSpeechEngine.TryCreate);
         using var fonts = FontLibrary.Load(contentRoot);
-        using var audio = MonoGameAudioOutput.Open();
-        using var speech = EspeakSpeechEngine.TryCreate();
+        BootTimeline.Mark("fonts read");
+        using var audio = opening.Result;
+        using var speech = starting.Result;
+        BootTimeline.Mark("sound device open, speech engine started");
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = contentRoot,
@@ -66,6 +73,7 @@ public static class WindowRun
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
         });
+        BootTimeline.Mark("runtime created");
         try
         {
             // The review prompt's store page opens in the desktop's browser (only https or store links reach here).
@@ -75,9 +83,11 @@ public static class WindowRun
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { EngineLog.Warning("[Vindaro] no browser to open the store page: " + e.Message); }
             };
             VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
+            BootTimeline.Mark("game booted (first scene loaded)");
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
-            using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);
+            using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested) { StartPictures = startPictures };
+            BootTimeline.Mark("window object made");
             // a display that cannot be reached leaves the window system on its no-screen driver
             if (options.ScreenshotPath == null && VindaroWindow.OnNoScreen)
             {

@@ -50,6 +50,7 @@ public sealed class TextureCache : IDisposable
     private sealed class Page
     {
         public required Texture2D Texture;
+        public int Height = PageSize;
         public long LastUsed;
         public long Bytes;
         // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
@@ -97,6 +98,15 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>Rasters kept from an earlier run, taken instead of rasterising (start-up), or null.</summary>
+    public IRasterStore? RasterStore { get; set; }
+
+    /// <summary>
+    /// New pages only as tall as their pictures need (start-up: less to fill, mipmap and upload
+    /// before the first screens); otherwise full pages, with room for pictures added later.
+    /// </summary>
+    public bool CompactPages { get; set; }
+
     /// <summary>Bytes of picture textures kept at most (mipmaps included); older ones are evicted beyond it.</summary>
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
 
@@ -130,8 +140,11 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Makes every picture ready at (at least) the given pixel sizes: read and rasterised in
     /// parallel on workers, packed into atlas pages, uploaded. Blocks until done (scene loads).
+    /// With <paramref name="keptOnly"/> only what needs no vector rasterising is prepared now
+    /// (bitmaps and rasters of the <see cref="RasterStore"/>), each in a texture of its own: the first
+    /// frame does not wait for the vector library; the rest is asked for by the frames, on workers.
     /// </summary>
-    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted)
+    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted, bool keptOnly = false)
     {
         var sizes = new Dictionary<string, (Picture Picture, int W, int H)>();
         foreach (var (picture, pw, ph) in wanted)
@@ -144,11 +157,14 @@ public sealed class TextureCache : IDisposable
         // every picture of the scene goes on the scene's own pages, even one an earlier scene holds,
         // so the scene draws from few textures; the earlier pages age out of the budget
         var jobs = sizes.Values.Select(s => Covered(s.Picture.FilePath) is { } have ? (s.Picture, W: Math.Max(s.W, have.W), H: Math.Max(s.H, have.H)) : s).ToList();
+        if (keptOnly) jobs.RemoveAll(j => j.Picture.IsVector && RasterStore?.TryGet(j.Picture, j.W, j.H) == null);
         if (jobs.Count == 0) return;
         var rasters = new Raster?[jobs.Count];
         Parallel.For(0, jobs.Count, i => rasters[i] = Make(jobs[i].Picture, jobs[i].W, jobs[i].H));
         var made = rasters.Where(r => r != null).Select(r => r!).ToList();
-        Pack(made);
+        // the first frame's few pictures go up as they are: quicker than a page to fill and mipmap
+        if (keptOnly) foreach (var r in made) Replace(r.Path, UploadAlone(r));
+        else Pack(made);
         Evict();
     }
 
@@ -223,6 +239,11 @@ public sealed class TextureCache : IDisposable
                 Interlocked.Increment(ref _rasterizeCount);
                 return new Raster(picture.FilePath, image.Width, image.Height, pixels);
             }
+            if (RasterStore?.TryGet(picture, w, h) is { } kept)
+            {
+                RasterStore.Used(picture, w, h, kept);
+                return new Raster(picture.FilePath, w, h, kept);
+            }
             var svg = _svgs.GetOrAdd(picture.FilePath, p => new Lazy<SvgRasterizer?>(() =>
             {
                 lock (_parseLock) return SvgRasterizer.Open(p);
@@ -234,6 +255,7 @@ public sealed class TextureCache : IDisposable
             }
             var raster = new Raster(picture.FilePath, w, h, svg.Rasterize(w, h));
             Interlocked.Increment(ref _rasterizeCount);
+            RasterStore?.Used(picture, w, h, raster.Pixels);
             return raster;
         }
         catch (Exception e)
@@ -253,11 +275,15 @@ public sealed class TextureCache : IDisposable
             if (!placed[i]) Replace(rasters[i].Path, UploadAlone(rasters[i]));
         if (pageCount == 0) return;
 
+        var bottoms = new int[pageCount];
+        Array.Fill(bottoms, ReservedHeight);
+        foreach (var p in placements) bottoms[p.Page] = Math.Max(bottoms[p.Page], p.Y + rasters[p.Index].Height + Gutter);
+        var heights = bottoms.Select(PageHeight).ToArray();
         var pixels = new byte[pageCount][];
         var levels = new List<(byte[] Pixels, int Width, int Height)>[pageCount];
         Parallel.For(0, pageCount, page =>
         {
-            var buffer = new byte[PageSize * PageSize * 4];
+            var buffer = new byte[PageSize * heights[page] * 4];
             for (int row = 0; row < WhiteBlock; row++)
                 buffer.AsSpan(((Gutter + row) * PageSize + Gutter) * 4, WhiteBlock * 4).Fill(255);
             foreach (int d in PageDiscs)
@@ -275,15 +301,12 @@ public sealed class TextureCache : IDisposable
                     Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * PageSize + p.X) * 4, r.Width * 4);
             }
             pixels[page] = buffer;
-            levels[page] = MipChain.Below(buffer, PageSize, PageSize);
+            levels[page] = MipChain.Below(buffer, PageSize, heights[page]);
         });
         for (int page = 0; page < pageCount; page++)
         {
-            var texture = Upload(pixels[page], PageSize, PageSize, levels[page]);
-            int bottom = ReservedHeight;
-            foreach (var p in placements)
-                if (p.Page == page) bottom = Math.Max(bottom, p.Y + rasters[p.Index].Height + Gutter);
-            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom) };
+            var texture = Upload(pixels[page], PageSize, heights[page], levels[page]);
+            var held = new Page { Texture = texture, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(PageSize, heights[page]), FreeY = Align(bottoms[page]) };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -300,6 +323,15 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>A page's height: full, or with <see cref="CompactPages"/> the power of two its pictures need.</summary>
+    private int PageHeight(int bottom)
+    {
+        if (!CompactPages) return PageSize;
+        int height = 256;
+        while (height < bottom && height < PageSize) height *= 2;
+        return height;
+    }
+
     private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
 
     /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
@@ -311,7 +343,7 @@ public sealed class TextureCache : IDisposable
             var page = _pages[i];
             int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
             if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
-            if (y + h > PageSize) continue;
+            if (y + h > page.Height) continue;
             int px = x + Gutter, py = y + Gutter;
             page.FreeX = x + w;
             page.FreeY = y;
@@ -322,8 +354,8 @@ public sealed class TextureCache : IDisposable
             for (int level = 1; level <= levels.Count && level < pageLevels; level++)
             {
                 var (pixels, lw, lh) = levels[level - 1];
-                int lx = px >> level, ly = py >> level, side = PageSize >> level;
-                if (lx + lw > side || ly + lh > side) break;
+                int lx = px >> level, ly = py >> level;
+                if (lx + lw > Math.Max(1, PageSize >> level) || ly + lh > Math.Max(1, page.Height >> level)) break;
                 page.Texture.SetData(level, new XnaRectangle(lx, ly, lw, lh), pixels, 0, pixels.Length);
             }
             page.LastUsed = _frame;
