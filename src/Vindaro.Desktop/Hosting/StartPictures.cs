@@ -88,6 +88,9 @@ public sealed class StartPictures : IRasterStore
         return Task.Run(() =>
         {
             bool same = kept.Count == used.Count && used.Keys.All(kept.ContainsKey);
+            if (EngineLog.DebugEnabled)
+                foreach (var key in used.Keys.Where(k => !kept.ContainsKey(k)))
+                    EngineLog.Debug($"[StartPictures] made this start: {key.RelativePath} {key.Width}x{key.Height}");
             if (!same) Write(used);
             EngineLog.Info($"{KeptLine} {used.Count} pictures" + (same ? " (unchanged)" : ""));
         });

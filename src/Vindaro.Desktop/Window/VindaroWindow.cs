@@ -217,6 +217,7 @@ public sealed class VindaroWindow : Game
         }
         if (_sceneShown != null && !_prepareDue)
         {
+            BootTimeline.Mark("first frame of scene '" + _sceneShown + "' drawn");
             EngineLog.Info("[Window] first frame of scene '" + _sceneShown + "'");
             if (_sceneShown != SceneCatalog.FirstScene) StartShown();
             _sceneShown = null;
