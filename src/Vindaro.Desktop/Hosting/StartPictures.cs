@@ -11,11 +11,13 @@ namespace Vindaro.Desktop.Hosting;
 /// <summary>
 /// The rasters of the pictures shown from launch to the start screen, kept in the data folder
 /// ("cache/start-pictures") from the last run, so that the splash and the start screen are drawn
-/// without starting the vector library. They are read on workers while the window opens; each file
-/// carries its picture's path and size, the fingerprint of the SVG it was made from and a checksum,
-/// so a file that is damaged, of another version or of a changed picture is ignored (the picture
-/// is then rasterised as usual). What this start used is written back once the start screen is
-/// shown, on a worker, when it differs from what was kept.
+/// without starting the vector library. The game also ships the rasters of a first and a second
+/// start in a window of the usual size (content folder "start-pictures"), for the very first
+/// starts; the data folder's own take precedence. They are read on workers while the window
+/// opens; each file carries its picture's path and size, the fingerprint of the SVG it was made
+/// from and a checksum, so a file that is damaged, of another version or of a changed picture is
+/// ignored (the picture is then rasterised as usual). What this start used is written back to the
+/// data folder once the start screen is shown, on a worker, when it differs from what it kept.
 /// </summary>
 public sealed class StartPictures : IRasterStore
 {
@@ -23,26 +25,34 @@ public sealed class StartPictures : IRasterStore
     public const string Extension = ".raster";
     public const string KeptLine = "[StartPictures] kept";
     private const uint Magic = 0x31505356; // "VSP1"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 2;
 
     private readonly string _folder;
+    private readonly string? _shipped;
     private readonly string _contentRoot;
+    // the keys read from the data folder's own files (the shipped ones are not written back)
+    private HashSet<Key> _ownKeys = new();
     private readonly Task _loading;
     // what was read back, until the start is over (then let go: it is only read, never changed)
     private volatile Dictionary<Key, byte[]>? _kept;
     private int _keptCount;
     private readonly ConcurrentDictionary<Key, byte[]> _used = new();
     private volatile bool _recording = true;
+    private Task? _keeping;
 
     private readonly record struct Key(string RelativePath, int Width, int Height);
 
-    private StartPictures(string folder, string contentRoot)
+    private StartPictures(string folder, string contentRoot, string? shipped)
     {
         _folder = folder;
+        _shipped = shipped;
         _contentRoot = Path.GetFullPath(contentRoot);
         _loading = Task.Run(() =>
         {
-            var read = ReadAll();
+            var read = _shipped != null ? ReadAll(_shipped) : new Dictionary<Key, byte[]>();
+            var own = ReadAll(_folder);
+            _ownKeys = own.Keys.ToHashSet();
+            foreach (var (key, pixels) in own) read[key] = pixels;
             _keptCount = read.Count;
             BootTimeline.Mark($"kept start pictures read ({read.Count})");
             if (_recording) _kept = read;
@@ -52,8 +62,12 @@ public sealed class StartPictures : IRasterStore
     /// <summary>The folder in a data folder that holds them.</summary>
     public static string FolderIn(string dataFolder) => Path.Combine(dataFolder, "cache", FolderName);
 
-    /// <summary>Starts reading what the last run kept (on a worker; nothing blocks here).</summary>
-    public static StartPictures Open(string dataFolder, string contentRoot) => new(FolderIn(dataFolder), contentRoot);
+    /// <summary>The folder of the content that holds the shipped ones.</summary>
+    public static string ShippedIn(string contentRoot) => Path.Combine(contentRoot, FolderName);
+
+    /// <summary>Starts reading what the last run kept, and what the game ships (on workers; nothing blocks here).</summary>
+    public static StartPictures Open(string dataFolder, string contentRoot, bool withShipped = true) =>
+        new(FolderIn(dataFolder), contentRoot, withShipped ? ShippedIn(contentRoot) : null);
 
     /// <summary>Waits (at most <paramref name="timeout"/>) until the kept rasters are read; false when they are not yet.</summary>
     public bool WaitLoaded(TimeSpan timeout) => _loading.Wait(timeout);
@@ -79,22 +93,26 @@ public sealed class StartPictures : IRasterStore
     /// </summary>
     public Task KeepAsync()
     {
+        if (_keeping != null) return _keeping;
         _recording = false;
         var used = new Dictionary<Key, byte[]>(_used);
         _used.Clear();
         // the rasters served their start; they need not stay in memory
-        var kept = _kept ?? new Dictionary<Key, byte[]>();
+        var kept = _loading.IsCompleted ? _ownKeys : new HashSet<Key>();
         _kept = null;
-        return Task.Run(() =>
+        return _keeping = Task.Run(() =>
         {
-            bool same = kept.Count == used.Count && used.Keys.All(kept.ContainsKey);
+            bool same = kept.Count == used.Count && used.Keys.All(kept.Contains);
             if (EngineLog.DebugEnabled)
-                foreach (var key in used.Keys.Where(k => !kept.ContainsKey(k)))
-                    EngineLog.Debug($"[StartPictures] made this start: {key.RelativePath} {key.Width}x{key.Height}");
+                foreach (var key in used.Keys.Where(k => !kept.Contains(k)))
+                    EngineLog.Debug($"[StartPictures] new to this data folder: {key.RelativePath} {key.Width}x{key.Height}");
             if (!same) Write(used);
             EngineLog.Info($"{KeptLine} {used.Count} pictures" + (same ? " (unchanged)" : ""));
         });
     }
+
+    /// <summary>Lets a keeping under way finish (at most <paramref name="timeout"/>) before the game ends.</summary>
+    public void FinishKeeping(TimeSpan timeout) => _keeping?.Wait(timeout);
 
     private string? Relative(string fullPath)
     {
@@ -103,11 +121,11 @@ public sealed class StartPictures : IRasterStore
         return full[(_contentRoot.Length + 1)..].Replace('\\', '/');
     }
 
-    private Dictionary<Key, byte[]> ReadAll()
+    private Dictionary<Key, byte[]> ReadAll(string folder)
     {
         var found = new ConcurrentDictionary<Key, byte[]>();
         string[] files;
-        try { files = Directory.Exists(_folder) ? Directory.GetFiles(_folder, "*" + Extension) : []; }
+        try { files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + Extension) : []; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return new(); }
         Parallel.ForEach(files, file =>
         {
@@ -132,8 +150,10 @@ public sealed class StartPictures : IRasterStore
             var source = Path.GetFullPath(Path.Combine(contentRoot, relative));
             if (!source.StartsWith(contentRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(source)) { problem = "its picture is gone"; return null; }
             if (!Fingerprint(source).AsSpan().SequenceEqual(fingerprint)) { problem = "its picture has changed"; return null; }
+            // a cut file is told by its length; the compressed stream carries a checksum of the rest
+            long packed = reader.ReadInt64();
+            if (packed != stream.Length - stream.Position) { problem = "cut short or too long"; return null; }
             var pixels = new byte[width * height * 4];
-            // the compressed stream carries a checksum: a damaged payload throws here
             using (var inflate = new ZLibStream(stream, CompressionMode.Decompress, leaveOpen: true))
             {
                 inflate.ReadExactly(pixels);
@@ -187,9 +207,11 @@ public sealed class StartPictures : IRasterStore
             writer.Write(key.Height);
             writer.Write(key.RelativePath);
             writer.Write(fingerprint);
+            var packed = new MemoryStream();
+            using (var deflate = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true)) deflate.Write(pixels);
+            writer.Write(packed.Length);
+            writer.Write(packed.GetBuffer(), 0, (int)packed.Length);
         }
-        using var deflate = new ZLibStream(stream, CompressionLevel.Fastest, leaveOpen: true);
-        deflate.Write(pixels);
     }
 
     /// <summary>A file name per picture and size (the path itself is inside the file).</summary>

@@ -95,6 +95,7 @@ public static class WindowRun
                 return DesktopEntry.UsageExitCode;
             }
             window.Run();
+            startPictures?.FinishKeeping(TimeSpan.FromSeconds(3));
             return window.ExitCode;
         }
         finally

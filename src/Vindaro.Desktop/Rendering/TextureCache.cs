@@ -140,11 +140,10 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Makes every picture ready at (at least) the given pixel sizes: read and rasterised in
     /// parallel on workers, packed into atlas pages, uploaded. Blocks until done (scene loads).
-    /// With <paramref name="keptOnly"/> only what needs no vector rasterising is prepared now
-    /// (bitmaps and rasters of the <see cref="RasterStore"/>), each in a texture of its own: the first
-    /// frame does not wait for the vector library; the rest is asked for by the frames, on workers.
+    /// With <paramref name="alone"/> each goes in a texture of its own (the first frame's few
+    /// pictures: quicker than a page to fill and mipmap).
     /// </summary>
-    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted, bool keptOnly = false)
+    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted, bool alone = false)
     {
         var sizes = new Dictionary<string, (Picture Picture, int W, int H)>();
         foreach (var (picture, pw, ph) in wanted)
@@ -157,13 +156,11 @@ public sealed class TextureCache : IDisposable
         // every picture of the scene goes on the scene's own pages, even one an earlier scene holds,
         // so the scene draws from few textures; the earlier pages age out of the budget
         var jobs = sizes.Values.Select(s => Covered(s.Picture.FilePath) is { } have ? (s.Picture, W: Math.Max(s.W, have.W), H: Math.Max(s.H, have.H)) : s).ToList();
-        if (keptOnly) jobs.RemoveAll(j => j.Picture.IsVector && RasterStore?.TryGet(j.Picture, j.W, j.H) == null);
         if (jobs.Count == 0) return;
         var rasters = new Raster?[jobs.Count];
         Parallel.For(0, jobs.Count, i => rasters[i] = Make(jobs[i].Picture, jobs[i].W, jobs[i].H));
         var made = rasters.Where(r => r != null).Select(r => r!).ToList();
-        // the first frame's few pictures go up as they are: quicker than a page to fill and mipmap
-        if (keptOnly) foreach (var r in made) Replace(r.Path, UploadAlone(r));
+        if (alone) foreach (var r in made) Replace(r.Path, UploadAlone(r));
         else Pack(made);
         Evict();
     }

@@ -180,11 +180,11 @@ public sealed class VindaroWindow : Game
             if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
             else
             {
-                // The first frame waits for no vector rasterising (the library's native start alone
-                // costs most of a second): it draws the pictures kept from the last start, and the
-                // others come from the workers a few frames later.
+                // The first frame draws the start's pictures kept from the last run (or shipped), so it
+                // needs no vector rasterising, whose library's native start alone costs most of a
+                // second; only a picture that is not kept (another window size) waits for it.
                 StartPictures?.WaitLoaded(KeptPicturesWait);
-                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom(), keptOnly: true);
+                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom(), alone: true);
             }
         }
         GraphicsDevice.SetRenderTarget(_target);
