@@ -115,7 +115,7 @@ public sealed class VindaroWindow : Game
         _renderer = new DrawListRenderer(GraphicsDevice, _runtime.Content, _fonts);
         _renderer.Textures.RasterStore = StartPictures;
         // the start's screens have few pictures: small pages are quicker to make (full ones after the start)
-        _renderer.Textures.CompactPages = true;
+        _renderer.Textures.CompactPages = StartPictures != null;
         _present = new SpriteBatch(GraphicsDevice);
         BootTimeline.Mark("GL ready, renderer made");
     }
@@ -178,6 +178,12 @@ public sealed class VindaroWindow : Game
         {
             _prepareDue = false;
             if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            else if (StartPictures == null)
+            {
+                // a chosen scene or a screenshot run: prepared here once the loop has stepped more than
+                // once, else asked for by the frames (a screenshot waits for them before it is taken)
+                if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            }
             else
             {
                 // The first frame draws the start's pictures kept from the last run (or shipped), so it
