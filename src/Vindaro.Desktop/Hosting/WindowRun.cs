@@ -47,23 +47,20 @@ public static class WindowRun
         }
     }
 
-    public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
+    /// <param name="begun">What was begun for this run while the data folder was made ready (else begun here); disposed here.</param>
+    public static int Run(LaunchOptions options, string contentRoot, string dataFolder, WindowStart? begun = null)
     {
+        using var start = begun ?? WindowStart.Begin(options, contentRoot, dataFolder);
         if (options.ScreenshotPath == null && !HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplaySentence);
             return DesktopEntry.UsageExitCode;
         }
-        // read on workers while the window opens; a normal start only (not a chosen scene or a screenshot)
-        var startPictures = options.Scene == null && options.ScreenshotPath == null ? StartPictures.Open(dataFolder, contentRoot) : null;
-        // the sound device and the speech library start on workers while the fonts are read
-        var opening = Task.Run(MonoGameAudioOutput.Open);
-        var starting = Task.Run(EspeakSpeechEngine.TryCreate);
-        using var fonts = FontLibrary.Load(contentRoot);
-        BootTimeline.Mark("fonts read");
-        using var audio = opening.Result;
-        using var speech = starting.Result;
-        BootTimeline.Mark("sound device open, speech engine started");
+        start.WaitReady();
+        var fonts = start.Fonts;
+        var audio = start.Audio;
+        var speech = start.Speech;
+        var startPictures = start.Pictures;
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = contentRoot,
@@ -95,7 +92,6 @@ public static class WindowRun
                 return DesktopEntry.UsageExitCode;
             }
             window.Run();
-            startPictures?.FinishKeeping(TimeSpan.FromSeconds(3));
             return window.ExitCode;
         }
         finally
