@@ -50,7 +50,7 @@ public sealed class TextureCache : IDisposable
     private sealed class Page
     {
         public required Texture2D Texture;
-        public int Height = PageSize;
+        public int Width = PageSize, Height = PageSize;
         public long LastUsed;
         public long Bytes;
         // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
@@ -265,7 +265,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
     private void Pack(List<Raster> rasters)
     {
-        var placements = AtlasPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToList(), PageSize, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
+        var sizes = rasters.Select(r => (r.Width, r.Height)).ToList();
+        int width = PageWidth(sizes);
+        var placements = AtlasPacker.Pack(sizes, width, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
         var placed = new bool[rasters.Count];
         foreach (var p in placements) placed[p.Index] = true;
         for (int i = 0; i < rasters.Count; i++)
@@ -275,35 +277,35 @@ public sealed class TextureCache : IDisposable
         var bottoms = new int[pageCount];
         Array.Fill(bottoms, ReservedHeight);
         foreach (var p in placements) bottoms[p.Page] = Math.Max(bottoms[p.Page], p.Y + rasters[p.Index].Height + Gutter);
-        var heights = bottoms.Select(PageHeight).ToArray();
+        var heights = bottoms.Select(b => PageHeight(b, width)).ToArray();
         var pixels = new byte[pageCount][];
         var levels = new List<(byte[] Pixels, int Width, int Height)>[pageCount];
         Parallel.For(0, pageCount, page =>
         {
-            var buffer = new byte[PageSize * heights[page] * 4];
+            var buffer = new byte[width * heights[page] * 4];
             for (int row = 0; row < WhiteBlock; row++)
-                buffer.AsSpan(((Gutter + row) * PageSize + Gutter) * 4, WhiteBlock * 4).Fill(255);
+                buffer.AsSpan(((Gutter + row) * width + Gutter) * 4, WhiteBlock * 4).Fill(255);
             foreach (int d in PageDiscs)
             {
                 var at = DiscSource(d)!.Value;
                 var disc = ShapeMasks.Disc(d);
                 for (int row = 0; row < d; row++)
-                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * PageSize + at.X) * 4, d * 4);
+                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * width + at.X) * 4, d * 4);
             }
             foreach (var p in placements)
             {
                 if (p.Page != page) continue;
                 var r = rasters[p.Index];
                 for (int row = 0; row < r.Height; row++)
-                    Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * PageSize + p.X) * 4, r.Width * 4);
+                    Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * width + p.X) * 4, r.Width * 4);
             }
             pixels[page] = buffer;
-            levels[page] = MipChain.Below(buffer, PageSize, heights[page]);
+            levels[page] = MipChain.Below(buffer, width, heights[page]);
         });
         for (int page = 0; page < pageCount; page++)
         {
-            var texture = Upload(pixels[page], PageSize, heights[page], levels[page]);
-            var held = new Page { Texture = texture, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(PageSize, heights[page]), FreeY = Align(bottoms[page]) };
+            var texture = Upload(pixels[page], width, heights[page], levels[page]);
+            var held = new Page { Texture = texture, Width = width, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(width, heights[page]), FreeY = Align(bottoms[page]) };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -320,12 +322,24 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>A page's height: full, or with <see cref="CompactPages"/> the power of two its pictures need.</summary>
-    private int PageHeight(int bottom)
+    /// <summary>The pages' width: full, or with <see cref="CompactPages"/> the narrowest power of two that holds every picture on one page.</summary>
+    private int PageWidth(List<(int Width, int Height)> sizes)
     {
         if (!CompactPages) return PageSize;
+        for (int width = 1024; width < PageSize; width *= 2)
+        {
+            var placements = AtlasPacker.Pack(sizes, width, Gutter, out int pages, ReservedWidth, ReservedHeight);
+            if (pages <= 1 && placements.Count == sizes.Count) return width;
+        }
+        return PageSize;
+    }
+
+    /// <summary>A page's height: full, or with <see cref="CompactPages"/> the power of two its pictures need.</summary>
+    private int PageHeight(int bottom, int width)
+    {
+        if (!CompactPages) return width;
         int height = 256;
-        while (height < bottom && height < PageSize) height *= 2;
+        while (height < bottom && height < width) height *= 2;
         return height;
     }
 
@@ -339,7 +353,7 @@ public sealed class TextureCache : IDisposable
         {
             var page = _pages[i];
             int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
-            if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
+            if (x + w > page.Width) { x = 0; y += shelf; shelf = 0; }
             if (y + h > page.Height) continue;
             int px = x + Gutter, py = y + Gutter;
             page.FreeX = x + w;
@@ -352,7 +366,7 @@ public sealed class TextureCache : IDisposable
             {
                 var (pixels, lw, lh) = levels[level - 1];
                 int lx = px >> level, ly = py >> level;
-                if (lx + lw > Math.Max(1, PageSize >> level) || ly + lh > Math.Max(1, page.Height >> level)) break;
+                if (lx + lw > Math.Max(1, page.Width >> level) || ly + lh > Math.Max(1, page.Height >> level)) break;
                 page.Texture.SetData(level, new XnaRectangle(lx, ly, lw, lh), pixels, 0, pixels.Length);
             }
             page.LastUsed = _frame;
