@@ -11,7 +11,9 @@ namespace Vindaro.Bench;
 /// and a ReadyToRun publish of this bench (precompiled, as the published game is). The game is
 /// launched three times in a new data folder: its first start there (nothing kept yet), the second
 /// (the start screen of a returning player differs from a new one's, so part of its pictures are
-/// new) and the third, which finds every picture of its start kept by the one before.
+/// new) and the third, which finds every picture of its start kept by the one before. Each start
+/// is ended as a player closing the window would end it (what it keeps for the next start is
+/// written then).
 /// </summary>
 internal static class StartBench
 {
@@ -107,9 +109,15 @@ internal static class StartBench
 
     private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int Terminate = 15;
+
     /// <summary>
     /// Milliseconds from launch to each line (in order) on standard error or output; the process is
-    /// then ended (after <paramref name="settleLine"/> too, when given, which is not timed).
+    /// then told to end, as closing its window would (after <paramref name="settleLine"/> too, when
+    /// given, which is not timed), and killed only if it does not.
     /// </summary>
     private static double[] Launch(string dll, string args, string[] lines, string? settleLine)
     {
@@ -141,7 +149,7 @@ internal static class StartBench
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         done.Wait(TimeSpan.FromSeconds(60));
-        if (!p.HasExited) p.Kill();
+        if (!p.HasExited && (OperatingSystem.IsWindows() || SendSignal(p.Id, Terminate) != 0 || !p.WaitForExit(10_000))) p.Kill();
         p.WaitForExit();
         return times;
     }

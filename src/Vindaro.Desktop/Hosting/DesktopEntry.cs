@@ -57,6 +57,7 @@ public static class DesktopEntry
             if (!options.Headless && options.AutoplayDays == null) WindowRun.ShowFolderInUse(options, ContentStore.LocateDataFolder());
             return ExitCodes.FolderInUse;
         }
+        if (!options.Headless) StartupCode.Record(dataFolder);
         using var logFile = EngineLogFile.Open(dataFolder, out var logProblem);
         if (logFile == null) EngineLog.Warning("[Vindaro] no log file in the data folder: " + logProblem);
         EngineLog.Info("[Vindaro] start (" + (options.Headless ? "headless" : "window") + ")");
