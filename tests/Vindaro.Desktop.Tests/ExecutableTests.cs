@@ -229,7 +229,7 @@ public class ExecutableTests
     }
 
     [SkippableFact]
-    public void The_start_timeline_is_written_at_debug_level_only_and_a_window_start_keeps_its_pictures_for_the_next()
+    public void The_start_timeline_is_written_at_debug_level_only_and_a_window_start_keeps_what_speeds_up_the_next()
     {
         var (code, _, stderr) = RunGame($"--headless --frames 5 --log-level info --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false);
         Assert.True(code == 0, $"exit {code}: {stderr}");
@@ -243,5 +243,6 @@ public class ExecutableTests
             Assert.Contains(") " + step, stderr);
         Assert.Contains(StartPictures.KeptLine, stderr);
         Assert.NotEmpty(Directory.GetFiles(StartPictures.FolderIn(data)));
+        Assert.True(File.Exists(Path.Combine(data, "cache", StartupCode.ProfileName)), "the code compiled at start is recorded for the next start");
     }
 }
