@@ -23,7 +23,7 @@ public static class BootTimeline
             if (_originTicks == 0)
             {
                 // the first mark places the process start on the same clock
-                var alive = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                var alive = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
                 _originTicks = now - (long)(alive.TotalSeconds * Stopwatch.Frequency);
                 _lastTicks = _originTicks;
             }
