@@ -30,6 +30,9 @@ public sealed class BackgroundFileWriter
 
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long the thread waits for new content before it ends.</summary>
+    public TimeSpan IdleLinger { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The last attempt failed and its content waits for the next one.</summary>
     public bool IsFailing
     {
@@ -52,7 +55,7 @@ public sealed class BackgroundFileWriter
             _hurry = true;
             Monitor.PulseAll(_gate);
             if (_thread != null) return;
-            // The thread lives only while there is something to write; an idle game holds none.
+            // The thread lives while there is something to write and a while after; an idle game holds none.
             _thread = new Thread(Run) { IsBackground = true, Name = "Vindaro " + _name + " writer" };
             _thread.Start();
         }
@@ -105,10 +108,17 @@ public sealed class BackgroundFileWriter
             long generation;
             lock (_gate)
             {
-                if (_waiting == null)
+                // An idle thread stays a while, so that a burst of changes does not start one each time.
+                long idleSince = Stopwatch.GetTimestamp();
+                while (_waiting == null)
                 {
-                    _thread = null;
-                    return;
+                    var left = IdleLinger - Stopwatch.GetElapsedTime(idleSince);
+                    if (left <= TimeSpan.Zero)
+                    {
+                        _thread = null;
+                        return;
+                    }
+                    Monitor.Wait(_gate, left);
                 }
                 bytes = _waiting;
                 _waiting = null;
