@@ -37,9 +37,6 @@ public static class DesktopEntry
         EngineLog.ConsoleLevel = options.ConsoleLogLevel;
         BootTimeline.Mark("options read");
         var dataFolder = options.ResolveDataDir();
-        // a window run reads its fonts and opens the sound device and speech while the folder is made ready
-        using var begun = !options.Headless && (options.ScreenshotPath != null || WindowRun.HasDisplay(Environment.GetEnvironmentVariable))
-            ? WindowStart.Begin(options, ContentStore.LocateDataFolder(), dataFolder) : null;
         if (!DataFolderAccess.TryCreate(dataFolder, out var problem))
         {
             Console.Error.WriteLine(problem);
@@ -68,7 +65,7 @@ public static class DesktopEntry
             if (!Directory.Exists(contentRoot)) EngineLog.Error($"[Vindaro] no content folder found (looked for data/content.marker); expected {contentRoot}");
             int code = options.Headless
                 ? HeadlessRun.Run(options, contentRoot, dataFolder)
-                : WindowRun.Run(options, contentRoot, dataFolder, begun);
+                : WindowRun.Run(options, contentRoot, dataFolder);
             // An error logged anywhere fails the run, in the window as headless.
             if (code == ExitCodes.Done && EngineLog.ErrorCount > 0) code = ExitCodes.Error;
             EngineLog.Info("[Vindaro] end, exit " + code);

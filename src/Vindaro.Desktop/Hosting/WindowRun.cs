@@ -47,15 +47,14 @@ public static class WindowRun
         }
     }
 
-    /// <param name="begun">What was begun for this run while the data folder was made ready (else begun here); disposed here.</param>
-    public static int Run(LaunchOptions options, string contentRoot, string dataFolder, WindowStart? begun = null)
+    public static int Run(LaunchOptions options, string contentRoot, string dataFolder)
     {
-        using var start = begun ?? WindowStart.Begin(options, contentRoot, dataFolder);
         if (options.ScreenshotPath == null && !HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplaySentence);
             return DesktopEntry.UsageExitCode;
         }
+        using var start = WindowStart.Begin(options, contentRoot, dataFolder);
         start.WaitReady();
         var fonts = start.Fonts;
         var audio = start.Audio;

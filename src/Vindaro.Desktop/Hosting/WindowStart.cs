@@ -6,9 +6,9 @@ using Vindaro.Engine;
 namespace Vindaro.Desktop.Hosting;
 
 /// <summary>
-/// What a window run needs before its window, begun on workers as soon as the options are read,
-/// while the data folder is made ready and locked: the fonts, the sound device, the speech library
-/// and (a normal start) the start's kept pictures. Disposes what it made (once, however often told).
+/// What a window run needs before its window, begun side by side on workers: the fonts, the sound
+/// device, the speech library and (a normal start) the start's kept pictures. Disposes what it made
+/// (once, however often told).
 /// </summary>
 public sealed class WindowStart : IDisposable
 {
