@@ -8,12 +8,16 @@ using Vindaro.Engine;
 // headless-split [DAYS] [plain] shows where a headless frame's time goes (not part of all)
 const long Seed = 7;
 var parts = args.Length > 0 ? args : ["all"];
+if (parts[0] == "bare-window")
+{
+    // the baseline does nothing before its window
+    using var bare = new BareWindow();
+    bare.Run();
+    return 0;
+}
 var contentRoot = ContentStore.LocateDataFolder();
 switch (parts[0])
 {
-    case "bare-window":
-        using (var bare = new BareWindow()) bare.Run();
-        return 0;
     case "classroom": return ClassroomBench.Run(contentRoot, Seed);
     case "day": return DayBench.Run(contentRoot, Seed);
     case "start": return StartBench.Run(rounds: 5);
