@@ -69,11 +69,8 @@ public static class WindowRun
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
         });
-<<<<<<< HEAD
-        ContentWarmup.Begin(runtime.Content);
-=======
         BootTimeline.Mark("runtime created");
->>>>>>> main
+        ContentWarmup.Begin(runtime.Content);
         try
         {
             // The review prompt's store page opens in the desktop's browser (only https or store links reach here).
