@@ -118,11 +118,16 @@ public class LabelFitTests
             // a button's caption is one line: wrapped, it reads as two labels
             bool onButton = label.GameObject.Parent?.GetComponent<Button>() != null && !label.Text.Contains('\n');
             bool wraps = onButton && label.Layout.Lines.Count > 1;
-            if (label.FitsItsBox && !wraps) continue;
             var box = label.GameObject.GetComponent<UIRect>()?.LocalRect ?? default;
+            if (TooSmall(runtime, label, box) is { } small) overflows.Add($"{where}: {PathOf(label.GameObject)} '{Flat(label.Text)}' {small}");
+            if (label.FitsItsBox && !wraps) continue;
             overflows.Add($"{where}: {PathOf(label.GameObject)} '{Flat(label.Text)}' needs {label.PreferredWidth:0}×{label.PreferredHeight:0}"
                 + (wraps ? $" on {label.Layout.Lines.Count} lines" : "") + $" in {box.Width:0}×{box.Height:0}");
         }
+        foreach (var overlap in GrownOverlaps(root != null
+                     ? root.GetComponentsInChildren<GrowWithText>(includeInactive: false)
+                     : runtime.Scenes.FindObjectsOfType<GrowWithText>(includeInactive: false)))
+            overflows.Add(where + ": " + overlap);
         var texts = root != null
             ? root.GetComponentsInChildren<TextRenderer>(includeInactive: true)
             : runtime.Scenes.FindObjectsOfType<TextRenderer>(includeInactive: true);
@@ -141,6 +146,54 @@ public class LabelFitTests
         }
     }
 
+    /// <summary>Below this share of the wanted size a grown text reads as "not bigger" and is reported.</summary>
+    private const float MinShareOfWanted = 0.9f;
+
+    /// <summary>
+    /// Labels that may stay smaller than the chosen size, each with its reason (matched on the end of the label's path).
+    /// </summary>
+    private static readonly Dictionary<string, string> SmallerByDesign = new(StringComparer.Ordinal)
+    {
+    };
+
+    /// <summary>
+    /// At a grown text size, says how a shown label falls short: drawn below <see cref="MinShareOfWanted"/> of
+    /// its size at 100 % (in the box it has now) times the chosen size.
+    /// </summary>
+    private static string? TooSmall(Runtime runtime, LabelBase label, Rect box)
+    {
+        float scale = runtime.TextStyle.Scale;
+        if (scale <= 1f || !label.GameObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || label.Color.A < 0.01f) return null;
+        var path = PathOf(label.GameObject);
+        if (SmallerByDesign.Keys.Any(path.EndsWith)) return null;
+        float atDesigned = box.Width > 0 && box.Height > 0 ? label.FittedFontSizeAt(1f, box.Size) : label.FontSize;
+        float wanted = atDesigned * scale;
+        if (label.UsedFontSize >= wanted * MinShareOfWanted - 0.01f) return null;
+        return $"drawn at {label.UsedFontSize:0} where {wanted:0} is wanted ({label.UsedFontSize / wanted:P0}) in {box.Width:0}×{box.Height:0}";
+    }
+
+    /// <summary>Grown boxes of one parent that now cover each other (built apart).</summary>
+    private static IEnumerable<string> GrownOverlaps(IEnumerable<GrowWithText> boxes)
+    {
+        foreach (var group in boxes.Where(g => g.GameObject.ActiveInHierarchy && g.GameObject.GetComponent<UIRect>() is { } r && r.AnchorMin == r.AnchorMax)
+                     .GroupBy(g => g.GameObject.Parent))
+        {
+            var list = group.ToList();
+            if (!list.Any(g => g.Growth != Vector2.Zero)) continue;
+            for (int a = 0; a < list.Count; a++)
+                for (int b = a + 1; b < list.Count; b++)
+                {
+                    if (list[a].Growth == Vector2.Zero && list[b].Growth == Vector2.Zero) continue;
+                    if (!Shrunk(list[a].PlacedRect).Overlaps(Shrunk(list[b].PlacedRect))) continue;
+                    if (Shrunk(list[a].DesignedRect).Overlaps(Shrunk(list[b].DesignedRect))) continue;
+                    yield return $"{PathOf(list[a].GameObject)} and {PathOf(list[b].GameObject)} cover each other once grown";
+                }
+        }
+    }
+
+    // Boxes touching by a pixel do not cover each other.
+    private static Rect Shrunk(Rect r) => new(r.X + 1, r.Y + 1, MathF.Max(0, r.Width - 2), MathF.Max(0, r.Height - 2));
+
     /// <summary>The overflowing labels found, and how many labels were measured.</summary>
     private sealed class Findings : SortedSet<string>
     {
@@ -158,7 +211,7 @@ public class LabelFitTests
     }
 
     /// <summary>The game in one language over a temporary data folder, measuring with the real fonts.</summary>
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         private readonly string _data = TestContent.NewTempFolder();
 

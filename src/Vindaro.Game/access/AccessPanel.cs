@@ -42,7 +42,7 @@ public sealed class AccessPanel : Component
         var shade = UIBuild.Stretch(root, "shade");
         shade.AddComponent(new Image { Color = UIBuild.Dim });
         shade.AddComponent<ClickSwallower>();
-        var card = UIBuild.Node(root, "card", CardSize);
+        var card = UIBuild.Holds(UIBuild.Node(root, "card", CardSize));
         card.AddComponent(new Image { Picture = "art/ui/panel" });
         panel._title = UIBuild.Text(card, "title", "", new Vector2(740, 64), new Vector2(-20, -CardSize.Y / 2 + 54), 36, "title", TextAlignment.Center, Color.White);
         panel._scope = UIBuild.Text(card, "scope", "", new Vector2(800, 36), new Vector2(0, -CardSize.Y / 2 + 140), 24, "body", TextAlignment.Center, UIBuild.Plum);
@@ -131,7 +131,7 @@ public sealed class AccessPanel : Component
     /// <summary>A row: its name on the left, its controls placed from the middle of the card rightwards.</summary>
     private GameObject Row(GameObject card, string name, string term, float y)
     {
-        var row = UIBuild.Node(card, name, new Vector2(CardSize.X - 80, RowHeight - 4), new Vector2(0, y));
+        var row = UIBuild.Holds(UIBuild.Node(card, name, new Vector2(CardSize.X - 80, RowHeight - 4), new Vector2(0, y)));
         var label = UIBuild.Text(row, "label", "", new Vector2(400, RowHeight - 8), new Vector2(-210, 0), 28, "body", TextAlignment.Left, UIBuild.Navy);
         _refreshers.Add(() => label.Text = L.T(term));
         return row;

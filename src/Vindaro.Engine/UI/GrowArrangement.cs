@@ -1,0 +1,142 @@
+using System.Numerics;
+
+namespace Vindaro.Engine;
+
+/// <summary>
+/// Places the growing boxes (<see cref="GrowWithText"/>) that share a parent once one of them has
+/// grown: boxes built side by side in a row that now cover each other (or come closer than the
+/// margin) are re-spaced in their designed order around the row's designed centre, boxes built one
+/// above the other likewise down a column, and each box is then moved back inside its parent.
+/// Everything is worked out from the designed places, so it can run again at any time.
+/// </summary>
+public static class GrowArrangement
+{
+    public static void Arrange(GameObject? parent)
+    {
+        if (parent == null) return;
+        var items = new List<GrowWithText>();
+        foreach (var child in parent.Children)
+            if (child.ActiveSelf && child.GetComponent<GrowWithText>() is { Box: { } r } g && r.AnchorMin == r.AnchorMax)
+                items.Add(g);
+        if (items.Count == 0) return;
+        var designed = items.Select(DesignedRect).ToList();
+        var shifts = new Vector2[items.Count];
+        if (items.Any(g => g.Growth != Vector2.Zero))
+        {
+            Spread(items, designed, shifts, horizontal: true);
+            Spread(items, designed, shifts, horizontal: false);
+        }
+        var bounds = ParentRect(items[0].GameObject);
+        for (int i = 0; i < items.Count; i++)
+        {
+            var g = items[i];
+            g.RowShift = shifts[i];
+            var grown = Rect.FromCenter(designed[i].Center + shifts[i], designed[i].Size + g.Growth);
+            var inside = g.Growth == Vector2.Zero ? Vector2.Zero : Inside(grown, designed[i], bounds, g.Margin);
+            g.InsideShift = inside;
+            var total = shifts[i] + inside;
+            if (total == g.AppliedShift || g.Box is not { } rect) continue;
+            rect.AnchoredPosition += total - g.AppliedShift;
+            g.AppliedShift = total;
+        }
+    }
+
+    /// <summary>The box as built (designed size, designed place) in its parent's space.</summary>
+    internal static Rect DesignedRect(GrowWithText g)
+    {
+        var rect = g.Box!;
+        var designedSize = rect.SizeDelta - g.Growth;
+        var pivotPoint = g.GameObject.LocalPosition - g.AppliedShift;
+        var centre = pivotPoint + (new Vector2(0.5f, 0.5f) - rect.Pivot) * designedSize;
+        return Rect.FromCenter(centre, designedSize);
+    }
+
+    /// <summary>The parent's rect in the parent's local space (the virtual screen for a root canvas).</summary>
+    internal static Rect ParentRect(GameObject go)
+    {
+        if (go.Parent?.GetComponent<UIRect>() is { } pr) return pr.LocalRect;
+        var size = Runtime.Current?.VirtualSize ?? Runtime.DefaultVirtualSize;
+        var screen = new Rect(0, 0, size.X, size.Y);
+        if (go.Parent == null) return screen;
+        return Matrix3x2.Invert(go.Parent.WorldMatrix, out var inv) ? UIRect.TransformRect(screen, inv) : screen;
+    }
+
+    /// <summary>Re-spaces the rows (or columns) whose grown boxes now come too close.</summary>
+    private static void Spread(List<GrowWithText> items, List<Rect> designed, Vector2[] shifts, bool horizontal)
+    {
+        foreach (var line in Lines(designed, horizontal))
+        {
+            if (line.Count < 2) continue;
+            line.Sort((a, b) => Along(designed[a].Center, horizontal).CompareTo(Along(designed[b].Center, horizontal)));
+            float margin = line.Max(i => items[i].Margin);
+            float Len(int i) => Along(designed[i].Size + items[i].Growth, horizontal);
+            float Lo(int i) => Along(designed[i].Center + shifts[i], horizontal) - Len(i) / 2;
+            float Hi(int i) => Along(designed[i].Center + shifts[i], horizontal) + Len(i) / 2;
+            bool crowded = false;
+            for (int k = 1; k < line.Count; k++)
+                if (Lo(line[k]) - Hi(line[k - 1]) < margin - 0.01f) crowded = true;
+            if (!crowded) continue;
+            // designed gaps kept where they are wider than the margin
+            var gaps = new float[line.Count];
+            for (int k = 1; k < line.Count; k++)
+            {
+                var a = designed[line[k - 1]];
+                var b = designed[line[k]];
+                float gap = horizontal ? b.Left - a.Right : b.Top - a.Bottom;
+                gaps[k] = MathF.Max(margin, gap);
+            }
+            float total = line.Sum(Len) + gaps.Sum();
+            float lo = line.Min(i => Along(designed[i].Center, horizontal) - Along(designed[i].Size, horizontal) / 2);
+            float hi = line.Max(i => Along(designed[i].Center, horizontal) + Along(designed[i].Size, horizontal) / 2);
+            float at = (lo + hi) / 2 - total / 2;
+            for (int k = 0; k < line.Count; k++)
+            {
+                int i = line[k];
+                at += gaps[k];
+                float centre = at + Len(i) / 2;
+                float move = centre - Along(designed[i].Center, horizontal);
+                shifts[i] = horizontal ? new Vector2(move, shifts[i].Y) : new Vector2(shifts[i].X, move);
+                at += Len(i);
+            }
+        }
+    }
+
+    /// <summary>Groups of boxes built side by side (a row: their heights overlap) or one above the other (a column).</summary>
+    private static List<List<int>> Lines(List<Rect> designed, bool horizontal)
+    {
+        int n = designed.Count;
+        var group = Enumerable.Range(0, n).ToArray();
+        int Root(int i) { while (group[i] != i) i = group[i] = group[group[i]]; return i; }
+        for (int a = 0; a < n; a++)
+            for (int b = a + 1; b < n; b++)
+            {
+                var ra = designed[a];
+                var rb = designed[b];
+                bool across = horizontal ? ra.Top < rb.Bottom && rb.Top < ra.Bottom : ra.Left < rb.Right && rb.Left < ra.Right;
+                bool apart = horizontal ? !(ra.Left < rb.Right && rb.Left < ra.Right) : !(ra.Top < rb.Bottom && rb.Top < ra.Bottom);
+                if (across && apart) group[Root(a)] = Root(b);
+            }
+        return Enumerable.Range(0, n).GroupBy(Root).Select(g => g.ToList()).ToList();
+    }
+
+    private static float Along(Vector2 v, bool horizontal) => horizontal ? v.X : v.Y;
+
+    /// <summary>
+    /// The move that brings a grown box back inside the bounds (less a margin), centred when it is
+    /// larger; a box built poking out of its parent (a close button on a card's corner) may go as far out as it was built.
+    /// </summary>
+    private static Vector2 Inside(Rect box, Rect built, Rect bounds, float margin)
+    {
+        float Axis(float lo, float hi, float builtLo, float builtHi, float min, float max)
+        {
+            min = MathF.Min(min + margin, builtLo);
+            max = MathF.Max(max - margin, builtHi);
+            if (hi - lo > max - min) return (min + max) / 2 - (lo + hi) / 2;
+            if (lo < min) return min - lo;
+            if (hi > max) return max - hi;
+            return 0;
+        }
+        return new Vector2(Axis(box.Left, box.Right, built.Left, built.Right, bounds.Left, bounds.Right),
+            Axis(box.Top, box.Bottom, built.Top, built.Bottom, bounds.Top, bounds.Bottom));
+    }
+}
