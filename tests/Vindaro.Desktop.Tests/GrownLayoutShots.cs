@@ -28,8 +28,10 @@ public class GrownLayoutShots
             game.Runtime.TextStyle.Scale = 1.5f;
             game.Runtime.TextStyle.HighContrast = contrast;
             string prefix = code + (contrast ? "-hc" : "") + "-";
+            var only = Environment.GetEnvironmentVariable("VINDARO_LAYOUT_SHOTS_ONLY");
             void Shot(string name)
             {
+                if (!string.IsNullOrEmpty(only) && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) return;
                 game.Host.Step(3);
                 var list = game.Runtime.CollectDrawList();
                 renderer.Prepare(list, game.Runtime.Camera.WorldToScreenMatrix, 1f, 1f);
@@ -80,6 +82,8 @@ public class GrownLayoutShots
         if (panel == null) return;
         panel.Open(SaveManager.CurrentPlayerIfAny?.Id, SaveManager.CurrentPlayerIfAny?.Name);
         shot();
+        foreach (var n in new[] { "card/rows", "card/rows/list", "card/rows/list/textSize", "card/rows/list/textSize/label" })
+            if (panel.GameObject.Find(n) is { } g) File.AppendAllText("/tmp/h20b/dbg.txt", n + " " + g.GetComponent<UIRect>()!.ScreenRect + " " + g.ActiveInHierarchy + "\n");
         panel.Close();
         game.Host.Step();
     }

@@ -208,12 +208,15 @@ public sealed class GrowWithText : Component
     private Vector2 ChildrenNeed()
     {
         var half = _designed / 2f;
+        var centre = _rect!.LocalRect.Center;
         var need = Vector2.Zero;
         foreach (var child in GameObject.Children)
         {
             if (!child.ActiveSelf || child.GetComponent<GrowWithText>() is not { } g || g.Box is not { } cr) continue;
             if (cr.AnchorMin != cr.AnchorMax) continue;
-            var designed = GrowArrangement.DesignedRect(g);
+            // measured from this box's centre, wherever its pivot is
+            var built = GrowArrangement.DesignedRect(g);
+            var designed = Rect.FromCenter(built.Center - centre, built.Size);
             var grown = Rect.FromCenter(designed.Center + g.RowShift, g._designed + g._growth);
             float padL = Pad(designed.Left + half.X), padR = Pad(half.X - designed.Right);
             float padT = Pad(designed.Top + half.Y), padB = Pad(half.Y - designed.Bottom);
@@ -230,7 +233,8 @@ public sealed class GrowWithText : Component
     {
         var parent = ParentSize();
         var max = new Vector2(MaxSize.X > 0 ? MaxSize.X : parent.X - 2 * Margin, MaxSize.Y > 0 ? MaxSize.Y : parent.Y - 2 * Margin);
-        return Vector2.Max(Vector2.Zero, max - _designed);
+        var growth = Vector2.Max(Vector2.Zero, max - _designed);
+        return new Vector2(Horizontal ? growth.X : 0, Vertical ? growth.Y : 0);
     }
 
     /// <summary>The room the parent gives: a card that holds its children offers what it may grow to.</summary>

@@ -103,9 +103,26 @@ public sealed class AccessPanel : Component
 
     // ---------- rows ----------
 
-    private void BuildRows(GameObject card)
+    private const int RowCount = 9;
+
+    private void BuildRows(GameObject panelCard)
     {
-        float top = -CardSize.Y / 2 + 190;
+        // The rows sit in a scrolling list that just holds them at the designed text size; grown rows
+        // (larger text) make the list longer than its window and it scrolls instead of pushing the card off screen.
+        float first = -CardSize.Y / 2 + 190;
+        var listSize = new Vector2(CardSize.X - 60, RowCount * RowHeight);
+        float listCentre = first - RowHeight / 2 + listSize.Y / 2;
+        var viewport = UIBuild.Node(panelCard, "rows", listSize, new Vector2(0, listCentre));
+        var scroll = viewport.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
+        var card = UIBuild.Holds(UIBuild.Node(viewport, "list", listSize, Vector2.Zero, new Vector2(0.5f, 0f)));
+        var listRect = card.GetComponent<UIRect>()!;
+        listRect.Pivot = new Vector2(0.5f, 0f);
+        listRect.AnchoredPosition = Vector2.Zero;
+        var grows = card.GetComponent<GrowWithText>()!;
+        grows.Horizontal = false;
+        grows.MaxSize = new Vector2(0, 4 * listSize.Y);
+        scroll.Content = listRect;
+        float top = -listSize.Y / 2 + RowHeight / 2;
         int row = 0;
         float Y() => top + row++ * RowHeight;
 
