@@ -140,6 +140,10 @@ public class LabelFitTests
             // a label drawn on a card must stay inside the card
             var card = text.GameObject.Parent?.GetComponent<ShapeRenderer>();
             bool outOfCard = card is { Ellipse: false } && (layout.PreferredHeight > card.Size.Y - 4f || layout.PreferredWidth > card.Size.X - 8f);
+            float scale = runtime.TextStyle.Scale;
+            if (text.FollowsTextStyle && scale > 1f && text.GameObject.ActiveInHierarchy && text.UsedFontSize < text.FontSize * scale * MinShareOfWanted - 0.01f
+                && !IsSmallerByDesign(PathOf(text.GameObject)))
+                overflows.Add($"{where}: {PathOf(text.GameObject)} '{Flat(text.Text)}' drawn at {text.UsedFontSize:0} where {text.FontSize * scale:0} is wanted");
             if (broken || outOfCard)
                 overflows.Add($"{where}: {PathOf(text.GameObject)} '{Flat(text.Text)}' needs {layout.PreferredWidth:0}×{layout.PreferredHeight:0}"
                     + (card != null ? $" on a card of {card.Size.X:0}×{card.Size.Y:0}" : $" within {text.MaxWidth:0}"));
@@ -150,11 +154,22 @@ public class LabelFitTests
     private const float MinShareOfWanted = 0.9f;
 
     /// <summary>
-    /// Labels that may stay smaller than the chosen size, each with its reason (matched on the end of the label's path).
+    /// Labels that may stay smaller than the chosen size, each with its reason (a pattern of the label's path).
     /// </summary>
     private static readonly Dictionary<string, string> SmallerByDesign = new(StringComparer.Ordinal)
     {
+        // Board menus: eight chalk cards in two columns fill the board's writing area, 6 to 10 px apart;
+        // they take what room there is and stay readable at the designed size (or a little above).
+        [@"/IWB/container/[a-z_]+/(bb[mj]?_[A-Za-z0-9_]+|btn_subject_[A-Za-z]+)/label$"] = "a chalk card of a board menu grid",
+        // The board spot's two actions stand side by side on the board's top edge, 6 px apart, over the pupil.
+        ["/Board_slot/menu/card/btnQuestion/caption$"] = "the board spot's actions touch each other",
+        ["/Board_slot/menu/card/btnDate/caption$"] = "the board spot's actions touch each other",
+        // A shop card in the grid of cards: one long word ("Klassenkaninchen") on a card 176 px wide.
+        ["/ShopPanelUI/card/viewport/content/item_RABBIT/label$"] = "one long word on a shop card of the grid",
     };
+
+    private static bool IsSmallerByDesign(string path) =>
+        SmallerByDesign.Keys.Any(pattern => System.Text.RegularExpressions.Regex.IsMatch(path, pattern));
 
     /// <summary>
     /// At a grown text size, says how a shown label falls short: drawn below <see cref="MinShareOfWanted"/> of
@@ -165,7 +180,7 @@ public class LabelFitTests
         float scale = runtime.TextStyle.Scale;
         if (scale <= 1f || !label.GameObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || label.Color.A < 0.01f) return null;
         var path = PathOf(label.GameObject);
-        if (SmallerByDesign.Keys.Any(path.EndsWith)) return null;
+        if (IsSmallerByDesign(path)) return null;
         float atDesigned = box.Width > 0 && box.Height > 0 ? label.FittedFontSizeAt(1f, box.Size) : label.FontSize;
         float wanted = atDesigned * scale;
         if (label.UsedFontSize >= wanted * MinShareOfWanted - 0.01f) return null;
