@@ -11,11 +11,13 @@ namespace Vindaro.Engine;
 /// </summary>
 public static class GrowArrangement
 {
-    public static void Arrange(GameObject? parent)
+    public static void Arrange(GameObject? parent) => Arrange(parent, null);
+
+    /// <summary>Arranges the growing children of <paramref name="parent"/>; a box at a scene's root (<paramref name="alone"/>) is only kept on the screen.</summary>
+    internal static void Arrange(GameObject? parent, GrowWithText? alone)
     {
-        if (parent == null) return;
         var items = new List<GrowWithText>();
-        foreach (var child in parent.Children)
+        foreach (var child in parent?.Children ?? (alone != null ? [alone.GameObject] : []))
             if (child.ActiveSelf && child.GetComponent<GrowWithText>() is { Box: { } r } g && r.AnchorMin == r.AnchorMax)
                 items.Add(g);
         if (items.Count == 0) return;

@@ -86,7 +86,7 @@ public sealed class GrowWithText : Component
         _applied = _designed + growth;
         rect.SizeDelta = _applied.Value;
         ApplyToFollowers(growth);
-        if (changed) GrowArrangement.Arrange(GameObject.Parent);
+        if (changed) GrowArrangement.Arrange(GameObject.Parent, this);
         if (changed && HoldsChildren) GrowArrangement.Arrange(GameObject);
     }
 
