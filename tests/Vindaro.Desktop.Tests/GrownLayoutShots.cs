@@ -82,8 +82,6 @@ public class GrownLayoutShots
         if (panel == null) return;
         panel.Open(SaveManager.CurrentPlayerIfAny?.Id, SaveManager.CurrentPlayerIfAny?.Name);
         shot();
-        foreach (var n in new[] { "card/rows", "card/rows/list", "card/rows/list/textSize", "card/rows/list/textSize/label" })
-            if (panel.GameObject.Find(n) is { } g) File.AppendAllText("/tmp/h20b/dbg.txt", n + " " + g.GetComponent<UIRect>()!.ScreenRect + " " + g.ActiveInHierarchy + "\n");
         panel.Close();
         game.Host.Step();
     }

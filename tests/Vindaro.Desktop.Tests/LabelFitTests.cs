@@ -164,8 +164,6 @@ public class LabelFitTests
         // The board spot's two actions stand side by side on the board's top edge, 6 px apart, over the pupil.
         ["/Board_slot/menu/card/btnQuestion/caption$"] = "the board spot's actions touch each other",
         ["/Board_slot/menu/card/btnDate/caption$"] = "the board spot's actions touch each other",
-        // A shop card in the grid of cards: one long word ("Klassenkaninchen") on a card 176 px wide.
-        ["/ShopPanelUI/card/viewport/content/item_RABBIT/label$"] = "one long word on a shop card of the grid",
     };
 
     private static bool IsSmallerByDesign(string path) =>

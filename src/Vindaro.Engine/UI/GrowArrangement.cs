@@ -23,12 +23,12 @@ public static class GrowArrangement
         if (items.Count == 0) return;
         var designed = items.Select(DesignedRect).ToList();
         var shifts = new Vector2[items.Count];
+        var bounds = ParentRect(items[0].GameObject);
         if (items.Any(g => g.Growth != Vector2.Zero))
         {
-            Spread(items, designed, shifts, horizontal: true);
-            Spread(items, designed, shifts, horizontal: false);
+            Spread(items, designed, shifts, bounds, horizontal: true);
+            Spread(items, designed, shifts, bounds, horizontal: false);
         }
-        var bounds = ParentRect(items[0].GameObject);
         for (int i = 0; i < items.Count; i++)
         {
             var g = items[i];
@@ -64,7 +64,7 @@ public static class GrowArrangement
     }
 
     /// <summary>Re-spaces the rows (or columns) whose grown boxes now come too close.</summary>
-    private static void Spread(List<GrowWithText> items, List<Rect> designed, Vector2[] shifts, bool horizontal)
+    private static void Spread(List<GrowWithText> items, List<Rect> designed, Vector2[] shifts, Rect bounds, bool horizontal)
     {
         foreach (var line in Lines(designed, horizontal))
         {
@@ -91,6 +91,10 @@ public static class GrowArrangement
             float lo = line.Min(i => Along(designed[i].Center, horizontal) - Along(designed[i].Size, horizontal) / 2);
             float hi = line.Max(i => Along(designed[i].Center, horizontal) + Along(designed[i].Size, horizontal) / 2);
             float at = (lo + hi) / 2 - total / 2;
+            // the whole line moves back inside its parent (as far out as it was built), so its spacing holds
+            float min = MathF.Min(Along(new Vector2(bounds.Left, bounds.Top), horizontal) + margin, lo);
+            float max = MathF.Max(Along(new Vector2(bounds.Right, bounds.Bottom), horizontal) - margin, hi);
+            if (total <= max - min) at = Math.Clamp(at, min, max - total);
             for (int k = 0; k < line.Count; k++)
             {
                 int i = line[k];

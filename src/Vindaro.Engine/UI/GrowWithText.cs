@@ -156,6 +156,14 @@ public sealed class GrowWithText : Component
             return new Vector2(Horizontal && follow.X > 0 ? (one.PreferredWidth + slack - box.X) / follow.X : 0,
                 follow.Y > 0 && Vertical ? (one.PreferredHeight + slack - box.Y) / follow.Y : 0);
         }
+        // a text built on one line stays on one line where the box may widen enough without reaching a neighbour
+        if (Horizontal && follow.X > 0 && label.MeasureAt(label.FittedFontSizeAt(1f, box), box.X).Lines.Count <= 1)
+        {
+            var line = label.MeasureAt(wanted, 0);
+            float wx = (line.PreferredWidth + slack - box.X) / follow.X;
+            if (wx <= MathF.Min(max.X, FreeAlongRow(growingAreObstacles: true)))
+                return new Vector2(MathF.Max(0, wx), MathF.Max(0, (line.PreferredHeight + slack - box.Y) / follow.Y));
+        }
         // wrapping text: more lines first, wider only when the lines cannot all be had or a word is longer than the box
         float gx = 0;
         for (int i = 0; i < 8; i++)
@@ -234,7 +242,45 @@ public sealed class GrowWithText : Component
         var parent = ParentSize();
         var max = new Vector2(MaxSize.X > 0 ? MaxSize.X : parent.X - 2 * Margin, MaxSize.Y > 0 ? MaxSize.Y : parent.Y - 2 * Margin);
         var growth = Vector2.Max(Vector2.Zero, max - _designed);
+        // neighbours that do not grow (a gauge, a picture) are not moved aside: the box stops short of them
+        growth.X = MathF.Min(growth.X, FreeAlongRow(growingAreObstacles: false));
         return new Vector2(Horizontal ? growth.X : 0, Vertical ? growth.Y : 0);
+    }
+
+    /// <summary>
+    /// How much wider the box may get, growing about its pivot, before it comes within the margin of a
+    /// sibling built beside it on the same row; growing siblings count only when asked (they re-space).
+    /// </summary>
+    private float FreeAlongRow(bool growingAreObstacles)
+    {
+        if (GameObject?.Parent is not { } parent || _rect == null || _applied == null) return float.MaxValue;
+        var me = GrowArrangement.DesignedRect(this);
+        float left = float.MaxValue, right = float.MaxValue;
+        foreach (var other in parent.Children)
+        {
+            if (other == GameObject || !other.ActiveSelf || other.GetComponent<UIRect>() is not { } r || r.AnchorMin != r.AnchorMax) continue;
+            var grow = other.GetComponent<GrowWithText>();
+            if (grow != null && !growingAreObstacles) continue;
+            if (grow == null && other.GetComponent<Renderer>() == null) continue;
+            var o = grow != null ? grow.DesignedRect : PlacedRectOf(other, r);
+            if (!(o.Top < me.Bottom && me.Top < o.Bottom)) continue;
+            if (o.Left >= me.Right - 0.5f) right = MathF.Min(right, o.Left - me.Right);
+            else if (o.Right <= me.Left + 0.5f) left = MathF.Min(left, me.Left - o.Right);
+        }
+        left = MathF.Max(0, left - Margin);
+        right = MathF.Max(0, right - Margin);
+        float px = _rect.Pivot.X;
+        // the box grows (1 − pivot) of its growth to the right and pivot of it to the left
+        float byRight = px >= 0.999f ? float.MaxValue : right / (1 - px);
+        float byLeft = px <= 0.001f ? float.MaxValue : left / px;
+        return MathF.Min(byRight, byLeft);
+    }
+
+    private static Rect PlacedRectOf(GameObject go, UIRect r)
+    {
+        var lr = r.LocalRect;
+        var p = go.LocalPosition;
+        return new Rect(p.X + lr.X, p.Y + lr.Y, lr.Width, lr.Height);
     }
 
     /// <summary>The room the parent gives: a card that holds its children offers what it may grow to.</summary>
@@ -242,6 +288,13 @@ public sealed class GrowWithText : Component
     {
         if (GameObject.Parent?.GetComponent<GrowWithText>() is { HoldsChildren: true } holder && holder != this)
             return holder._designed + holder.MaxGrowth();
-        return GrowArrangement.ParentRect(GameObject).Size;
+        var parent = GrowArrangement.ParentRect(GameObject);
+        // a box built reaching out of its parent (a caption under a round icon button) is bounded by the screen instead
+        if (_applied != null && !Inside(GrowArrangement.DesignedRect(this), parent))
+            return Runtime.Current?.VirtualSize ?? Runtime.DefaultVirtualSize;
+        return parent.Size;
     }
+
+    private static bool Inside(Rect box, Rect bounds) =>
+        box.Left >= bounds.Left - 0.5f && box.Right <= bounds.Right + 0.5f && box.Top >= bounds.Top - 0.5f && box.Bottom <= bounds.Bottom + 0.5f;
 }
