@@ -21,17 +21,23 @@ public class GrownLayoutShots
         Directory.CreateDirectory(folder!);
         using var fonts = FontLibrary.Load(TestContent.DataRoot);
         using var canvas = OffscreenCanvas.Create(1280, 720);
-        foreach (var (code, contrast) in new[] { ("de", false), ("it", false), ("de", true) })
+        var sets = (Environment.GetEnvironmentVariable("VINDARO_LAYOUT_SHOTS_SETS") ?? "de-150,it-150,de-150-hc").Split(',');
+        foreach (var set in sets)
         {
+            var parts = set.Split('-');
+            string code = parts[0];
+            float scale = parts.Length > 1 ? int.Parse(parts[1]) / 100f : 1.5f;
+            bool contrast = parts.Contains("hc");
             using var game = new LabelFitTests.Game(code);
             using var renderer = new DrawListRenderer(canvas.Device, game.Runtime.Content, fonts);
-            game.Runtime.TextStyle.Scale = 1.5f;
+            game.Runtime.TextStyle.Scale = scale;
             game.Runtime.TextStyle.HighContrast = contrast;
-            string prefix = code + (contrast ? "-hc" : "") + "-";
+            string prefix = set + "-";
             var only = Environment.GetEnvironmentVariable("VINDARO_LAYOUT_SHOTS_ONLY");
             void Shot(string name)
             {
                 if (!string.IsNullOrEmpty(only) && !name.Contains(only, StringComparison.OrdinalIgnoreCase)) return;
+                if (!name.EndsWith("-guide") && game.Runtime.Scenes.FindObjectOfType<Tutorial>() is { Panel: { } guide }) guide.SetActive(false);
                 game.Host.Step(3);
                 var list = game.Runtime.CollectDrawList();
                 renderer.Prepare(list, game.Runtime.Camera.WorldToScreenMatrix, 1f, 1f);
@@ -57,6 +63,12 @@ public class GrownLayoutShots
                 game.Host.Advance(0.5f);
                 string roomName = room.Split('/').Last();
                 Shot(roomName);
+                // the guide's bubble is shown once on its own, then kept out of the panels' pictures
+                if (game.Runtime.Scenes.FindObjectOfType<Tutorial>() is { Panel: { } bubble } && room == ClassroomSceneBuilder.SceneName)
+                {
+                    bubble.SetActive(true);
+                    Shot(roomName + "-guide");
+                }
                 OpenSettings(game, () => Shot(roomName + "-settings"));
                 if (UIPanelManager.Instance is not { } panels) continue;
                 foreach (var panel in panels.Panels.ToList())
