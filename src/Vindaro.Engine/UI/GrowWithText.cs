@@ -77,6 +77,8 @@ public sealed class GrowWithText : Component
             _key = 0;
         }
         float scale = Runtime.Current?.TextStyle.Scale ?? 1f;
+        // at the designed text size a box that never grew has nothing to do: no per-frame work
+        if (scale <= 1.001f && _growth == Vector2.Zero && _applied == rect.SizeDelta && AppliedShift == Vector2.Zero) return;
         int key = Key(scale);
         if (key == _key && _applied == rect.SizeDelta) return;
         _key = key;
@@ -97,12 +99,10 @@ public sealed class GrowWithText : Component
         h.Add(scale);
         h.Add(_designed);
         h.Add(ParentSize());
-        foreach (var label in Labels())
-        {
-            h.Add(label.Text);
-            h.Add(label.FontSize);
-            h.Add(label.Font);
-        }
+        AddLabel(ref h, GameObject.GetComponent<LabelBase>());
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].ActiveSelf && children[i].GetComponent<GrowWithText>() == null) AddLabel(ref h, children[i].GetComponent<LabelBase>());
         if (HoldsChildren)
             foreach (var child in GameObject.Children)
                 if (child.ActiveSelf && child.GetComponent<GrowWithText>() is { } g)
@@ -112,6 +112,14 @@ public sealed class GrowWithText : Component
                     h.Add(g.RowShift);
                 }
         return h.ToHashCode();
+    }
+
+    private static void AddLabel(ref HashCode h, LabelBase? label)
+    {
+        if (label == null) return;
+        h.Add(label.Text);
+        h.Add(label.FontSize);
+        h.Add(label.Font);
     }
 
     /// <summary>The labels this box grows for: its own and its direct children's (a nested growing box looks after its own).</summary>

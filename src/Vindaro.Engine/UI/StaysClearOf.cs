@@ -3,7 +3,8 @@ namespace Vindaro.Engine;
 /// <summary>
 /// Keeps a box below another one that shares the screen with it from another canvas (a hint under
 /// a guide's bubble): while both are shown and the other one, grown with the text size, reaches
-/// down over this box, the box moves down until it is clear, and back when it is not needed.
+/// down over this box, the box moves down until it is clear, and back when it is not needed. At the
+/// designed text size nothing moves.
 /// </summary>
 public sealed class StaysClearOf : Component
 {
@@ -16,7 +17,9 @@ public sealed class StaysClearOf : Component
     {
         if (GameObject.GetComponent<UIRect>() is not { } rect) return;
         float wanted = 0;
-        if (Other is { } other && other.GameObject is { ActiveInHierarchy: true } && !other.IsDestroyed)
+        // at the designed text size the two are placed as built
+        bool grown = (Runtime.Current?.TextStyle.Scale ?? 1f) > 1.001f;
+        if (grown && Other is { } other && other.GameObject is { ActiveInHierarchy: true } && !other.IsDestroyed)
         {
             var mine = rect.ScreenRect;
             var built = new Rect(mine.X, mine.Y - _shift, mine.Width, mine.Height);

@@ -110,7 +110,8 @@ public sealed class AccessPanel : Component
         // The rows sit in a scrolling list that just holds them at the designed text size; grown rows
         // (larger text) make the list longer than its window and it scrolls instead of pushing the card off screen.
         float first = -CardSize.Y / 2 + 190;
-        var listSize = new Vector2(CardSize.X - 60, RowCount * RowHeight);
+        // as wide as the card's inside, so that the controls built reaching past the rows are not clipped
+        var listSize = new Vector2(CardSize.X - 20, RowCount * RowHeight);
         float listCentre = first - RowHeight / 2 + listSize.Y / 2;
         var viewport = UIBuild.Node(panelCard, "rows", listSize, new Vector2(0, listCentre));
         var scroll = viewport.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
