@@ -91,4 +91,29 @@ public class GrowWithTextTests
         Assert.True(r.Width > 150, "grown: " + r);
         Assert.True(r.Right <= 1280 - grow.Margin + 0.01f, "kept inside: " + r);
     }
+
+    [Fact]
+    public void A_box_kept_clear_of_another_moves_below_it_only_while_text_is_grown_and_the_other_is_shown()
+    {
+        UIRect Box(string name, float top, float height)
+        {
+            var go = _scene.CreateObject(name);
+            var r = go.AddComponent<UIRect>();
+            r.Place(new Vector2(0.5f, 0f), new Vector2(300, height), new Vector2(0, top + height / 2));
+            return r;
+        }
+        var bubble = Box("bubble", 10, 130);      // reaches down to 140
+        var hint = Box("hint", 120, 60);          // built overlapping it by 20 px
+        hint.GameObject.AddComponent(new StaysClearOf { Other = bubble, Gap = 8 });
+        _host.Step(2);
+        Assert.Equal(120f, hint.ScreenRect.Top); // as built at the designed size
+
+        _host.Runtime.TextStyle.Scale = 1.5f;
+        _host.Step(2);
+        Assert.Equal(148f, hint.ScreenRect.Top, 2);
+
+        bubble.GameObject.SetActive(false);
+        _host.Step(2);
+        Assert.Equal(120f, hint.ScreenRect.Top, 2);
+    }
 }
