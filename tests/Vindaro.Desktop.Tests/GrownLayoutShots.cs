@@ -83,6 +83,16 @@ public class GrownLayoutShots
                     }
                     catch (Exception) { }
                 }
+                // the level panel as a level-up opens it, on its new-level page
+                if (game.Runtime.Scenes.FindObjectOfType<PlayerLevelUI>(includeInactive: true) is { } levels)
+                {
+                    levels.announceNewLevel = true;
+                    panels.OpenPanel(PlayerLevelUI.PanelId, true, true);
+                    game.Host.Advance(0.6f);
+                    Shot(roomName + "-level-up");
+                    panels.ClosePanel(PlayerLevelUI.PanelId);
+                    game.Host.Advance(0.6f);
+                }
                 if (room == ClassroomSceneBuilder.SceneName) BoardContents(game, Shot);
             }
         }
