@@ -7,12 +7,16 @@ using Vindaro.Engine;
 // PART: classroom, day, start, headless, save (default: all, each in a process of its own)
 const long Seed = 7;
 var parts = args.Length > 0 ? args : ["all"];
+if (parts[0] == "bare-window")
+{
+    // the baseline does nothing before its window
+    using var bare = new BareWindow();
+    bare.Run();
+    return 0;
+}
 var contentRoot = ContentStore.LocateDataFolder();
 switch (parts[0])
 {
-    case "bare-window":
-        using (var bare = new BareWindow()) bare.Run();
-        return 0;
     case "classroom": return ClassroomBench.Run(contentRoot, Seed);
     case "day": return DayBench.Run(contentRoot, Seed);
     case "start": return StartBench.Run(rounds: 5);

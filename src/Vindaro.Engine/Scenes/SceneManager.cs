@@ -11,6 +11,7 @@ public sealed class SceneManager
 
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly List<Func<string, Action<Scene>?>> _families = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
 
@@ -47,7 +48,25 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    /// <summary>
+    /// Scenes whose names are only worked out when asked for (numbered pages whose count needs
+    /// content read): the resolver gives the builder of a name of its family, or null.
+    /// </summary>
+    public void RegisterFamily(Func<string, Action<Scene>?> resolve) => _families.Add(resolve);
+
+    public bool IsRegistered(string name) => TryGetBuilder(name, out _);
+
+    private bool TryGetBuilder(string name, out Action<Scene> builder)
+    {
+        if (_builders.TryGetValue(name, out builder!)) return true;
+        foreach (var resolve in _families)
+        {
+            if (resolve(name) is not { } found) continue;
+            _builders[name] = builder = found;
+            return true;
+        }
+        return false;
+    }
 
     public Scene? GetLoaded(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
@@ -63,7 +82,7 @@ public sealed class SceneManager
     /// <summary>Loads at once. Unknown names are logged and yield null.</summary>
     public Scene? Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
     {
-        if (!_builders.TryGetValue(name, out var builder))
+        if (!TryGetBuilder(name, out var builder))
         {
             EngineLog.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return null;
