@@ -159,7 +159,8 @@ public class LabelFitTests
     private static readonly Dictionary<string, string> SmallerByDesign = new(StringComparer.Ordinal)
     {
         // Board menus: eight chalk cards in two columns fill the board's writing area, 6 to 10 px apart;
-        // they take what room there is and stay readable at the designed size (or a little above).
+        // their chalk takes the card's whole height (about 87 % of the largest size, more than the designed
+        // size), and a long name that needs two lines keeps the designed size.
         [@"/IWB/container/[a-z_]+/(bb[mj]?_[A-Za-z0-9_]+|btn_subject_[A-Za-z]+)/label$"] = "a chalk card of a board menu grid",
         // The board spot's two actions stand side by side on the board's top edge, 6 px apart, over the pupil.
         ["/Board_slot/menu/card/btnQuestion/caption$"] = "the board spot's actions touch each other",
