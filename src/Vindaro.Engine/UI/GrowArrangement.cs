@@ -40,6 +40,7 @@ public static class GrowArrangement
             if (total == g.AppliedShift || g.Box is not { } rect) continue;
             rect.AnchoredPosition += total - g.AppliedShift;
             g.AppliedShift = total;
+            g.PlacedAt = rect.AnchoredPosition;
         }
     }
 
@@ -107,22 +108,25 @@ public static class GrowArrangement
         }
     }
 
-    /// <summary>Groups of boxes built side by side (a row: their heights overlap) or one above the other (a column).</summary>
+    /// <summary>
+    /// Lines of boxes built side by side (a row: each one's height overlaps the line's first box) or one above the
+    /// other (a column), none of them overlapping another of its line; a staggered grid does not chain into one line.
+    /// </summary>
     private static List<List<int>> Lines(List<Rect> designed, bool horizontal)
     {
-        int n = designed.Count;
-        var group = Enumerable.Range(0, n).ToArray();
-        int Root(int i) { while (group[i] != i) i = group[i] = group[group[i]]; return i; }
-        for (int a = 0; a < n; a++)
-            for (int b = a + 1; b < n; b++)
-            {
-                var ra = designed[a];
-                var rb = designed[b];
-                bool across = horizontal ? ra.Top < rb.Bottom && rb.Top < ra.Bottom : ra.Left < rb.Right && rb.Left < ra.Right;
-                bool apart = horizontal ? !(ra.Left < rb.Right && rb.Left < ra.Right) : !(ra.Top < rb.Bottom && rb.Top < ra.Bottom);
-                if (across && apart) group[Root(a)] = Root(b);
-            }
-        return Enumerable.Range(0, n).GroupBy(Root).Select(g => g.ToList()).ToList();
+        bool Across(Rect a, Rect b) => horizontal ? a.Top < b.Bottom && b.Top < a.Bottom : a.Left < b.Right && b.Left < a.Right;
+        bool Apart(Rect a, Rect b) => horizontal ? !(a.Left < b.Right && b.Left < a.Right) : !(a.Top < b.Bottom && b.Top < a.Bottom);
+        var order = Enumerable.Range(0, designed.Count)
+            .OrderBy(i => horizontal ? designed[i].Center.Y : designed[i].Center.X)
+            .ThenBy(i => horizontal ? designed[i].Center.X : designed[i].Center.Y).ToList();
+        var lines = new List<List<int>>();
+        foreach (int i in order)
+        {
+            var line = lines.FirstOrDefault(l => Across(designed[l[0]], designed[i]) && l.All(j => Apart(designed[j], designed[i])));
+            if (line != null) line.Add(i);
+            else lines.Add([i]);
+        }
+        return lines;
     }
 
     private static float Along(Vector2 v, bool horizontal) => horizontal ? v.X : v.Y;

@@ -61,6 +61,9 @@ public sealed class GrowWithText : Component
     internal Vector2 InsideShift { get; set; }
     internal Vector2 AppliedShift { get; set; }
 
+    /// <summary>Where the arrangement last put the box (its anchored position then).</summary>
+    internal Vector2 PlacedAt { get; set; }
+
     internal UIRect? Box => _rect ??= GameObject?.GetComponent<UIRect>();
 
     protected internal override void LateUpdate() => Refresh();
@@ -75,6 +78,13 @@ public sealed class GrowWithText : Component
             _designed = rect.SizeDelta;
             _growth = Vector2.Zero;
             _key = 0;
+        }
+        if (AppliedShift != Vector2.Zero && rect.AnchoredPosition != PlacedAt)
+        {
+            // placed again by its owner (a list laying out its buttons): that place is the designed one
+            AppliedShift = RowShift = InsideShift = Vector2.Zero;
+            _key = 0;
+            GrowArrangement.Arrange(GameObject.Parent, this);
         }
         float scale = Runtime.Current?.TextStyle.Scale ?? 1f;
         // at the designed text size a box that never grew has nothing to do: no per-frame work
