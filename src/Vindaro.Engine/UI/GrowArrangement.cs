@@ -110,12 +110,20 @@ public static class GrowArrangement
 
     /// <summary>
     /// Lines of boxes built side by side (a row: each one's height overlaps the line's first box) or one above the
-    /// other (a column), none of them overlapping another of its line; a staggered grid does not chain into one line.
+    /// other (a column), none of them overlapping much another of its line; a staggered grid does not chain into one line.
     /// </summary>
     private static List<List<int>> Lines(List<Rect> designed, bool horizontal)
     {
         bool Across(Rect a, Rect b) => horizontal ? a.Top < b.Bottom && b.Top < a.Bottom : a.Left < b.Right && b.Left < a.Right;
-        bool Apart(Rect a, Rect b) => horizontal ? !(a.Left < b.Right && b.Left < a.Right) : !(a.Top < b.Bottom && b.Top < a.Bottom);
+        // built one after the other along the line: overlapping by less than half of the shorter one (a heading
+        // reaching over the first row still leads the column; boxes built in one place are not a line)
+        bool Apart(Rect a, Rect b)
+        {
+            float lo = horizontal ? MathF.Max(a.Left, b.Left) : MathF.Max(a.Top, b.Top);
+            float hi = horizontal ? MathF.Min(a.Right, b.Right) : MathF.Min(a.Bottom, b.Bottom);
+            float shorter = horizontal ? MathF.Min(a.Width, b.Width) : MathF.Min(a.Height, b.Height);
+            return hi - lo < shorter / 2;
+        }
         var order = Enumerable.Range(0, designed.Count)
             .OrderBy(i => horizontal ? designed[i].Center.Y : designed[i].Center.X)
             .ThenBy(i => horizontal ? designed[i].Center.X : designed[i].Center.Y).ToList();
