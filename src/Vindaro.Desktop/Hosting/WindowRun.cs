@@ -70,6 +70,7 @@ public static class WindowRun
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
         });
         BootTimeline.Mark("runtime created");
+        ContentWarmup.Begin(runtime.Content);
         try
         {
             // The review prompt's store page opens in the desktop's browser (only https or store links reach here).

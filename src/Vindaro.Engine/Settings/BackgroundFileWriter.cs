@@ -15,6 +15,8 @@ public sealed class BackgroundFileWriter
     private readonly Action<byte[]> _write;
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _reports = new();
+    // how many reports wait, read without the lock by the frame's check (nearly always none)
+    private int _reportCount;
     private byte[]? _waiting;
     private Thread? _thread;
     private long _submitted, _written, _started, _finished;
@@ -88,6 +90,7 @@ public sealed class BackgroundFileWriter
     /// <summary>Hands over what the thread reported since the last call, oldest first.</summary>
     public void TakeReports(Action<LogEntry> take)
     {
+        if (Volatile.Read(ref _reportCount) == 0) return; // the frame asks every time: no lock for nothing
         while (true)
         {
             LogEntry entry;
@@ -95,6 +98,7 @@ public sealed class BackgroundFileWriter
             {
                 if (_reports.Count == 0) return;
                 entry = _reports.Dequeue();
+                _reportCount = _reports.Count;
             }
             take(entry);
         }
@@ -140,11 +144,13 @@ public sealed class BackgroundFileWriter
                 {
                     _written = Math.Max(_written, generation);
                     if (_failing) _reports.Enqueue(new LogEntry(LogLevel.Info, "[Settings] " + _name + " is written again", null));
+                    _reportCount = _reports.Count;
                     _failing = false;
                 }
                 else
                 {
                     if (!_failing) _reports.Enqueue(new LogEntry(LogLevel.Error, "[Settings] cannot write " + _name + ": " + failure.Message + " (tried again every few seconds and at each change)", null));
+                    _reportCount = _reports.Count;
                     _failing = true;
                     // Newer content, if any came meanwhile, is what the next attempt writes.
                     _waiting ??= bytes;
