@@ -133,12 +133,11 @@ internal static class SaveBench
         return p;
     }
 
-    [StructLayout(LayoutKind.Sequential)]
+    /// <summary>The C library's resource usage (two times, then 14 counters this bench does not read).</summary>
+    [StructLayout(LayoutKind.Sequential, Size = 144)]
     private struct ResourceUsage
     {
         public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
-        // the counters that follow are not read
-        [MarshalAs(UnmanagedType.ByValArray, SizeConst = 14)] public long[] Rest;
     }
 
     [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
