@@ -25,11 +25,12 @@ internal sealed class GameHarness : IDisposable
     public GameHarness(string contentRoot, string dataDir, long seed, int? autoplayDays)
     {
         _fonts = FontLibrary.Load(contentRoot);
+        Measurer = new CountingMeasurer(new FontTextMeasurer(_fonts));
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = contentRoot,
             PersistentDataFolder = dataDir,
-            TextMeasurer = new FontTextMeasurer(_fonts),
+            TextMeasurer = Measurer,
         });
         Canvas = OffscreenCanvas.Create((int)Runtime.VirtualSize.X, (int)Runtime.VirtualSize.Y);
         Renderer = new DrawListRenderer(Canvas.Device, Runtime.Content, _fonts);
@@ -44,9 +45,17 @@ internal sealed class GameHarness : IDisposable
     public OffscreenCanvas Canvas { get; }
     public DrawListRenderer Renderer { get; }
     public long Frames { get; private set; }
+    public CountingMeasurer Measurer { get; }
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>CPU milliseconds of each stage of the last <see cref="Frame"/>.</summary>
+    public double LastStepMs, LastCollectMs, LastDrawMs;
 
     /// <summary>Bytes allocated so far by each stage of <see cref="Frame"/> (update, draw list, renderer).</summary>
     public long StepBytes, CollectBytes, DrawBytes;
+
+    /// <summary>CPU time so far of each stage of <see cref="Frame"/> (update, draw list, renderer), in stopwatch ticks.</summary>
+    public long StepTicks, CollectTicks, DrawTicks;
 
     /// <summary>True when the last frame prepared pictures for a scene just loaded.</summary>
     public bool LastWasSceneLoad { get; private set; }
@@ -58,8 +67,10 @@ internal sealed class GameHarness : IDisposable
         long t0 = Stopwatch.GetTimestamp();
         Host.Step();
         long bytesStep = GC.GetAllocatedBytesForCurrentThread();
+        long tStep = Stopwatch.GetTimestamp();
         var list = Runtime.CollectDrawList();
         long bytesCollect = GC.GetAllocatedBytesForCurrentThread();
+        long tCollect = Stopwatch.GetTimestamp();
         LastWasSceneLoad = _prepareDue;
         if (_prepareDue)
         {
@@ -75,6 +86,12 @@ internal sealed class GameHarness : IDisposable
         StepBytes += bytesStep - bytes0;
         CollectBytes += bytesCollect - bytesStep;
         DrawBytes += bytes1 - bytesCollect;
+        LastStepMs = Ms(t0, tStep);
+        LastCollectMs = Ms(tStep, tCollect);
+        LastDrawMs = Ms(tCollect, t1);
+        StepTicks += tStep - t0;
+        CollectTicks += tCollect - tStep;
+        DrawTicks += t1 - tCollect;
         Sync(); // reading back allocates inside the graphics library: not ours, not counted
         long t2 = Stopwatch.GetTimestamp();
         Frames++;

@@ -52,6 +52,8 @@ public sealed class TextureCache : IDisposable
         public required Texture2D Texture;
         public long LastUsed;
         public long Bytes;
+        /// <summary>The scene preparation that made the page (pictures of older ones are moved to the newest when drawn).</summary>
+        public int Generation;
         // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
         public int FreeX, FreeY, FreeShelf;
     }
@@ -65,12 +67,20 @@ public sealed class TextureCache : IDisposable
         public XnaRectangle Source;
         public int Width, Height;
         public Page? Page; // null: a texture of its own
+        public bool Opaque;
         public long LastUsed;
         public long Bytes;
     }
 
-    /// <summary>Pixels made on a worker, waiting for the main thread to upload them.</summary>
-    private sealed record Raster(string Path, int Width, int Height, byte[] Pixels);
+    /// <summary>
+    /// Pixels made on a worker, waiting for the main thread to upload them; <see cref="Levels"/>, its
+    /// mipmaps, are made on the worker too for a picture that comes after its scene's pages.
+    /// </summary>
+    private sealed record Raster(string Path, int Width, int Height, byte[] Pixels, bool Opaque)
+    {
+        public List<(byte[] Pixels, int Width, int Height)>? Levels { get; set; }
+        public List<(byte[] Pixels, int Width, int Height)> MipLevels => Levels ??= MipChain.Below(Pixels, Width, Height);
+    }
 
     private readonly GraphicsDevice _device;
     private readonly ConcurrentDictionary<string, Lazy<SvgRasterizer?>> _svgs = new();
@@ -85,6 +95,9 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(string Path, int W, int H)> _dropped = new();
     private readonly object _parseLock = new();
     private long _frame;
+    private int _generation;
+    // pictures of older pages that the newest pages had no room for (not asked again this generation)
+    private readonly HashSet<string> _unmovable = new();
     private Texture2D? _lastPage;
     private int _rasterizeCount;
 
@@ -106,6 +119,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>Number of rasterisations so far, on any thread (a cache that works keeps this flat).</summary>
     public int RasterizeCount => Volatile.Read(ref _rasterizeCount);
 
+    /// <summary>Pictures asked for by frames that were not ready at that size (prepared on workers since).</summary>
+    public int LateRequestCount { get; private set; }
+
+    /// <summary>Pictures made on workers and uploaded at the start of a frame.</summary>
+    public int LateUploadCount { get; private set; }
+
     /// <summary>Pictures being prepared on workers.</summary>
     public int PendingCount => _pending.Count;
 
@@ -121,7 +140,15 @@ public sealed class TextureCache : IDisposable
         while (_finished.TryDequeue(out var raster))
         {
             if (_pending.TryGetValue(raster.Path, out var size) && size == (raster.Width, raster.Height)) _pending.Remove(raster.Path);
-            if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height) continue;
+            LateUploadCount++;
+            if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height)
+            {
+                // a copy for the newest pages, so the scene's batch stays on them; kept where it is when they are full
+                if (!IsOnOlderPage(have)) continue;
+                if (AddToPage(raster, newestOnly: true) is { } moved) Replace(raster.Path, moved);
+                else _unmovable.Add(raster.Path);
+                continue;
+            }
             Replace(raster.Path, AddToPage(raster) ?? UploadAlone(raster));
         }
         Evict();
@@ -183,11 +210,15 @@ public sealed class TextureCache : IDisposable
                 _lastPage = entry.Texture;
             }
             if (picture.IsVector && (w > entry.Width || h > entry.Height)) Request(picture, Math.Max(w, entry.Width), Math.Max(h, entry.Height));
-            return new PictureTexture(entry.Texture, entry.Source);
+            else if (IsOnOlderPage(entry) && !_unmovable.Contains(path)) Request(picture, entry.Width, entry.Height);
+            return new PictureTexture(entry.Texture, entry.Source, entry.Opaque);
         }
         Request(picture, w, h);
         return null;
     }
+
+    /// <summary>True when the picture sits on a page of an earlier scene while the current scene has pages of its own.</summary>
+    private bool IsOnOlderPage(Entry e) => e.Page != null && e.Page.Generation != _generation && _generation > 0;
 
     private (int W, int H)? Covered(string path) =>
         _entries.TryGetValue(path, out var e) && e.Page != null ? (e.Width, e.Height) : null;
@@ -196,9 +227,14 @@ public sealed class TextureCache : IDisposable
     {
         if (_pending.TryGetValue(picture.FilePath, out var size) && size.W >= w && size.H >= h) return;
         _pending[picture.FilePath] = (w, h);
+        LateRequestCount++;
         Task.Run(() =>
         {
-            if (Make(picture, w, h) is { } raster) _finished.Enqueue(raster);
+            if (Make(picture, w, h) is { } raster)
+            {
+                _ = raster.MipLevels; // here, not in the frame that uploads it
+                _finished.Enqueue(raster);
+            }
             else _dropped.Enqueue((picture.FilePath, w, h));
         });
     }
@@ -221,7 +257,7 @@ public sealed class TextureCache : IDisposable
                     pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
                 }
                 Interlocked.Increment(ref _rasterizeCount);
-                return new Raster(picture.FilePath, image.Width, image.Height, pixels);
+                return new Raster(picture.FilePath, image.Width, image.Height, pixels, IsOpaque(pixels));
             }
             var svg = _svgs.GetOrAdd(picture.FilePath, p => new Lazy<SvgRasterizer?>(() =>
             {
@@ -232,7 +268,8 @@ public sealed class TextureCache : IDisposable
                 _failed.TryAdd(picture.FilePath, "it has no drawable content");
                 return null;
             }
-            var raster = new Raster(picture.FilePath, w, h, svg.Rasterize(w, h));
+            var rgba = svg.Rasterize(w, h);
+            var raster = new Raster(picture.FilePath, w, h, rgba, IsOpaque(rgba));
             Interlocked.Increment(ref _rasterizeCount);
             return raster;
         }
@@ -241,6 +278,13 @@ public sealed class TextureCache : IDisposable
             _failed.TryAdd(picture.FilePath, e.GetType().Name + ": " + e.Message);
             return null;
         }
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
@@ -252,6 +296,8 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < rasters.Count; i++)
             if (!placed[i]) Replace(rasters[i].Path, UploadAlone(rasters[i]));
         if (pageCount == 0) return;
+        _generation++;
+        _unmovable.Clear();
 
         var pixels = new byte[pageCount][];
         var levels = new List<(byte[] Pixels, int Width, int Height)>[pageCount];
@@ -283,7 +329,7 @@ public sealed class TextureCache : IDisposable
             int bottom = ReservedHeight;
             foreach (var p in placements)
                 if (p.Page == page) bottom = Math.Max(bottom, p.Y + rasters[p.Index].Height + Gutter);
-            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom) };
+            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom), Generation = _generation };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -303,12 +349,13 @@ public sealed class TextureCache : IDisposable
     private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
 
     /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
-    private Entry? AddToPage(Raster r)
+    private Entry? AddToPage(Raster r, bool newestOnly = false)
     {
         int w = Align(r.Width + 2 * Gutter), h = Align(r.Height + 2 * Gutter);
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
+            if (newestOnly && page.Generation != _generation) continue;
             int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
             if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
             if (y + h > PageSize) continue;
@@ -317,7 +364,7 @@ public sealed class TextureCache : IDisposable
             page.FreeY = y;
             page.FreeShelf = Math.Max(shelf, h);
             page.Texture.SetData(0, new XnaRectangle(px, py, r.Width, r.Height), r.Pixels, 0, r.Pixels.Length);
-            var levels = MipChain.Below(r.Pixels, r.Width, r.Height);
+            var levels = r.MipLevels;
             int pageLevels = page.Texture.LevelCount;
             for (int level = 1; level <= levels.Count && level < pageLevels; level++)
             {
@@ -338,10 +385,14 @@ public sealed class TextureCache : IDisposable
 
     private Entry UploadAlone(Raster r)
     {
-        var texture = Upload(r.Pixels, r.Width, r.Height, MipChain.Below(r.Pixels, r.Width, r.Height));
+        var texture = Upload(r.Pixels, r.Width, r.Height, r.MipLevels);
         long bytes = MippedBytes(r.Width, r.Height);
         HeldBytes += bytes;
-        return new Entry { Texture = texture, Source = new XnaRectangle(0, 0, r.Width, r.Height), Width = r.Width, Height = r.Height, LastUsed = _frame, Bytes = bytes };
+        return new Entry
+        {
+            Texture = texture, Source = new XnaRectangle(0, 0, r.Width, r.Height), Width = r.Width, Height = r.Height,
+            LastUsed = _frame, Bytes = bytes, Opaque = r.Opaque,
+        };
     }
 
     private Texture2D Upload(byte[] level0, int width, int height, List<(byte[] Pixels, int Width, int Height)> below)
@@ -393,12 +444,11 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The page a rectangle or disc should come from: the one in use when <paramref name="last"/> is a page, else the page drawn last, else none.</summary>
-    public Texture2D? PageToShare(Texture2D? last)
-    {
-        if (last != null && _pageTextures.Contains(last)) return last;
-        return _lastPage;
-    }
+    /// <summary>True for an atlas page (it holds the white block and the discs).</summary>
+    public bool IsPage(Texture2D texture) => _pageTextures.Contains(texture);
+
+    /// <summary>The page a picture was last drawn from (rectangles start their run there), or null.</summary>
+    public Texture2D? LastPage => _lastPage;
 
     /// <summary>A white disc at least <paramref name="pixelDiameter"/> pixels across.</summary>
     public Texture2D Disc(float pixelDiameter)
