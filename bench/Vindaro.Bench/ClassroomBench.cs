@@ -50,7 +50,10 @@ internal static class ClassroomBench
                 if (root.Name == AutoplayDriver.ObjectName) root.Destroy();
             for (int i = 0; i < WarmFrames; i++) h.Frame(null);
             if (Environment.GetEnvironmentVariable("BENCH_CALLS") == "1")
+            {
                 foreach (var line in h.RecordFrame().Describe()) Console.WriteLine(line);
+                Console.WriteLine($"({h.Renderer.LastDrawCalls} draw calls)");
+            }
 
             using var sampler = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             sampler?.Start();
@@ -85,7 +88,7 @@ internal static class ClassroomBench
             Console.WriteLine($"- CPU ratio ours/raw (mean): {ours.CpuMean / raw.CpuMean:F2}; wall ratio (mean): {ours.WallMean / raw.WallMean:F2}");
             Console.WriteLine($"- allocated per steady frame: {(double)ours.Bytes / ours.Count:F0} bytes; collections during {ours.Count} lesson frames (+{raw.Count} replayed): gen0 {collections}, gen1 {c1}, gen2 {c2}; by stage: {byStage}");
             Console.WriteLine($"- CPU ms per steady frame by stage (mean): {timeByStage}; raw replay {raw.CpuMean:F3}");
-            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; texture pages: {h.Renderer.Textures.PageCount}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
+            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; texture pages: {h.Renderer.Textures.PageCount}, glyph pages {h.Fonts.GlyphPageCount}, font sizes {h.Fonts.SizesMade}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
             Console.WriteLine();
 
             var rig = h.Runtime.Scenes.FindObjectOfType<CameraRig>();

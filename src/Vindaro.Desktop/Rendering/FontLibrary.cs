@@ -32,6 +32,9 @@ public sealed class FontLibrary : IDisposable
     /// <summary>Font sizes asked for so far (each new one rasterises its glyphs as they are first drawn).</summary>
     public int SizesMade { get; private set; }
 
+    /// <summary>Glyph pages (textures) of all fonts: more than one per font means its texts switch between them.</summary>
+    public int GlyphPageCount => _systems.Values.Sum(s => s.Atlases.Count);
+
     /// <summary>True when at least the body font could be read.</summary>
     public bool HasFonts => _systems.ContainsKey("body");
 
