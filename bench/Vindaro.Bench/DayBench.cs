@@ -10,7 +10,7 @@ internal static class DayBench
 {
     private const int SlowestShown = 30;
 
-    private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double Step, double Collect, double Draw,
+    private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double ThreadCpu, double Step, double Collect, double Draw,
         string? PanelFrom, string? PanelTo, bool PanelChanged, int Gen0, int Gen1, int Requests, int Uploads, long Measures, long Bytes, string[]? Log, int FontSizes, long Calls);
 
     public static int Run(string contentRoot, long seed)
@@ -54,7 +54,7 @@ internal static class DayBench
                 outside.Add(one.Cpu[0], one.WallMean, one.Bytes, one.DrawCalls);
                 string[]? log = null;
                 lock (lines) if (lines.Count > 0) log = lines.ToArray();
-                frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastStepMs, h.LastCollectMs, h.LastDrawMs,
+                frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastThreadCpuMs, h.LastStepMs, h.LastCollectMs, h.LastDrawMs,
                     panelFrom, panel, panelFrom != panel, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1,
                     h.Renderer.Textures.LateRequestCount - requests, h.Renderer.Textures.LateUploadCount - uploads,
                     h.Measurer.Calls - measures, one.Bytes, log, h.Fonts.SizesMade - sizes, one.DrawCalls));
@@ -63,6 +63,8 @@ internal static class DayBench
             double medianWall = FrameStats.Percentile(frames.Select(f => f.Wall).ToList(), 0.5);
             var overCpu = frames.Where(f => f.Cpu > 2 * medianCpu).ToList();
             var overWall = frames.Where(f => f.Wall > 2 * medianWall).ToList();
+            double medianThread = FrameStats.Percentile(frames.Select(f => f.ThreadCpu).ToList(), 0.5);
+            var overThread = frames.Where(f => f.ThreadCpu > 2 * medianThread).ToList();
             Console.WriteLine($"## A whole day (seed {seed}): {h.Frames} frames, {loads} scene loads, exit request {h.Runtime.RequestedExitCode}");
             Console.WriteLine();
             Console.WriteLine(FrameStats.Header);
@@ -70,10 +72,12 @@ internal static class DayBench
             Console.WriteLine();
             Console.WriteLine($"- frames above 2× the median: CPU {overCpu.Count} (median {medianCpu:F3} ms), wall {overWall.Count} (median {medianWall:F3} ms)");
             Console.WriteLine($"- rasterisations over the day: {h.Renderer.Textures.RasterizeCount} (all on workers or at scene loads)");
+            Console.WriteLine($"- the thread's own CPU time (without waiting for a core on a busy machine): median {medianThread:F3} ms, p99 {FrameStats.Percentile(frames.Select(f => f.ThreadCpu).ToList(), 0.99):F3}, max {frames.Select(f => f.ThreadCpu).DefaultIfEmpty().Max():F3}; frames above 2× its median: {overThread.Count}");
             Console.WriteLine("- what the frames above 2× the CPU median did: " + Breakdown(overCpu, frames));
-            Console.WriteLine($"- the {SlowestShown} slowest frames by CPU (frame: cpu/wall ms: what happened in it):");
+            Console.WriteLine("- what the frames above 2× the thread-CPU median did: " + Breakdown(overThread, frames));
+            Console.WriteLine($"- the {SlowestShown} slowest frames by CPU (frame: cpu/wall ms (the thread's own CPU): what happened in it):");
             foreach (var f in frames.OrderByDescending(f => f.Cpu).Take(SlowestShown))
-                Console.WriteLine($"  - {f.Frame}: {f.Cpu:F1}/{f.Wall:F1}: {What(f)}");
+                Console.WriteLine($"  - {f.Frame}: {f.Cpu:F1}/{f.Wall:F1} (thread {f.ThreadCpu:F1}): {What(f)}");
             Console.WriteLine();
             return 0;
         }

@@ -51,6 +51,9 @@ internal sealed class GameHarness : IDisposable
     /// <summary>CPU milliseconds of each stage of the last <see cref="Frame"/>.</summary>
     public double LastStepMs, LastCollectMs, LastDrawMs;
 
+    /// <summary>The thread's own CPU milliseconds in the CPU side of the last <see cref="Frame"/> (without waits for a core).</summary>
+    public double LastThreadCpuMs;
+
     /// <summary>Bytes allocated so far by each stage of <see cref="Frame"/> (update, draw list, renderer).</summary>
     public long StepBytes, CollectBytes, DrawBytes;
 
@@ -64,6 +67,7 @@ internal sealed class GameHarness : IDisposable
     public void Frame(FrameStats? into)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpu.NowMs();
         long t0 = Stopwatch.GetTimestamp();
         Host.Step();
         long bytesStep = GC.GetAllocatedBytesForCurrentThread();
@@ -82,6 +86,7 @@ internal sealed class GameHarness : IDisposable
         Renderer.Draw(list, Runtime.Camera.WorldToScreenMatrix, 1f);
         Canvas.Device.SetRenderTarget(null);
         long t1 = Stopwatch.GetTimestamp();
+        LastThreadCpuMs = ThreadCpu.NowMs() - cpu0;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += bytesStep - bytes0;
         CollectBytes += bytesCollect - bytesStep;

@@ -22,6 +22,8 @@ public sealed class TextureCache : IDisposable
     public const int PageSize = 4096;
     public const int Gutter = 8;
     public const long DefaultBudgetBytes = 384L * 1024 * 1024;
+    /// <summary>Pixels uploaded at the start of one frame at most (beyond the first picture).</summary>
+    public const long UploadBytesPerFrame = 1024 * 1024;
     /// <summary>Side of the white block every atlas page holds at (Gutter, Gutter), so rectangles draw without a texture switch.</summary>
     public const int WhiteBlock = 16;
 
@@ -137,8 +139,12 @@ public sealed class TextureCache : IDisposable
         _frame++;
         while (_dropped.TryDequeue(out var dropped))
             if (_pending.TryGetValue(dropped.Path, out var size) && size == (dropped.W, dropped.H)) _pending.Remove(dropped.Path);
-        while (_finished.TryDequeue(out var raster))
+        // pictures made since the last frame go up a few at a time, so a panel full of new
+        // pictures spreads its uploads over some frames instead of stalling one
+        long uploaded = 0;
+        while (uploaded < UploadBytesPerFrame && _finished.TryDequeue(out var raster))
         {
+            uploaded += (long)raster.Width * raster.Height * 4;
             if (_pending.TryGetValue(raster.Path, out var size) && size == (raster.Width, raster.Height)) _pending.Remove(raster.Path);
             LateUploadCount++;
             if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height)
