@@ -10,7 +10,7 @@ internal static class DayBench
 {
     private const int SlowestShown = 30;
 
-    private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double ThreadCpu, double Step, double Collect, double Draw,
+    private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double ThreadCpu, double Step, double Collect, double Draw, double StepThread, double CollectThread, double DrawThread,
         string? PanelFrom, string? PanelTo, bool PanelChanged, int Gen0, int Gen1, int Requests, int Uploads, long Measures, long Bytes, string[]? Log, int FontSizes, long Calls);
 
     public static int Run(string contentRoot, long seed)
@@ -54,7 +54,7 @@ internal static class DayBench
                 outside.Add(one.Cpu[0], one.WallMean, one.Bytes, one.DrawCalls);
                 string[]? log = null;
                 lock (lines) if (lines.Count > 0) log = lines.ToArray();
-                frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastThreadCpuMs, h.LastStepMs, h.LastCollectMs, h.LastDrawMs,
+                frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastThreadCpuMs, h.LastStepMs, h.LastCollectMs, h.LastDrawMs, h.LastStepThreadMs, h.LastCollectThreadMs, h.LastDrawThreadMs,
                     panelFrom, panel, panelFrom != panel, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1,
                     h.Renderer.Textures.LateRequestCount - requests, h.Renderer.Textures.LateUploadCount - uploads,
                     h.Measurer.Calls - measures, one.Bytes, log, h.Fonts.SizesMade - sizes, one.DrawCalls));
@@ -78,6 +78,9 @@ internal static class DayBench
             Console.WriteLine($"- the {SlowestShown} slowest frames by CPU (frame: cpu/wall ms (the thread's own CPU): what happened in it):");
             foreach (var f in frames.OrderByDescending(f => f.Cpu).Take(SlowestShown))
                 Console.WriteLine($"  - {f.Frame}: {f.Cpu:F1}/{f.Wall:F1} (thread {f.ThreadCpu:F1}): {What(f)}");
+            Console.WriteLine($"- the {SlowestShown} frames that used the most of the thread's own CPU:");
+            foreach (var f in frames.OrderByDescending(f => f.ThreadCpu).Take(SlowestShown))
+                Console.WriteLine($"  - {f.Frame}: thread {f.ThreadCpu:F1} ms: {What(f)}");
             Console.WriteLine();
             return 0;
         }
@@ -110,7 +113,7 @@ internal static class DayBench
     }
 
     private static string What(FrameNote f) =>
-        $"update {f.Step:F1}, list {f.Collect:F1}, draw {f.Draw:F1} ms; " +
+        $"update {f.Step:F1}, list {f.Collect:F1}, draw {f.Draw:F1} ms (thread {f.StepThread:F1}/{f.CollectThread:F1}/{f.DrawThread:F1}); " +
         (f.PanelChanged ? $"panel {f.PanelFrom ?? "-"}→{f.PanelTo ?? "-"}; " : "") +
         Count(f.Gen0, "gen0 collection") + Count(f.Gen1, "gen1 collection") +
         Count(f.Requests, "picture asked late") + Count(f.Uploads, "picture uploaded") + Count(f.Measures, "text measure") + Count(f.FontSizes, "new font size") + $"{f.Calls} draw calls; " +

@@ -54,6 +54,9 @@ internal sealed class GameHarness : IDisposable
     /// <summary>The thread's own CPU milliseconds in the CPU side of the last <see cref="Frame"/> (without waits for a core).</summary>
     public double LastThreadCpuMs;
 
+    /// <summary>The thread's own CPU milliseconds in each stage of the last <see cref="Frame"/>.</summary>
+    public double LastStepThreadMs, LastCollectThreadMs, LastDrawThreadMs;
+
     /// <summary>Bytes allocated so far by each stage of <see cref="Frame"/> (update, draw list, renderer).</summary>
     public long StepBytes, CollectBytes, DrawBytes;
 
@@ -72,9 +75,11 @@ internal sealed class GameHarness : IDisposable
         Host.Step();
         long bytesStep = GC.GetAllocatedBytesForCurrentThread();
         long tStep = Stopwatch.GetTimestamp();
+        double cpuStep = ThreadCpu.NowMs();
         var list = Runtime.CollectDrawList();
         long bytesCollect = GC.GetAllocatedBytesForCurrentThread();
         long tCollect = Stopwatch.GetTimestamp();
+        double cpuCollect = ThreadCpu.NowMs();
         LastWasSceneLoad = _prepareDue;
         if (_prepareDue)
         {
@@ -86,7 +91,11 @@ internal sealed class GameHarness : IDisposable
         Renderer.Draw(list, Runtime.Camera.WorldToScreenMatrix, 1f);
         Canvas.Device.SetRenderTarget(null);
         long t1 = Stopwatch.GetTimestamp();
-        LastThreadCpuMs = ThreadCpu.NowMs() - cpu0;
+        double cpu1 = ThreadCpu.NowMs();
+        LastThreadCpuMs = cpu1 - cpu0;
+        LastStepThreadMs = cpuStep - cpu0;
+        LastCollectThreadMs = cpuCollect - cpuStep;
+        LastDrawThreadMs = cpu1 - cpuCollect;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += bytesStep - bytes0;
         CollectBytes += bytesCollect - bytesStep;
