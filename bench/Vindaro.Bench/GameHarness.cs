@@ -54,6 +54,9 @@ internal sealed class GameHarness : IDisposable
     /// <summary>The thread's own CPU milliseconds in the CPU side of the last <see cref="Frame"/> (without waits for a core).</summary>
     public double LastThreadCpuMs;
 
+    /// <summary>The thread's own CPU milliseconds so far in the CPU side of measured frames (<see cref="Frame"/> with stats) and of replays.</summary>
+    public double FramesThreadMs, ReplaysThreadMs;
+
     /// <summary>The thread's own CPU milliseconds in each stage of the last <see cref="Frame"/>.</summary>
     public double LastStepThreadMs, LastCollectThreadMs, LastDrawThreadMs;
 
@@ -96,6 +99,7 @@ internal sealed class GameHarness : IDisposable
         LastStepThreadMs = cpuStep - cpu0;
         LastCollectThreadMs = cpuCollect - cpuStep;
         LastDrawThreadMs = cpu1 - cpuCollect;
+        if (into != null) FramesThreadMs += LastThreadCpuMs;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += bytesStep - bytes0;
         CollectBytes += bytesCollect - bytesStep;
@@ -128,12 +132,14 @@ internal sealed class GameHarness : IDisposable
         var device = Canvas.Device;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long calls0 = device.Metrics.DrawCount;
+        double cpu0 = ThreadCpu.NowMs();
         long t0 = Stopwatch.GetTimestamp();
         device.SetRenderTarget(Canvas.Target);
         device.Clear(Clear);
         recording.Replay(device, _bareBatch, Renderer.Sampler, Renderer.Scissored);
         device.SetRenderTarget(null);
         long t1 = Stopwatch.GetTimestamp();
+        ReplaysThreadMs += ThreadCpu.NowMs() - cpu0;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         long calls = device.Metrics.DrawCount - calls0;
         Sync();
