@@ -16,7 +16,8 @@ public sealed class BatchRecording
 
     private readonly record struct Call(
         Kind Kind, Texture2D? Texture, XnaVector2 Position, XnaRectangle? Source, XnaColor Color, float Rotation,
-        XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects, SpriteFontBase? Font, string? Text, XnaRectangle? Scissor, bool Opaque = false);
+        XnaVector2 Origin, XnaVector2 Scale, SpriteEffects Effects, SpriteFontBase? Font, string? Text, XnaRectangle? Scissor, bool Opaque = false,
+        string? Name = null, Vindaro.Engine.DrawKind ItemKind = default);
 
     private readonly List<Call> _calls = new();
 
@@ -29,7 +30,7 @@ public sealed class BatchRecording
     internal void End() => _calls.Add(new Call { Kind = Kind.End });
 
     /// <summary>Marks which draw item the following calls paint (for <see cref="Describe"/>; replays skip it).</summary>
-    internal void Item(string what) => _calls.Add(new Call { Kind = Kind.Item, Text = what });
+    internal void Item(Vindaro.Engine.DrawKind kind, string? name, string? what) => _calls.Add(new Call { Kind = Kind.Item, ItemKind = kind, Name = name, Text = what });
 
     internal void Sprite(Texture2D texture, XnaVector2 position, XnaRectangle? source, XnaColor color, float rotation, XnaVector2 origin, XnaVector2 scale, SpriteEffects effects) =>
         _calls.Add(new Call(Kind.Sprite, texture, position, source, color, rotation, origin, scale, effects, null, null, null));
@@ -51,7 +52,7 @@ public sealed class BatchRecording
         {
             switch (c.Kind)
             {
-                case Kind.Item: item = c.Text; break;
+                case Kind.Item: item = c.ItemKind + " " + (c.Name ?? "?") + " " + c.Text; break;
                 case Kind.Begin: yield return "begin" + (c.Opaque ? " opaque" : "") + (c.Scissor is { } s ? $" scissor {s}" : ""); texture = null; break;
                 case Kind.End:
                     if (texture != null) yield return Line(texture, run, names);

@@ -258,7 +258,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawItem(in DrawItem item, in Planned planned)
     {
-        _recording?.Item(item.Kind + " " + (item.Source?.Name ?? "?") + " " + (item.Asset ?? item.Text));
+        _recording?.Item(item.Kind, item.Source?.Name, item.Asset ?? item.Text);
         switch (item.Kind)
         {
             case DrawKind.Picture: DrawPicture(item, planned); break;
