@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Vindaro.Engine;
 
 namespace Vindaro.Bench;
@@ -36,14 +35,14 @@ internal static class SaveBench
             var raw = new List<double>();
             var mainLoop = new List<double>();
             var writer = new List<double>();
-            TimeSpan oursCpu = TimeSpan.Zero, rawCpu = TimeSpan.Zero;
+            double oursCpu = 0, rawCpu = 0;
             long oursAllocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 for (int i = 0; i < PerBlock; i++)
                 {
                     PlayOneLesson(data.playersList[round % Profiles]);
-                    var c0 = ThreadCpu();
+                    var c0 = ThreadCpu.NowMs();
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     if (SaveFileCheck.CheckRecord(data).Kind != SaveFileVerdict.Kinds.Valid) throw new InvalidOperationException("the bench's save is not whole");
@@ -59,21 +58,21 @@ internal static class SaveBench
                         if (i == PerBlock - 1) bytes = written.WrittenSpan.ToArray();
                     }
                     if (i < PerBlock - 1) oursAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-                    oursCpu += ThreadCpu() - c0;
+                    oursCpu += ThreadCpu.NowMs() - c0;
                     ours.Add(GameHarness.Ms(t0, t2));
                 }
                 for (int i = 0; i < PerBlock; i++)
                 {
-                    var c0 = ThreadCpu();
+                    var c0 = ThreadCpu.NowMs();
                     long t0 = Stopwatch.GetTimestamp();
                     RawWrite(rawPath, bytes);
                     long t1 = Stopwatch.GetTimestamp();
-                    rawCpu += ThreadCpu() - c0;
+                    rawCpu += ThreadCpu.NowMs() - c0;
                     raw.Add(GameHarness.Ms(t0, t1));
                 }
             }
             double o = FrameStats.Percentile(ours, 0.5), r = FrameStats.Percentile(raw, 0.5);
-            double oc = oursCpu.TotalMilliseconds / ours.Count, rc = rawCpu.TotalMilliseconds / raw.Count;
+            double oc = oursCpu / ours.Count, rc = rawCpu / raw.Count;
             Console.WriteLine($"## Save of {Profiles} played profiles ({bytes.Length:N0} bytes; {Rounds} blocks of {PerBlock} each side, alternating; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
             Console.WriteLine();
             Console.WriteLine("| write | wall p50 ms | wall p99 ms | wall max ms | CPU ms per save |");
@@ -131,24 +130,6 @@ internal static class SaveBench
         }
         p.GoodPoints = "CAT,SUN,FLOWER,DINO,WHALE";
         return p;
-    }
-
-    /// <summary>The C library's resource usage (two times, then 14 counters this bench does not read).</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 144)]
-    private struct ResourceUsage
-    {
-        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
-    }
-
-    [DllImport("libc", EntryPoint = "getrusage", SetLastError = true)]
-    private static extern int GetResourceUsage(int who, out ResourceUsage usage);
-
-    /// <summary>User and system time of this thread (Linux; elsewhere the whole process's).</summary>
-    private static TimeSpan ThreadCpu()
-    {
-        const int ThisThread = 1; // RUSAGE_THREAD
-        if (!OperatingSystem.IsLinux() || GetResourceUsage(ThisThread, out var u) != 0) return Process.GetCurrentProcess().TotalProcessorTime;
-        return TimeSpan.FromMicroseconds((u.UserSeconds + u.SystemSeconds) * 1_000_000.0 + u.UserMicroseconds + u.SystemMicroseconds);
     }
 
     private static void RawWrite(string path, byte[] bytes)
