@@ -65,6 +65,7 @@ internal static class ClassroomBench
             h.StepTicks = h.CollectTicks = h.DrawTicks = 0;
             h.FramesThreadMs = h.ReplaysThreadMs = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
+            int rebuilds0 = h.Runtime.PaintOrderRebuilds;
             for (int b = 0; b < Blocks; b++)
             {
                 for (int i = 0; i < BlockFrames; i++) h.Frame(ours);
@@ -90,7 +91,7 @@ internal static class ClassroomBench
                 $"the thread's own CPU (without waits for a core or the device): ours {h.FramesThreadMs / ours.Count:F3} ms, raw {h.ReplaysThreadMs / raw.Count:F3} ms, ratio {h.FramesThreadMs / ours.Count / (h.ReplaysThreadMs / raw.Count):F2}");
             Console.WriteLine($"- allocated per steady frame: {(double)ours.Bytes / ours.Count:F0} bytes; collections during {ours.Count} lesson frames (+{raw.Count} replayed): gen0 {collections}, gen1 {c1}, gen2 {c2}; by stage: {byStage}");
             Console.WriteLine($"- CPU ms per steady frame by stage (mean): {timeByStage}; raw replay {raw.CpuMean:F3}");
-            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; texture pages: {h.Renderer.Textures.PageCount}, glyph pages {h.Fonts.GlyphPageCount}, font sizes {h.Fonts.SizesMade}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
+            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; paint order rebuilt {h.Runtime.PaintOrderRebuilds - rebuilds0} times; texture pages: {h.Renderer.Textures.PageCount}, glyph pages {h.Fonts.GlyphPageCount}, font sizes {h.Fonts.SizesMade}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
             Console.WriteLine();
 
             var rig = h.Runtime.Scenes.FindObjectOfType<CameraRig>();

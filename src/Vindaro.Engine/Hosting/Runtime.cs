@@ -15,6 +15,7 @@ public sealed class Runtime
     private readonly List<Component> _updateList = new();
     private Component[] _updateSnapshot = [];
     private readonly DrawList _drawList = new();
+    private readonly PaintOrderCache _paintOrder = new();
 
     public Runtime(RuntimeOptions options)
     {
@@ -158,9 +159,13 @@ public sealed class Runtime
     }
 
     /// <summary>The items to paint for the current state, in order.</summary>
+    /// <summary>Times the painting order was worked out again because the tree had changed.</summary>
+    public int PaintOrderRebuilds { get; private set; }
+
     public DrawList CollectDrawList()
     {
-        DrawOrder.Collect(Scenes.AllScenesNow(), _drawList);
+        _paintOrder.Collect(Scenes.AllScenesNow(), Scenes.TreeVersion, _drawList);
+        PaintOrderRebuilds = _paintOrder.Rebuilds;
         Input.Navigator.AppendRing(_drawList);
         return _drawList;
     }

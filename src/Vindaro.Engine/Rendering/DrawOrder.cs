@@ -10,7 +10,7 @@ public static class DrawOrder
     /// <param name="Clip">The intersection of the clip regions above the object (not its own), or null when unclipped.</param>
     public readonly record struct Entry(GameObject Object, bool ScreenSpace, float Alpha, int CanvasOrder, long Sequence, Rect? Clip = null);
 
-    private static readonly Comparison<Entry> WorldOrder = (a, b) =>
+    internal static readonly Comparison<Entry> WorldOrder = (a, b) =>
     {
         int c = a.Object.Layer.CompareTo(b.Object.Layer);
         if (c != 0) return c;
@@ -18,7 +18,7 @@ public static class DrawOrder
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     };
 
-    private static readonly Comparison<Entry> ScreenOrder = (a, b) =>
+    internal static readonly Comparison<Entry> ScreenOrder = (a, b) =>
     {
         int c = a.CanvasOrder.CompareTo(b.CanvasOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
