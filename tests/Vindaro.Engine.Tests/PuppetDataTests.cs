@@ -125,6 +125,13 @@ public class PuppetSkeletonTests
         Assert.True(skeleton.SetSkin("alice"));
         Assert.Equal("art/alice/body", skeleton.GetAttachment(skeleton.Slots[0])!.Picture);
         Assert.Equal("art/arm", skeleton.GetAttachment(skeleton.Slots[1])!.Picture); // not in "alice"
+        skeleton.Slots[0].AttachmentName = null;
+        Assert.Null(skeleton.GetAttachment(skeleton.Slots[0]));
+        skeleton.Slots[0].AttachmentName = new string("body".AsSpan()); // the same name from another string
+        Assert.Equal("art/alice/body", skeleton.GetAttachment(skeleton.Slots[0])!.Picture);
+        Assert.True(skeleton.SetSkin("default"));
+        Assert.Equal("art/body", skeleton.GetAttachment(skeleton.Slots[0])!.Picture);
+        Assert.True(skeleton.SetSkin("alice"));
         Assert.False(skeleton.SetSkin("bob"));
         Assert.Equal("alice", skeleton.Skin!.Name);
     }

@@ -19,6 +19,7 @@ public sealed class Skeleton
         foreach (var b in data.Bones) bones[b.Index] = new Bone(b, b.Parent >= 0 ? bones[b.Parent] : null);
         Bones = bones;
         Slots = data.Slots.Select(s => new Slot(s, bones[s.Bone])).ToArray();
+        _resolved = new (string?, PuppetSkin?, PuppetAttachment?)[Slots.Count];
         _bonesByName = Bones.ToDictionary(b => b.Name);
         _slotsByName = Slots.ToDictionary(s => s.Name);
         Skin = data.DefaultSkin;
@@ -45,8 +46,19 @@ public sealed class Skeleton
     }
 
     /// <summary>The attachment a slot shows now, or null.</summary>
-    public PuppetAttachment? GetAttachment(Slot slot) =>
-        slot.AttachmentName is { } name ? GetAttachment(slot.Data.Index, name) : null;
+    public PuppetAttachment? GetAttachment(Slot slot)
+    {
+        if (slot.AttachmentName is not { } name) return null;
+        // a slot keeps its attachment for many frames: its last answer is reused while the name and skin are the same
+        int i = slot.Data.Index;
+        if ((uint)i < (uint)_resolved.Length && ReferenceEquals(_resolved[i].Name, name) && ReferenceEquals(_resolved[i].Skin, Skin))
+            return _resolved[i].Attachment;
+        var attachment = GetAttachment(i, name);
+        if ((uint)i < (uint)_resolved.Length) _resolved[i] = (name, Skin, attachment);
+        return attachment;
+    }
+
+    private readonly (string? Name, PuppetSkin? Skin, PuppetAttachment? Attachment)[] _resolved;
 
     public PuppetAttachment? GetAttachment(int slotIndex, string name) =>
         Skin?.Get(slotIndex, name) ?? Data.DefaultSkin?.Get(slotIndex, name);
@@ -75,7 +87,7 @@ public sealed class Skeleton
 
     /// <summary>Attachment space → skeleton space for an attachment on a slot.</summary>
     public static Matrix3x2 AttachmentMatrix(PuppetAttachment a, Bone bone) =>
-        Matrix3x2.CreateRotation(a.Rotation * MathF.PI / 180f) * Matrix3x2.CreateTranslation(a.X, a.Y) * bone.WorldMatrix;
+        a.LocalMatrix * bone.WorldMatrix;
 
     /// <summary>The attachment's rectangle around its pivot, in attachment space.</summary>
     public static Rect AttachmentBounds(PuppetAttachment a) =>
