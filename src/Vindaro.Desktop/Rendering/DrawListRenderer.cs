@@ -40,10 +40,29 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = fonts;
         _batch = new SpriteBatch(device);
         Textures = new TextureCache(device);
+        Glyphs = new GlyphWarmer(fonts, _batch);
         _planner = new BatchPlanner(t => t is Texture2D texture && Textures.IsPage(texture));
     }
 
     public TextureCache Textures { get; }
+
+    public GlyphWarmer Glyphs { get; }
+
+    /// <summary>Makes the glyphs of the list's texts at the sizes they are drawn at now (a scene load), so no frame after it makes them.</summary>
+    public void WarmText(DrawList list, Matrix3x2 worldToScreen, float scale)
+    {
+        var screenToTarget = Matrix3x2.CreateScale(scale);
+        var worldToTarget = worldToScreen * screenToTarget;
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) continue;
+            var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+            var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
+            Glyphs.Warm(item.Font, item.Bold, item.FontSize * t.Scale.Y, item.Text);
+        }
+    }
 
 
     /// <summary>
