@@ -64,6 +64,27 @@ public sealed class DrawListRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// At a scene load, behind its cover: the glyphs of the texts shown now and of every label in the
+    /// loaded scenes, hidden ones too (panels), at their designed sizes, so that showing them later
+    /// makes no glyph in a frame. Not at the first frame, which draws as little as it can.
+    /// </summary>
+    public void WarmSceneText(Runtime runtime, DrawList list, float scale)
+    {
+        var worldToScreen = runtime.Camera.WorldToScreenMatrix;
+        WarmText(list, worldToScreen, scale);
+        float zoom = MathF.Sqrt(worldToScreen.M21 * worldToScreen.M21 + worldToScreen.M22 * worldToScreen.M22);
+        float textScale = runtime.TextStyle.Scale;
+        foreach (var scene in runtime.Scenes.AllScenes)
+        {
+            foreach (var label in scene.FindComponents<LabelBase>(includeInactive: true))
+            {
+                bool screen = label.GameObject.GetComponentInParent<IScreenSpaceRoot>() != null;
+                float size = label.FontSize * textScale * MathF.Abs(label.GameObject.WorldScale.Y) * (screen ? 1f : zoom) * scale;
+                Glyphs.Warm(label.Font, label.Bold, size, label.Text);
+            }
+        }
+    }
 
     /// <summary>
     /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times

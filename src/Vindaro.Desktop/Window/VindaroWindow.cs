@@ -185,7 +185,7 @@ public sealed class VindaroWindow : Game
             if (_firstFrameTold)
             {
                 _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
-                WarmSceneText(list, scale);
+                _renderer.WarmSceneText(_runtime, list, scale);
             }
             else if (StartPictures == null)
             {
@@ -194,7 +194,7 @@ public sealed class VindaroWindow : Game
                 if (_frames > 1)
                 {
                     _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
-                    WarmSceneText(list, scale);
+                    _renderer.WarmSceneText(_runtime, list, scale);
                 }
             }
             else
@@ -237,28 +237,6 @@ public sealed class VindaroWindow : Game
         _present.Draw(_target!, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
         _present.End();
         base.Draw(gameTime);
-    }
-
-    /// <summary>
-    /// At a scene load, behind its cover: the glyphs of the texts shown now and of every label in the
-    /// loaded scenes, hidden ones too (panels), at their designed sizes, so that showing them later
-    /// makes no glyph in a frame. Not at the first frame, which draws as little as it can.
-    /// </summary>
-    private void WarmSceneText(DrawList list, float scale)
-    {
-        var worldToScreen = _runtime.Camera.WorldToScreenMatrix;
-        _renderer!.WarmText(list, worldToScreen, scale);
-        float zoom = MathF.Sqrt(worldToScreen.M21 * worldToScreen.M21 + worldToScreen.M22 * worldToScreen.M22);
-        float textScale = _runtime.TextStyle.Scale;
-        foreach (var scene in _runtime.Scenes.AllScenes)
-        {
-            foreach (var label in scene.FindComponents<LabelBase>(includeInactive: true))
-            {
-                bool screen = label.GameObject.GetComponentInParent<IScreenSpaceRoot>() != null;
-                float size = label.FontSize * textScale * MathF.Abs(label.GameObject.WorldScale.Y) * (screen ? 1f : zoom) * scale;
-                _renderer.Glyphs.Warm(label.Font, label.Bold, size, label.Text);
-            }
-        }
     }
 
     /// <summary>Start-up milestones in the log (the benchmark times them): the first frame, and each scene's first frame.</summary>
