@@ -414,7 +414,7 @@ public sealed class DrawListRenderer : IDisposable
         var text = item.Text!; // planning kept only texts with characters
         var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
         if (t.Scale.Y <= 1e-6f) return;
-        if (_fonts.Get(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale)) return;
+        if (_fonts.GetForDrawing(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale)) return;
         var scale = new XnaVector2(fontScale * t.Scale.X / t.Scale.Y, fontScale);
         var position = new XnaVector2(t.Position.X, t.Position.Y);
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)
