@@ -92,8 +92,11 @@ public class FocusNavigationTests
         off.AddComponent<Button>().Interactable = false;
         Button(w, canvas, "swallow", new Rect(400, 20, 100, 40), log).AddComponent<Swallower>();
         InputWorld.Box(w, "behind", new Vector2(640, 400), new Vector2(80, 80), log: log);
+        // A room button along the edge lying over a world control does not hide it: the focus brings it into view.
+        Button(w, canvas, "edge", new Rect(1200, 260, 80, 80), log);
+        InputWorld.Box(w, "underEdge", new Vector2(1240, 300), new Vector2(80, 80), log: log);
 
-        Assert.Equal(new[] { "open", "behind" }, w.Runtime.Input.Navigator.Candidates().Select(c => c.Object.Name));
+        Assert.Equal(new[] { "open", "edge", "behind", "underEdge" }, w.Runtime.Input.Navigator.Candidates().Select(c => c.Object.Name));
 
         // A panel in front covers the world object; a full-screen backdrop hides the whole world.
         var front = InputWorld.Canvas(w, sortOrder: 5);
@@ -216,6 +219,25 @@ public class FocusNavigationTests
         Button(w, front, "ok", new Rect(560, 500, 160, 60), log);
         w.Step();
         Assert.Equal("ok", Focused(w));
+    }
+
+    [Fact]
+    public void A_control_showing_beside_a_large_panel_keeps_the_focus_Tab_gives_it()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var room = InputWorld.Canvas(w);
+        Button(w, room, "under", new Rect(600, 300, 100, 40), log);
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        InputWorld.Panel(w, front, "book", new Rect(80, 40, 1120, 620)); // large enough to count as a backdrop
+        Button(w, front, "close", new Rect(1100, 60, 60, 60), log);
+        // a room button painted below the panel but outside it: the pointer reaches it, so does the keyboard
+        var hud = InputWorld.Canvas(w, sortOrder: 2);
+        Button(w, hud, "side", new Rect(10, 500, 60, 60), log);
+
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++) { Press(w, Key.Tab); w.Step(); seen.Add(Focused(w)); }
+        Assert.Equal(new[] { "close", "side", "close" }, seen);
     }
 
     [Fact]

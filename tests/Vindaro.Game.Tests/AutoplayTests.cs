@@ -89,17 +89,18 @@ public sealed class AutoplayTests : IDisposable
     [Theory]
     [InlineData("es", 3, false)]
     [InlineData("de", 5, false)]
+    [InlineData("en", 2, true)]
     public void ANewProfileFollowsTheRobotFromTheFirstBellToTheBooks(string lang, long seed, bool keyboardOnly)
     {
         var run = Play(days: 3, seed: seed, lang: lang, keyboardOnly: keyboardOnly);
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         var steps = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()).ToList();
-        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books
-        // with the keys alone the desks cannot be chosen: the robot gives the bell back without step 204
-        Assert.Equal(Tutorial.EntrySteps.Where(s => !keyboardOnly || s != 204), steps);
+        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books;
+        // with the keys alone too (the desk's marker and its looks are reached with Tab)
+        Assert.Equal(Tutorial.EntrySteps, steps);
         Assert.True(Int(run, "level") >= 3);
-        if (!keyboardOnly) Assert.True(Int(run, "skinsApplied") >= 1);
+        Assert.True(Int(run, "skinsApplied") >= 1);
     }
 
     [Fact]

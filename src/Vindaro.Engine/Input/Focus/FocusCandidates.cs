@@ -5,7 +5,8 @@ namespace Vindaro.Engine;
 /// <summary>
 /// The controls the keyboard can reach now, in focus order: whatever a press could reach (it handles
 /// a press, a tap or a keyboard carry, it is interactable, and it is the topmost thing at its own
-/// centre, so a panel in front hides what lies behind it). Screen controls come first in reading
+/// centre, so a panel in front hides what lies behind it; a world control need only be the topmost of
+/// the world's there, as the focus brings it into view). Screen controls come first in reading
 /// order, then the world's from left to right. Controls scrolled out of a scroll view stay reachable
 /// while the view itself is; the focus scrolls them in.
 /// </summary>
@@ -36,7 +37,8 @@ public static class FocusCandidates
 
     /// <summary>
     /// True when a full-screen layer that catches the pointer (a panel's backdrop) is painted above the
-    /// object: a panel opened in front of it. Cheap enough for every frame.
+    /// object where a press would reach it: a panel opened in front of it. A control left showing beside
+    /// a large panel stays reachable, as it does for the pointer. Cheap enough for every frame.
     /// </summary>
     public static bool IsBehindBackdrop(Runtime runtime, GameObject go)
     {
@@ -44,10 +46,12 @@ public static class FocusCandidates
         var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
         int at = order.FindIndex(e => e.Object == go);
         if (at < 0) return false;
+        var centre = ScreenRectOf(runtime, go)?.Center;
         for (int i = at + 1; i < order.Count; i++)
         {
             var e = order[i];
-            if (e.ScreenSpace && IsBackdrop(e.Object, runtime.VirtualSize) && Catches(e.Object) && !IsAncestor(e.Object, go)) return true;
+            if (!e.ScreenSpace || !IsBackdrop(e.Object, runtime.VirtualSize) || !Catches(e.Object) || IsAncestor(e.Object, go)) continue;
+            if (centre is not { } c || e.Object.GetComponent<UIRect>()!.ScreenRect.Contains(c)) return true;
         }
         return false;
     }
@@ -93,7 +97,7 @@ public static class FocusCandidates
         if (collider == null) return null;
         var bounds = collider.WorldBounds;
         var screen = runtime.Camera.WorldToScreen(bounds.Center);
-        if (!Reaches(runtime, order, screen, go)) return null;
+        if (!ReachesInWorld(runtime, order, screen, go)) return null;
         var a = runtime.Camera.WorldToScreen(new Vector2(bounds.Left, bounds.Top));
         var b = runtime.Camera.WorldToScreen(new Vector2(bounds.Right, bounds.Bottom));
         return new Candidate(go, false, screen, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
@@ -164,6 +168,20 @@ public static class FocusCandidates
         var top = PointerRaycaster.RaycastTop(runtime, screen, order);
         for (var g = top?.Object; g != null; g = g.Parent)
             if (g == target) return true;
+        return false;
+    }
+
+    // Among the world's objects only: the focus brings a world control into view, so the room's buttons
+    // along the screen's edges (the dock, the level badge) covering it now do not hide it from the keys.
+    private static bool ReachesInWorld(Runtime runtime, List<DrawOrder.Entry> order, Vector2 screen, GameObject target)
+    {
+        foreach (var hit in PointerRaycaster.RaycastAll(runtime, screen, order))
+        {
+            if (hit.ScreenSpace) continue;
+            for (var g = hit.Object; g != null; g = g.Parent)
+                if (g == target) return true;
+            return false;
+        }
         return false;
     }
 

@@ -38,14 +38,30 @@ public sealed partial class AutoplayDriver
         {
             var list = Navigator.Candidates();
             control = ControlFor(target, list);
-            if (control == null) throw new AutoplayStuckException(what + " to stay reachable with the keyboard");
-            if (guard > list.Count + 8) throw new AutoplayStuckException("Tab to reach " + what);
+            if (control == null)
+            {
+                LogFocusOrder(list, target);
+                throw new AutoplayStuckException(what + " to stay reachable with the keyboard");
+            }
+            if (guard > list.Count + 8)
+            {
+                LogFocusOrder(list, control);
+                throw new AutoplayStuckException("Tab to reach " + what);
+            }
             int at = Navigator.Current == null ? -1 : list.FindIndex(c => c.Object == Navigator.Current);
             int to = list.FindIndex(c => c.Object == control);
             bool back = at >= 0 && (at - to + list.Count) % list.Count < (to - at + list.Count) % list.Count;
             yield return PressKey(Key.Tab, shift: back);
         }
     }
+
+    // What the keys could reach when a walk failed: the stuck line alone does not say why.
+    private void LogFocusOrder(List<FocusCandidates.Candidate> list, GameObject wanted) =>
+        Log.Info("[Autoplay] Tab walks " + string.Join(", ", list.Select(c => PathOf(c.Object))) + "; focus on "
+            + (Navigator.Current == null ? "nothing" : PathOf(Navigator.Current)) + ", looking for " + PathOf(wanted)
+            + (wanted.IsDestroyed || !wanted.ActiveInHierarchy ? " (hidden)"
+                : " (a press there reaches " + (Runtime.Input.Raycast(AutoplayScreen.PositionOf(Runtime, wanted)) is { } hit ? PathOf(hit) : "nothing")
+                    + " at " + AutoplayScreen.PositionOf(Runtime, wanted) + ")"));
 
     private IEnumerator KeyTap(GameObject target, string what, float seconds)
     {
