@@ -103,6 +103,21 @@ public static class FocusCandidates
         return new Candidate(go, false, screen, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
     }
 
+    /// <summary>
+    /// The control the keys reach for <paramref name="target"/>: it, an ancestor (an arrow or icon on
+    /// its button), else a child (a picture whose button is inside it); null when none is in the list.
+    /// </summary>
+    public static GameObject? ControlFor(GameObject target, IReadOnlyList<Candidate> candidates)
+    {
+        for (var g = target; g != null; g = g.Parent)
+            foreach (var c in candidates)
+                if (c.Object == g) return g;
+        foreach (var c in candidates)
+            for (var g = c.Object.Parent; g != null; g = g.Parent)
+                if (g == target) return c.Object;
+        return null;
+    }
+
     /// <summary>The screen rect of a control as the ring should frame it (UI rect, else collider bounds through the camera).</summary>
     public static Rect? ScreenRectOf(Runtime runtime, GameObject go)
     {

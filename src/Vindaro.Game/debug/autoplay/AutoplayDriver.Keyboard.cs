@@ -17,27 +17,16 @@ public sealed partial class AutoplayDriver
         yield return Gestures.Press(key, shift);
     }
 
-    /// <summary>The control a tap on <paramref name="target"/> would reach: it, an ancestor, else a child that the focus reaches.</summary>
-    private static GameObject? ControlFor(GameObject target, List<FocusCandidates.Candidate> candidates)
-    {
-        for (var g = target; g != null; g = g.Parent)
-            if (candidates.Any(c => c.Object == g)) return g;
-        foreach (var c in candidates)
-            for (var g = c.Object.Parent; g != null; g = g.Parent)
-                if (g == target) return c.Object;
-        return null;
-    }
-
     /// <summary>Walks the focus to the control of <paramref name="target"/> with Tab or Shift+Tab, whichever way is shorter.</summary>
     private IEnumerator KeyFocus(GameObject target, string what, float seconds)
     {
         GameObject? control = null;
         yield return WaitFor(() => !target.IsDestroyed && target.ActiveInHierarchy
-            && (control = ControlFor(target, Navigator.Candidates())) != null, seconds, what + " to be reachable with the keyboard");
+            && (control = FocusCandidates.ControlFor(target, Navigator.Candidates())) != null, seconds, what + " to be reachable with the keyboard");
         for (int guard = 0; Navigator.Current != control; guard++)
         {
             var list = Navigator.Candidates();
-            control = ControlFor(target, list);
+            control = FocusCandidates.ControlFor(target, list);
             if (control == null)
             {
                 LogFocusOrder(list, target);
