@@ -79,6 +79,7 @@ public static class UIBuild
             var iconOffset = caption == null ? Vector2.Zero : new Vector2(-size.X / 2 + side / 2 + 14, 0);
             var ic = Picture(go, "icon", icon, new Vector2(side, side), iconOffset, keepAspect: true);
             ic.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            if (string.IsNullOrEmpty(caption)) SpokenName.ForIconButton(go, icon);
         }
         if (caption != null)
         {
