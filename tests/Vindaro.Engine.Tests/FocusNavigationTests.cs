@@ -35,6 +35,12 @@ internal sealed class Swallower : Component, INotFocusable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e) { }
 }
 
+internal sealed class FocusGate : Component, IFocusGate
+{
+    public bool Open { get; set; } = true;
+    public bool AcceptsFocus => Open;
+}
+
 internal sealed class FollowRecorder : IFocusFollower
 {
     public List<Vector2> Points { get; } = new();
@@ -238,6 +244,32 @@ public class FocusNavigationTests
         var seen = new List<string?>();
         for (int i = 0; i < 3; i++) { Press(w, Key.Tab); w.Step(); seen.Add(Focused(w)); }
         Assert.Equal(new[] { "close", "side", "close" }, seen);
+    }
+
+    [Theory]
+    [InlineData("leaves", false, "right")]  // a pupil just seated takes no focus: Tab goes on from its place
+    [InlineData("leaves", true, "left")]
+    [InlineData("hides", false, "right")]   // the framed control went away: the ring moves on by itself
+    [InlineData("destroyed", false, "right")]
+    public void A_focus_that_leaves_the_order_goes_on_from_where_it_stood(string what, bool shift, string expected)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        InputWorld.Box(w, "left", new Vector2(200, 300), new Vector2(80, 80), log: log);
+        var mid = InputWorld.Box(w, "mid", new Vector2(640, 300), new Vector2(80, 80), log: log);
+        var gate = mid.AddComponent<FocusGate>();
+        InputWorld.Box(w, "right", new Vector2(1000, 300), new Vector2(80, 80), log: log);
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("mid", Focused(w));
+
+        switch (what)
+        {
+            case "leaves": gate.Open = false; Press(w, Key.Tab, shift); break;
+            case "hides": mid.SetActive(false); w.Step(); break;
+            default: mid.Destroy(); w.Step(); break;
+        }
+        Assert.Equal(expected, Focused(w));
     }
 
     [Fact]

@@ -27,12 +27,31 @@ public static class FocusCandidates
         var found = new List<Candidate>();
         foreach (var e in order)
             if (TryCandidate(runtime, order, e, worldBlocked) is { } c) found.Add(c);
-        var camera = runtime.Camera;
-        return found
-            .OrderBy(c => c.ScreenSpace ? 0 : 1)
-            .ThenBy(c => c.ScreenSpace ? MathF.Round(c.Screen.Y / RowHeight) : camera.ScreenToWorld(c.Screen).X)
-            .ThenBy(c => c.ScreenSpace ? c.Screen.X : c.Screen.Y)
-            .ToList();
+        found.Sort((a, b) => Compare(OrderKey(runtime, a.ScreenSpace, a.Screen), OrderKey(runtime, b.ScreenSpace, b.Screen)));
+        return found;
+    }
+
+    /// <summary>Where a control stands in the focus order: screen controls by line then left to right, then the world's from left to right.</summary>
+    public readonly record struct Place(int Layer, float Major, float Minor);
+
+    public static int Compare(Place a, Place b)
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Major.CompareTo(b.Major);
+        return c != 0 ? c : a.Minor.CompareTo(b.Minor);
+    }
+
+    private static Place OrderKey(Runtime runtime, bool screenSpace, Vector2 screen) => screenSpace
+        ? new Place(0, MathF.Round(screen.Y / RowHeight), screen.X)
+        : new Place(1, runtime.Camera.ScreenToWorld(screen).X, screen.Y);
+
+    /// <summary>The place of any object in the focus order, a control or not (one that just left the order).</summary>
+    public static Place? PlaceOf(Runtime runtime, GameObject go)
+    {
+        if (go.IsDestroyed) return null;
+        bool screenSpace = go.GetComponent<UIRect>() != null;
+        var screen = ScreenRectOf(runtime, go)?.Center ?? runtime.Camera.WorldToScreen(go.WorldPosition);
+        return OrderKey(runtime, screenSpace, screen);
     }
 
     /// <summary>

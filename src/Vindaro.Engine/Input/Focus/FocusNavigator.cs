@@ -63,7 +63,15 @@ public sealed partial class FocusNavigator
             _carry = null;
             _carryTarget = null;
         }
-        if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy)) Current = null;
+        if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy))
+        {
+            // The framed control went away (a page turned, a pupil left): the ring moves on to the
+            // control that followed it, so a keyboard player is never left without a focus.
+            Current = null;
+            if (RingVisible && _carry == null && _lastPlace is { } was && Following(Candidates(), was, forward: true) is { } next)
+                SetCurrent(next);
+        }
+        else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
         // A panel opened in front of the framed control: the focus goes into the panel.
         if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
         {
@@ -105,8 +113,28 @@ public sealed partial class FocusNavigator
         RingVisible = true;
         if (list.Count == 0) { SetCurrent(null); return; }
         int index = Current == null ? -1 : list.FindIndex(c => c.Object == Current);
-        int next = index < 0 ? (forward ? 0 : list.Count - 1) : (index + (forward ? 1 : -1) + list.Count) % list.Count;
-        SetCurrent(list[next].Object);
+        if (index >= 0) { SetCurrent(list[(index + (forward ? 1 : -1) + list.Count) % list.Count].Object); return; }
+        // A focus that left the order (a seated pupil, a greyed button) steps on from where it stands.
+        var from = Current != null ? FocusCandidates.PlaceOf(_runtime, Current) : null;
+        SetCurrent(from is { } place ? Following(list, place, forward) : list[forward ? 0 : list.Count - 1].Object);
+    }
+
+    private FocusCandidates.Place? _lastPlace;
+
+    // The first control after (or before) a place in the focus order, wrapping around.
+    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward)
+    {
+        if (list.Count == 0) return null;
+        var places = list.Select(c => FocusCandidates.PlaceOf(_runtime, c.Object)).ToList();
+        if (forward)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (places[i] is { } p && FocusCandidates.Compare(p, place) > 0) return list[i].Object;
+            return list[0].Object;
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (places[i] is { } p && FocusCandidates.Compare(p, place) < 0) return list[i].Object;
+        return list[^1].Object;
     }
 
     private void MoveToward(Vector2 direction)
