@@ -251,6 +251,7 @@ public class FocusNavigationTests
     [InlineData("leaves", true, "left")]
     [InlineData("hides", false, "right")]   // the framed control went away: the ring moves on by itself
     [InlineData("destroyed", false, "right")]
+    [InlineData("replaced", false, "mid2")]  // a control put in its very place takes the ring first
     public void A_focus_that_leaves_the_order_goes_on_from_where_it_stood(string what, bool shift, string expected)
     {
         using var w = InputWorld.Create();
@@ -267,6 +268,11 @@ public class FocusNavigationTests
         {
             case "leaves": gate.Open = false; Press(w, Key.Tab, shift); break;
             case "hides": mid.SetActive(false); w.Step(); break;
+            case "replaced":
+                InputWorld.Box(w, "mid2", new Vector2(640, 300), new Vector2(80, 80), log: log);
+                mid.SetActive(false);
+                w.Step();
+                break;
             default: mid.Destroy(); w.Step(); break;
         }
         Assert.Equal(expected, Focused(w));
@@ -339,8 +345,11 @@ public class FocusNavigationTests
         Assert.Null(nav.RingRect);
         Press(w, Key.Tab);
         Assert.NotNull(nav.RingRect);
-        int ringBars = w.Runtime.CollectDrawList().Items.Count(i => i.ScreenSpace && i.Source == null && i.Color == FocusNavigator.RingColor);
-        Assert.Equal(4, ringBars);
+        var ring = w.Runtime.CollectDrawList().Items.Where(i => i.ScreenSpace && i.Source == null && i.Color == FocusNavigator.RingColor).ToList();
+        Assert.Equal(4, ring.Count(i => i.Kind == DrawKind.Rect)); // four sides...
+        Assert.True(ring.Count(i => i.Kind == DrawKind.Ellipse) >= 8, "rounded corners"); // ...joined by rounded corners
+        var box = new Rect(370, 270, 60, 60);
+        Assert.All(ring, i => Assert.True(ClearOf(i, box), "the ring stays clear of the control: " + i.Kind + " " + i.Bounds + " ring " + nav.RingRect));
         Assert.Empty(follow.Points);
 
         Press(w, Key.Tab);
@@ -350,6 +359,15 @@ public class FocusNavigationTests
         w.Host.Tap(new Vector2(10, 10));
         Assert.Null(nav.RingRect);
         Assert.Equal("offscreen", Focused(w));
+    }
+
+    // A bar must not overlap the box; a disc's round edge must not reach it.
+    private static bool ClearOf(DrawItem item, Rect box)
+    {
+        if (item.Kind != DrawKind.Ellipse) return !item.Bounds.Overlaps(box);
+        var c = item.Bounds.Center;
+        var nearest = Vector2.Clamp(c, new Vector2(box.Left, box.Top), new Vector2(box.Right, box.Bottom));
+        return Vector2.Distance(c, nearest) >= item.Bounds.Width / 2f - 0.01f;
     }
 
     [Fact]

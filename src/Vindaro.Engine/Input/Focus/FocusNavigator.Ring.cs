@@ -33,7 +33,9 @@ public sealed partial class FocusNavigator
     {
         if (RingRect is not { } r) return;
         float outline = MathF.Max(2f, RingWidth / 3f);
-        var outer = new Rect(r.X - RingGap - RingWidth, r.Y - RingGap - RingWidth, r.Width + 2 * (RingGap + RingWidth), r.Height + 2 * (RingGap + RingWidth));
+        // the navy edge stays RingGap clear of the control; the corners are round enough to clear its corners too
+        float reach = RingGap + RingWidth + 2 * outline;
+        var outer = new Rect(r.X - reach, r.Y - reach, r.Width + 2 * reach, r.Height + 2 * reach);
         float corner = MathF.Min(RingCorner, MathF.Min(outer.Width, outer.Height) / 2f);
         AddBand(list, outer, RingWidth + 2 * outline, corner, RingOutline);
         var inner = new Rect(outer.X + outline, outer.Y + outline, outer.Width - 2 * outline, outer.Height - 2 * outline);

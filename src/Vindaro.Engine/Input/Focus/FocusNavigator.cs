@@ -68,7 +68,8 @@ public sealed partial class FocusNavigator
             // The framed control went away (a page turned, a pupil left): the ring moves on to the
             // control that followed it, so a keyboard player is never left without a focus.
             Current = null;
-            if (RingVisible && _carry == null && _lastPlace is { } was && Following(Candidates(), was, forward: true) is { } next)
+            // (a control put in its very place, a "Call" turned "Profile", takes it first)
+            if (RingVisible && _carry == null && _lastPlace is { } was && Following(Candidates(), was, forward: true, samePlace: true) is { } next)
                 SetCurrent(next);
         }
         else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
@@ -122,14 +123,14 @@ public sealed partial class FocusNavigator
     private FocusCandidates.Place? _lastPlace;
 
     // The first control after (or before) a place in the focus order, wrapping around.
-    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward)
+    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward, bool samePlace = false)
     {
         if (list.Count == 0) return null;
         var places = list.Select(c => FocusCandidates.PlaceOf(_runtime, c.Object)).ToList();
         if (forward)
         {
             for (int i = 0; i < list.Count; i++)
-                if (places[i] is { } p && FocusCandidates.Compare(p, place) > 0) return list[i].Object;
+                if (places[i] is { } p && FocusCandidates.Compare(p, place) >= (samePlace ? 0 : 1)) return list[i].Object;
             return list[0].Object;
         }
         for (int i = list.Count - 1; i >= 0; i--)
@@ -219,6 +220,7 @@ public sealed partial class FocusNavigator
         if (Current == target) return;
         Current = target;
         if (target == null) return;
+        _lastPlace = FocusCandidates.PlaceOf(_runtime, target);
         BringIntoView(target);
         // Tabbing into a text field gives it the keyboard, as a click would.
         if (target.GetComponent<TextInput>() is { IsActiveAndEnabled: true, IsFocused: false }) Tap(target);
