@@ -35,6 +35,8 @@ internal sealed class Swallower : Component, INotFocusable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e) { }
 }
 
+internal sealed class CancelMark : Component, ICancelControl { }
+
 internal sealed class FocusGate : Component, IFocusGate
 {
     public bool Open { get; set; } = true;
@@ -276,6 +278,24 @@ public class FocusNavigationTests
             default: mid.Destroy(); w.Step(); break;
         }
         Assert.Equal(expected, Focused(w));
+    }
+
+    [Fact]
+    public void Escape_presses_the_close_control_in_front()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var room = InputWorld.Canvas(w);
+        Button(w, room, "play", new Rect(600, 600, 100, 40), log);
+        Press(w, Key.Escape);
+        Assert.Empty(log); // nothing to close: Escape does nothing
+
+        Button(w, room, "back", new Rect(20, 600, 60, 60), log).AddComponent<CancelMark>();
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        Button(w, front, "close", new Rect(1100, 40, 60, 60), log).AddComponent<CancelMark>();
+        Press(w, Key.Escape);
+        Assert.Equal(new[] { "close:down", "close:up", "close:click" }, log);
+        Assert.Equal(0, w.Runtime.Input.PointerEventsFed);
     }
 
     [Fact]

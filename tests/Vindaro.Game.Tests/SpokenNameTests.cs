@@ -43,9 +43,17 @@ public sealed class SpokenNameTests
                 panels.OpenPanel(panel.ID, true, true);
                 game.Host.Advance(0.6f);
                 stops += Listen(game.Runtime, room + "/" + panel.ID, faults);
-                foreach (var exit in panel.GameObject.SelfAndDescendants().Where(g => g.ActiveInHierarchy && IsExit(g)))
+                var exits = panel.GameObject.SelfAndDescendants().Where(g => g.ActiveInHierarchy && IsExit(g)).ToList();
+                foreach (var exit in exits)
                     if (FocusCandidates.ControlFor(exit, game.Runtime.Input.Navigator.Candidates()) == null)
                         faults.Add(room + "/" + panel.ID + ": " + exit.Name + " is not in the focus order");
+                // a panel with a close cross closes with Escape too
+                if (exits.Any(e => e.Name == UIBuild.CloseButtonName))
+                {
+                    game.Host.PressKey(Key.Escape);
+                    game.Host.Advance(0.6f);
+                    if (panels.IsOpen(panel.ID)) faults.Add(room + "/" + panel.ID + ": Escape leaves it open");
+                }
                 panels.ClosePanel(panel.ID);
                 game.Host.Advance(0.6f);
             }

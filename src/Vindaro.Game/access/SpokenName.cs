@@ -32,9 +32,14 @@ public sealed class SpokenName : Component
         _ => null,
     };
 
-    /// <summary>Names a button drawn with a picture alone after its picture, when the picture says what it does.</summary>
+    /// <summary>
+    /// Names a button drawn with a picture alone after its picture, when the picture says what it does;
+    /// a close cross or a back arrow is also what Escape presses.
+    /// </summary>
     public static void ForIconButton(GameObject go, string? icon)
     {
-        if (ForIcon(icon) is { } term) Set(go, term);
+        if (ForIcon(icon) is not { } term) return;
+        Set(go, term);
+        if (term is Close or Back && go.GetComponent<CancelControl>() == null) go.AddComponent<CancelControl>();
     }
 }

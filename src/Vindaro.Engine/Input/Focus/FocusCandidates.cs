@@ -137,6 +137,17 @@ public static class FocusCandidates
         return null;
     }
 
+    /// <summary>The one of <paramref name="controls"/> painted last (in front of the others), or null.</summary>
+    public static GameObject? Topmost(Runtime runtime, IEnumerable<GameObject> controls)
+    {
+        var wanted = controls.ToHashSet();
+        if (wanted.Count == 0) return null;
+        var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (wanted.Contains(order[i].Object)) return order[i].Object;
+        return null;
+    }
+
     /// <summary>The screen rect of a control as the ring should frame it (UI rect, else collider bounds through the camera).</summary>
     public static Rect? ScreenRectOf(Runtime runtime, GameObject go)
     {

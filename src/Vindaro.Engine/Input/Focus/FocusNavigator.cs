@@ -7,8 +7,9 @@ namespace Vindaro.Engine;
 /// ring; Tab / Shift+Tab walk the focus order (<see cref="FocusCandidates"/>), the arrows move to the
 /// nearest control in their direction, Enter or Space tap it as a press would. A control that can be
 /// carried (<see cref="IKeyboardCarriable"/>) is picked with Enter, the arrows choose among the places
-/// it may go, Enter drops it and Escape puts it back. In <see cref="FocusKeyMode.SingleSwitch"/> Space
-/// steps and Enter taps. A text field holding the keyboard keeps every key except Tab.
+/// it may go, Enter drops it and Escape puts it back; otherwise Escape presses the close or back control
+/// in front (<see cref="ICancelControl"/>). In <see cref="FocusKeyMode.SingleSwitch"/> Space steps and
+/// Enter taps. A text field holding the keyboard keeps every key except Tab.
 /// </summary>
 public sealed partial class FocusNavigator
 {
@@ -85,6 +86,7 @@ public sealed partial class FocusNavigator
     internal bool HandleKey(Key key, bool shift)
     {
         if (_carry != null) return HandleCarryKey(key, shift);
+        if (key == Key.Escape) return Cancel();
         if (Mode == FocusKeyMode.SingleSwitch)
         {
             switch (key)
@@ -106,6 +108,18 @@ public sealed partial class FocusNavigator
             case Key.Space: Activate(); return true;
             default: return false;
         }
+    }
+
+    // Escape presses the close or back control of what stands in front, as a tap on it would.
+    private bool Cancel()
+    {
+        var cancel = FocusCandidates.Topmost(_runtime, Candidates().Select(c => c.Object)
+            .Where(go => go.GetComponents<ICancelControl>().Any(c => c is not Component { IsActiveAndEnabled: false })));
+        if (cancel == null) return false;
+        RingVisible = true;
+        Taps++;
+        Tap(cancel);
+        return true;
     }
 
     private void Step(bool forward)
