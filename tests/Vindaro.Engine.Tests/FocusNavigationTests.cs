@@ -254,12 +254,15 @@ public class FocusNavigationTests
     [InlineData("hides", false, "right")]   // the framed control went away: the ring moves on by itself
     [InlineData("destroyed", false, "right")]
     [InlineData("replaced", false, "mid2")]  // a control put in its very place takes the ring first
+    [InlineData("page", false, "left")]      // its whole page went: the first control of what shows now
     public void A_focus_that_leaves_the_order_goes_on_from_where_it_stood(string what, bool shift, string expected)
     {
         using var w = InputWorld.Create();
         var log = new List<string>();
         InputWorld.Box(w, "left", new Vector2(200, 300), new Vector2(80, 80), log: log);
+        var page = w.Create("page");
         var mid = InputWorld.Box(w, "mid", new Vector2(640, 300), new Vector2(80, 80), log: log);
+        mid.SetParent(page);
         var gate = mid.AddComponent<FocusGate>();
         InputWorld.Box(w, "right", new Vector2(1000, 300), new Vector2(80, 80), log: log);
         Press(w, Key.Tab);
@@ -270,6 +273,7 @@ public class FocusNavigationTests
         {
             case "leaves": gate.Open = false; Press(w, Key.Tab, shift); break;
             case "hides": mid.SetActive(false); w.Step(); break;
+            case "page": page.SetActive(false); w.Step(); break;
             case "replaced":
                 InputWorld.Box(w, "mid2", new Vector2(640, 300), new Vector2(80, 80), log: log);
                 mid.SetActive(false);

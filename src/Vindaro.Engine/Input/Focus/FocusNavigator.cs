@@ -66,12 +66,17 @@ public sealed partial class FocusNavigator
         }
         if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy))
         {
-            // The framed control went away (a page turned, a pupil left): the ring moves on to the
-            // control that followed it, so a keyboard player is never left without a focus.
+            // The framed control went away: the ring moves on, so a keyboard player is never left
+            // without a focus. Alone (a "Call" turned "Profile"), its follower takes the ring (one put
+            // in its very place first); with its whole page or panel, the new page's first control.
             Current = null;
-            // (a control put in its very place, a "Call" turned "Profile", takes it first)
-            if (RingVisible && _carry == null && _lastPlace is { } was && Following(Candidates(), was, forward: true, samePlace: true) is { } next)
-                SetCurrent(next);
+            if (RingVisible && _carry == null && _lastPlace is { } was)
+            {
+                var list = Candidates();
+                bool alone = _lastParent is { IsDestroyed: false, ActiveInHierarchy: true };
+                var next = alone ? Following(list, was, forward: true, samePlace: true) : list.FirstOrDefault().Object;
+                if (next != null) SetCurrent(next);
+            }
         }
         else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
         // A panel opened in front of the framed control: the focus goes into the panel.
@@ -135,6 +140,7 @@ public sealed partial class FocusNavigator
     }
 
     private FocusCandidates.Place? _lastPlace;
+    private GameObject? _lastParent;
 
     // The first control after (or before) a place in the focus order, wrapping around.
     private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward, bool samePlace = false)
@@ -235,6 +241,7 @@ public sealed partial class FocusNavigator
         Current = target;
         if (target == null) return;
         _lastPlace = FocusCandidates.PlaceOf(_runtime, target);
+        _lastParent = target.Parent;
         BringIntoView(target);
         // Tabbing into a text field gives it the keyboard, as a click would.
         if (target.GetComponent<TextInput>() is { IsActiveAndEnabled: true, IsFocused: false }) Tap(target);
