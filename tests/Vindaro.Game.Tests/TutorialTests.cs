@@ -58,6 +58,29 @@ public class TutorialTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithTheKeysTheRingGoesWhereTheRobotPoints(bool keys)
+    {
+        using var room = new DayTestClassroom(level: 1);
+        room.LoadClassroom();
+        var nav = room.Rt.Runtime.Input.Navigator;
+        if (keys) room.Host.PressKey(Key.Tab); // the child plays with the keys
+        room.Host.Advance(3.5f);
+        // the bell's hand asks for a ring: the ring is on the bell
+        Assert.Equal(keys ? room.Bell.GameObject : null, nav.Current);
+
+        room.RingBell();
+        Assert.True(room.SeatEveryone()); // (dragged here with the pointer, which hides the ring)
+        if (keys) room.Host.PressKey(Key.Tab);
+        room.Host.Advance(1.5f);
+        Assert.Equal(20, Guide.Step);
+        var book = TutorialTargets.DockButton(SchoolbookUIPanel.PanelId)!;
+        if (keys) Assert.Equal(book, nav.Current);
+        else Assert.NotEqual(book, nav.Current); // a pointer player's focus is left alone
+    }
+
+    [Theory]
     [InlineData(new int[0], 20)]             // nothing done yet: the register
     [InlineData(new[] { 1, 0, 0, 0 }, 30)]   // the register done: the date
     [InlineData(new[] { 1, 1, 0, 0 }, 50)]   // register and date done: the goals
