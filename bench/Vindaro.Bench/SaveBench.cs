@@ -4,13 +4,15 @@ using Vindaro.Engine;
 namespace Vindaro.Bench;
 
 /// <summary>
-/// One save of 20 profiles as the game makes it on its writer thread (UTF-8 bytes from the record,
-/// temporary file, fsync, rename, fsync of the folder, read back and checked) against a raw write of
-/// the same bytes (temporary file, fsync, rename, fsync of the folder), alternating in blocks.
+/// One save of 20 played profiles as the game makes it (on the main loop: the record checked whole
+/// and turned into UTF-8 bytes in a pooled buffer; on its writer thread: temporary file, fsync,
+/// rename, fsync of the folder, read back and compared byte for byte; one profile has changed since
+/// the last save, as in play) against a raw write of the same bytes (temporary
+/// file, fsync, rename, fsync of the folder through the C library), alternating in blocks.
 /// </summary>
 internal static class SaveBench
 {
-    private const int Rounds = 10, PerBlock = 5;
+    private const int Rounds = 20, PerBlock = 5, Profiles = 20;
 
     public static int Run()
     {
@@ -18,31 +20,41 @@ internal static class SaveBench
         try
         {
             var data = new SaveManager.SaveData { Version = PlayerData.CurrentVersion };
-            for (int i = 0; i < 20; i++) data.playersList.Add(new PlayerData("Élève " + (i + 1), 8, Model.player_gender.SHE, 3));
-            var jobs = new SaveFileJobs(new DiskSaveFileSystem(), dir, Path.Combine(dir, "saveData.json"), Path.Combine(dir, "saveDataBackup.json"), _ => { });
+            for (int i = 0; i < Profiles; i++) data.playersList.Add(PlayedProfile(i));
+            var jobs = new SaveFileJobs(new DiskSaveFileSystem(), dir, Path.Combine(dir, "saveData.json"), Path.Combine(dir, "saveDataBackup.json"), Fail);
             var day = new DateTime(2026, 3, 2, 10, 0, 0);
             var bytes = SaveJsonWriter.WriteBytes(data);
-            jobs.WriteSave(bytes, day); // the day's dated copy is made once, before measuring
+            // The day's dated copy is made once, before measuring; both sides warm up once.
+            using (var first = SaveJsonWriter.WritePooled(data)) jobs.WriteSave(first.WrittenSpan, day);
             var rawPath = Path.Combine(dir, "raw.json");
+            RawWrite(rawPath, bytes);
+
             var ours = new List<double>();
             var raw = new List<double>();
-            var serialise = new List<double>();
+            var mainLoop = new List<double>();
             var cpu = Process.GetCurrentProcess();
             TimeSpan oursCpu = TimeSpan.Zero, rawCpu = TimeSpan.Zero;
+            long oursAllocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 for (int i = 0; i < PerBlock; i++)
                 {
+                    PlayOneLesson(data.playersList[round % Profiles]);
                     cpu.Refresh();
                     var c0 = cpu.TotalProcessorTime;
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
-                    var written = SaveJsonWriter.WriteBytes(data);
-                    long t1 = Stopwatch.GetTimestamp();
-                    jobs.WriteSave(written, day);
+                    if (SaveFileCheck.CheckRecord(data).Kind != SaveFileVerdict.Kinds.Valid) throw new InvalidOperationException("the bench's save is not whole");
+                    using (var written = SaveJsonWriter.WritePooled(data))
+                    {
+                        long t1 = Stopwatch.GetTimestamp();
+                        jobs.WriteSave(written.WrittenSpan, day);
+                        mainLoop.Add(GameHarness.Ms(t0, t1));
+                    }
                     long t2 = Stopwatch.GetTimestamp();
+                    oursAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                     cpu.Refresh();
                     oursCpu += cpu.TotalProcessorTime - c0;
-                    serialise.Add(GameHarness.Ms(t0, t1));
                     ours.Add(GameHarness.Ms(t0, t2));
                 }
                 for (int i = 0; i < PerBlock; i++)
@@ -58,14 +70,16 @@ internal static class SaveBench
                 }
             }
             double o = FrameStats.Percentile(ours, 0.5), r = FrameStats.Percentile(raw, 0.5);
-            Console.WriteLine($"## Save of 20 profiles ({bytes.Length:N0} bytes; {Rounds} blocks of {PerBlock} each side, alternating)");
+            double oc = oursCpu.TotalMilliseconds / ours.Count, rc = rawCpu.TotalMilliseconds / raw.Count;
+            Console.WriteLine($"## Save of {Profiles} played profiles ({bytes.Length:N0} bytes; {Rounds} blocks of {PerBlock} each side, alternating; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
             Console.WriteLine();
             Console.WriteLine("| write | wall p50 ms | wall p99 ms | wall max ms | CPU ms per save |");
             Console.WriteLine("|---|---:|---:|---:|---:|");
-            Console.WriteLine($"| ours (record to bytes, write, fsync, rename, folder fsync, read back, check) | {o:F2} | {FrameStats.Percentile(ours, 0.99):F2} | {ours.Max():F2} | {oursCpu.TotalMilliseconds / ours.Count:F2} |");
-            Console.WriteLine($"| raw (same bytes: write, fsync, rename, folder fsync) | {r:F2} | {FrameStats.Percentile(raw, 0.99):F2} | {raw.Max():F2} | {rawCpu.TotalMilliseconds / raw.Count:F2} |");
+            Console.WriteLine($"| ours (record checked, to bytes; write, fsync, rename, folder fsync, read back, compare) | {o:F2} | {FrameStats.Percentile(ours, 0.99):F2} | {ours.Max():F2} | {oc:F2} |");
+            Console.WriteLine($"| raw (same bytes: write, fsync, rename, folder fsync) | {r:F2} | {FrameStats.Percentile(raw, 0.99):F2} | {raw.Max():F2} | {rc:F2} |");
             Console.WriteLine();
-            Console.WriteLine($"- wall ratio ours/raw (p50): {o / r:F2}; of ours, turning the record into bytes: {FrameStats.Percentile(serialise, 0.5):F2} ms");
+            Console.WriteLine($"- wall ratio ours/raw (p50): {o / r:F2}; CPU ratio: {oc / Math.Max(rc, 0.001):F2}");
+            Console.WriteLine($"- on the main loop (record checked, to bytes): p50 {FrameStats.Percentile(mainLoop, 0.5):F2} ms, max {mainLoop.Max():F2} ms; allocated per save {oursAllocated / ours.Count:N0} bytes");
             Console.WriteLine();
             return 0;
         }
@@ -75,10 +89,49 @@ internal static class SaveBench
         }
     }
 
+    private static void Fail(SaveFileReport report)
+    {
+        if (report.Kind is SaveFileReport.Kinds.WriteFailed or SaveFileReport.Kinds.Problem)
+            throw new InvalidOperationException("the bench's save failed: " + report.Message);
+    }
+
+    /// <summary>What the child changes between two saves: credits, a level goal, one pupil's points.</summary>
+    private static void PlayOneLesson(PlayerData p)
+    {
+        p.Credits += 5;
+        p.Goals[0]++;
+        p.Kids2["ALICE"].DPoints[DisciplineId.MATH] += 0.1f;
+    }
+
+    /// <summary>A profile after some weeks of play: a full class with its levels, plants, purchases, skins and goals.</summary>
+    private static PlayerData PlayedProfile(int n)
+    {
+        var p = new PlayerData("Élève " + (n + 1), 8, Model.player_gender.SHE, 3) { Level = 9, Credits = 340 + n, Goals = [3, 5, 1] };
+        foreach (var pupil in new[] { "ALICE", "MICKAEL", "CHLOE", "LUCAS", "INES", "HUGO", "JADE", "NOAH", "LINA", "TOM", "EMMA", "SACHA" })
+        {
+            var kid = new KidData { id = pupil, gp = n % 4 };
+            foreach (var d in kid.DLevels.Keys.ToList())
+            {
+                kid.DLevels[d] = 2 + (n + pupil.Length) % 5;
+                kid.DPoints[d] = 0.35f * pupil.Length + n;
+            }
+            p.Kids2[pupil] = kid;
+        }
+        for (int i = 1; i <= 4; i++) p.Plants.Add(new PlantData("0" + i) { Size = 1 + i % 3 });
+        foreach (var item in new[] { "DESK_2", "DESK_3", "DESK_4", "PLANT_1", "PLANT_2", "BASIC_RUG", "BUNNY", "CARROT", "RADIO_1" }) p.Shop.Buy(item);
+        foreach (var (target, skin) in new[] { ("DESK0", "sky"), ("DESK1", "sky"), ("BOARD", "green"), ("RUG", "stars"), ("POSTER0", "planet") })
+        {
+            p.Skins.Buy(target + skin);
+            p.Skins.Use(target, skin);
+        }
+        p.GoodPoints = "CAT,SUN,FLOWER,DINO,WHALE";
+        return p;
+    }
+
     private static void RawWrite(string path, byte[] bytes)
     {
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = new FileStream(tmp, PrivateFiles.NewFile(FileMode.Create)))
         {
             fs.Write(bytes);
             fs.Flush(flushToDisk: true);

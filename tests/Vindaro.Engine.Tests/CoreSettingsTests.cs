@@ -12,6 +12,7 @@ public class CoreSettingsTests
         s.SetString("languageId", "Français — élève");
         s.SetInt("gone", 1);
         s.DeleteKey("gone");
+        Assert.True(s.Flush());
 
         var again = new DeviceSettings(dir.Path);
         Assert.Equal(3, again.GetInt("TOVANA_CONSECUTIVE_DAYS"));
@@ -52,6 +53,7 @@ public class CoreSettingsTests
         Assert.Equal(contents, File.ReadAllText(aside[0]));
 
         s.SetInt("after", 5);
+        Assert.True(s.Flush());
         Assert.Equal(5, new DeviceSettings(dir.Path).GetInt("after"));
     }
 
@@ -63,6 +65,8 @@ public class CoreSettingsTests
         for (int i = 0; i < 20; i++) s.SetInt("k" + i, i);
         s.DeleteAll();
         s.SetString("last", "x");
+        Assert.True(s.Flush());
+        Assert.Equal("x", new DeviceSettings(dir.Path).GetString("last"));
         Assert.Equal([DeviceSettings.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));
 
         var target = Path.Combine(dir.Path, "sub", "file.json");
@@ -80,6 +84,7 @@ public class CoreSettingsTests
         s.SetInt("a", 1);
         Assert.False(new DeviceSettings(dir.Path).HasKey("a"));
         s.Save();
+        Assert.True(s.Flush());
         Assert.Equal(1, new DeviceSettings(dir.Path).GetInt("a"));
     }
 
@@ -94,13 +99,14 @@ public class CoreSettingsTests
         var s = new DeviceSettings(dir.Path);
         s.SetFloat("volume", 0.5f);
         s.SetFloat("volume", value);
+        Assert.True(s.Flush());
         Assert.Equal(0.5f, s.GetFloat("volume"));
         Assert.Equal(0.5f, new DeviceSettings(dir.Path).GetFloat("volume"));
         Assert.Equal(1, log.Count(LogLevel.Warning, "volume"));
     }
 
     [Fact]
-    public void A_failed_write_is_logged_keeps_the_value_and_is_retried_by_the_next_save()
+    public void A_failed_write_is_logged_once_keeps_the_value_and_reaches_the_disk_once_it_can()
     {
         using var dir = new TempFolder();
         using var log = new LogCapture();
@@ -109,12 +115,62 @@ public class CoreSettingsTests
         Directory.CreateDirectory(file); // something in the way of the file
 
         s.SetInt("days", 4);
-        Assert.Equal(4, s.GetInt("days"));
-        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings]"));
+        Assert.False(s.Flush());
+        s.SetInt("days", 5);
+        Assert.False(s.Flush());
+        Assert.Equal(5, s.GetInt("days"));
+        Assert.True(s.WriteIsFailing);
+        Assert.Equal(1, log.Count(LogLevel.Error, "[Settings] cannot write settings.json"));
         Assert.DoesNotContain(Directory.GetFiles(dir.Path), f => f.EndsWith(".tmp"));
 
         Directory.Delete(file);
-        s.Save();
-        Assert.Equal(4, new DeviceSettings(dir.Path).GetInt("days"));
+        Assert.True(s.Flush());
+        Assert.Equal(5, new DeviceSettings(dir.Path).GetInt("days"));
+        Assert.Equal(1, log.Count(LogLevel.Info, "[Settings] settings.json is written again"));
+    }
+
+    [Fact]
+    public void Settings_are_written_off_the_calling_thread_and_the_newest_values_win()
+    {
+        using var gate = new ManualResetEventSlim();
+        var written = new List<string>();
+        var threads = new HashSet<int>();
+        var writer = new BackgroundFileWriter("test.json", bytes =>
+        {
+            gate.Wait();
+            lock (written) { written.Add(System.Text.Encoding.UTF8.GetString(bytes)); threads.Add(Environment.CurrentManagedThreadId); }
+        });
+
+        writer.Submit("a"u8.ToArray()); // taken at once, held in the write
+        Assert.False(writer.Flush(TimeSpan.FromMilliseconds(50)));
+        writer.Submit("b"u8.ToArray());
+        writer.Submit("c"u8.ToArray());
+        gate.Set();
+
+        Assert.True(writer.Flush(TimeSpan.FromSeconds(10)));
+        Assert.False(writer.HasUnwritten);
+        Assert.Equal(["a", "c"], written);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+    }
+
+    [Fact]
+    public void A_failed_write_is_tried_again_by_itself()
+    {
+        int calls = 0;
+        var writer = new BackgroundFileWriter("test.json", _ =>
+        {
+            if (Interlocked.Increment(ref calls) < 3) throw new IOException("No space left on device");
+        }) { RetryDelay = TimeSpan.FromMilliseconds(20) };
+        var reports = new List<LogEntry>();
+
+        writer.Submit([1]);
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (writer.HasUnwritten && DateTime.UtcNow < until) Thread.Sleep(5);
+        writer.TakeReports(reports.Add);
+
+        Assert.False(writer.HasUnwritten);
+        Assert.Equal(3, calls);
+        Assert.Equal([LogLevel.Error, LogLevel.Info], reports.Select(r => r.Level));
+        Assert.Contains("No space left on device", reports[0].Message);
     }
 }

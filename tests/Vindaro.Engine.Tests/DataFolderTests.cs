@@ -48,6 +48,7 @@ public class DataFolderTests
         var data = Path.Combine(dir.Path, "new", "Vindaro");
         var s = new DeviceSettings(data);
         s.SetInt("x", 1);
+        Assert.True(s.Flush());
         AtomicFile.WriteAllText(Path.Combine(data, "saveData.json"), "{}");
         using (var log = EngineLogFile.Open(data, out _)) EngineLog.Info("hello");
 #pragma warning disable CA1416 // guarded by the skip above
@@ -65,7 +66,9 @@ public class DataFolderTests
         using var log = new LogCapture();
         // The file as it was at the start of the run becomes the backup before the first write.
         dir.Write(DeviceSettings.FileName, "{\"lastPlayerIdUsed\":\"abc\",\"days\":3}");
-        new DeviceSettings(dir.Path).SetInt("days", 4);
+        var first = new DeviceSettings(dir.Path);
+        first.SetInt("days", 4);
+        Assert.True(first.Flush());
         Assert.Equal(3, JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, DeviceSettings.BackupFileName))).RootElement.GetProperty("days").GetInt32());
 
         for (int crash = 0; crash < 2; crash++)

@@ -16,7 +16,7 @@ internal sealed class FailingSaveFiles : ISaveFileSystem
     public void CreateFolder(string path) => _disk.CreateFolder(path);
     public IReadOnlyList<string> Files(string folder, string pattern) => _disk.Files(folder, pattern);
 
-    public void WriteAtomic(string path, byte[] bytes)
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
         if (Full)
         {

@@ -14,6 +14,7 @@ public sealed class HintMemoryTests
             var anna = new HintMemory(settings, "anna");
             Assert.False(anna.Seen(HintMemory.Scroll));
             anna.MarkSeen(HintMemory.Scroll);
+            Assert.True(settings.Flush()); // what the end of the run does
 
             var again = new HintMemory(new DeviceSettings(folder), "anna");
             Assert.True(again.Seen(HintMemory.Scroll));

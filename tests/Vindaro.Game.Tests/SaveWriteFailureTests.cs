@@ -72,6 +72,80 @@ public class SaveWriteFailureTests
         }
     }
 
+    /// <summary>Saves that must never be put over the good file: what would not load back as this game's whole save.</summary>
+    public static TheoryData<string> NotWhole => new() { "marker changed", "a profile missing", "a newer game's profile" };
+
+    [Theory]
+    [MemberData(nameof(NotWhole))]
+    public void ASaveThatIsNotWholeIsNeverWrittenAndIsTold(string damage)
+    {
+        using var rt = new TestRuntime();
+        using var log = new TestRuntime.LogCapture();
+        File.Copy(Fixture("save-v7.json"), MainPath(rt));
+        var save = Manager(rt);
+        save.Init();
+        save.SetLastPlayerUsedAsCurrent();
+        switch (damage)
+        {
+            case "marker changed": SaveDataOf(save)._key = "ko"; break;
+            case "a profile missing": save.Players.Add(null!); break;
+            default: save.CurrentPlayer!.Version = SaveManager.CurrentSaveVersion + 1; break;
+        }
+
+        Assert.False(save.SaveNowAndWait(), damage);
+        Assert.True(save.LastWriteFailed);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("[SaveManager] the save is not whole"));
+        Assert.Equal(FixtureText("save-v7.json"), File.ReadAllText(MainPath(rt)));
+    }
+
+    [Fact]
+    public void AFileThatDoesNotReadBackAsWrittenFailsAndMakesNoDatedCopy()
+    {
+        using var rt = new TestRuntime();
+        using var log = new TestRuntime.LogCapture();
+        File.Copy(Fixture("save-v7.json"), MainPath(rt));
+        var save = Manager(rt);
+        save.FileSystem = new ReadBackDiffers();
+        save.Init();
+        save.SetLastPlayerUsedAsCurrent();
+
+        Assert.False(save.SaveNowAndWait());
+        Assert.True(save.LastWriteFailed);
+        Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("did not read back as written"));
+        Assert.False(Directory.Exists(Path.Combine(rt.DataFolder, SaveFileJobs.BackupsFolderName)));
+    }
+
+    [Theory]
+    [InlineData("{\"a\":1}", "{\"a\":1}", true)]
+    [InlineData("{\"a\":1}", "{\"a\":2}", false)]   // same length, one byte differs
+    [InlineData("{\"a\":1}", "{\"a\":1}\n", false)] // the file holds more
+    [InlineData("{\"a\":1}", "{\"a\":", false)]      // the file was cut
+    [InlineData("", "", true)]
+    public void TheDiskReadsBackOnlyExactlyTheBytesWritten(string written, string onDisk, bool same)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("readback").FullName, "f.json");
+        File.WriteAllText(file, onDisk);
+        Assert.Equal(same, DiskSaveFileSystem.Instance.ReadsBackAs(file, System.Text.Encoding.UTF8.GetBytes(written)));
+        Directory.Delete(Path.GetDirectoryName(file)!, true);
+    }
+
+    private static SaveManager.SaveData SaveDataOf(SaveManager save) =>
+        (SaveManager.SaveData)typeof(SaveManager).GetField("_saveData", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(save)!;
+
+    /// <summary>A disk that keeps writes but gives back something else than what was written.</summary>
+    private sealed class ReadBackDiffers : ISaveFileSystem
+    {
+        private readonly ISaveFileSystem _disk = DiskSaveFileSystem.Instance;
+        public bool Exists(string path) => _disk.Exists(path);
+        public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+        public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => _disk.WriteAtomic(path, bytes);
+        public bool ReadsBackAs(string path, ReadOnlySpan<byte> expected) => false;
+        public void Move(string from, string to) => _disk.Move(from, to);
+        public void Delete(string path) => _disk.Delete(path);
+        public void CreateFolder(string path) => _disk.CreateFolder(path);
+        public IReadOnlyList<string> Files(string folder, string pattern) => _disk.Files(folder, pattern);
+    }
+
     private static bool CanWrite(string folder)
     {
         try

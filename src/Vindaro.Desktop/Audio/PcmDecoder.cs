@@ -1,9 +1,13 @@
+using System.Buffers.Binary;
 using NVorbis;
 
 namespace Vindaro.Desktop.Audio;
 
 /// <summary>16-bit little-endian interleaved PCM of a sound file.</summary>
-public sealed record PcmData(byte[] Bytes, int SampleRate, int Channels);
+public sealed record PcmData(byte[] Bytes, int SampleRate, int Channels)
+{
+    public TimeSpan Duration => SampleRate <= 0 || Channels <= 0 ? TimeSpan.Zero : TimeSpan.FromSeconds(Bytes.Length / 2.0 / Channels / SampleRate);
+}
 
 /// <summary>Decodes OGG Vorbis files to PCM (WAV files are read by the sound device directly).</summary>
 public static class PcmDecoder
@@ -27,5 +31,23 @@ public static class PcmDecoder
         var bytes = new byte[samples.Length * 2];
         Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length); // the machine is little-endian like the device
         return bytes;
+    }
+
+    /// <summary>The length of a RIFF WAV file from its "fmt " and "data" chunks; zero when it cannot tell.</summary>
+    public static TimeSpan WaveDuration(byte[] wave)
+    {
+        var span = wave.AsSpan();
+        if (span.Length < 12 || !span[..4].SequenceEqual("RIFF"u8) || !span[8..12].SequenceEqual("WAVE"u8)) return TimeSpan.Zero;
+        int bytesPerSecond = 0;
+        for (int at = 12; at + 8 <= span.Length;)
+        {
+            var id = span.Slice(at, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(at + 4, 4));
+            if (size < 0) return TimeSpan.Zero;
+            if (id.SequenceEqual("fmt "u8) && size >= 12 && at + 20 <= span.Length) bytesPerSecond = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(at + 16, 4));
+            if (id.SequenceEqual("data"u8)) return bytesPerSecond > 0 ? TimeSpan.FromSeconds((double)size / bytesPerSecond) : TimeSpan.Zero;
+            at += 8 + size + (size & 1);
+        }
+        return TimeSpan.Zero;
     }
 }

@@ -8,6 +8,12 @@ public interface IAudioOutput
 
     IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop);
 
+    /// <summary>
+    /// Makes the clip ready in the background (its file read and decoded) so that playing it later
+    /// costs no frame; loading calls it for the sounds a scene may play. Outputs with nothing to prepare ignore it.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
+
     /// <summary>Plays 16-bit mono PCM (speech).</summary>
     IAudioVoice? PlayPcm(short[] samples, int sampleRate, float volume);
 }

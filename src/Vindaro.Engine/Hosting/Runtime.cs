@@ -90,6 +90,7 @@ public sealed class Runtime
     public void Step(float realDeltaSeconds)
     {
         Current = this;
+        Settings.TakeReports();
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
         Input.Process();
@@ -157,6 +158,8 @@ public sealed class Runtime
         catch (Exception e) { EngineLog.Exception(e); }
         Scenes.Clear();
         Scheduler.Clear();
-        Settings.Save();
+        // The settings writer runs in the background: the run ends once the last values are on disk.
+        if (!Settings.Flush(DeviceSettings.QuitWait))
+            EngineLog.Error("[Settings] " + DeviceSettings.FileName + " could not be written before the end of the run: the last changes are lost");
     }
 }

@@ -5,10 +5,12 @@ namespace Vindaro.Engine;
 
 /// <summary>
 /// Device-wide stored settings (int, float, string) shared by all profiles, kept in one JSON file
-/// of the data folder. Writes are atomic (temporary file, flush, rename), so a crash never leaves a
-/// torn file. The file holds per-profile progress, so it has a backup like the save: the file as it
-/// was read at start, copied before this run's first write. An unreadable file is set aside and the
-/// backup is read instead.
+/// of the data folder. A change takes a snapshot of the values on the main loop; the file is written
+/// on a background writer (the newest snapshot wins, a failed write is logged and tried again, the
+/// end of the run waits for it: <see cref="Flush"/>). Writes are atomic (temporary file, flush,
+/// rename), so a crash never leaves a torn file. The file holds per-profile progress, so it has a
+/// backup like the save: the file as it was read at start, copied before this run's first write.
+/// An unreadable file is set aside and the backup is read instead.
 /// </summary>
 public sealed class DeviceSettings
 {
@@ -19,11 +21,10 @@ public sealed class DeviceSettings
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly string? _backupPath;
+    private readonly BackgroundFileWriter? _writer;
     private bool _dirty;
-    // The file read at start is copied over the backup once, before this run first replaces it.
+    // The file read at start is copied over the backup once, before this run first replaces it (writer thread only).
     private bool _backupDue;
-    // A full disk fails every write; saying it once until a write succeeds again is enough.
-    private bool _failureTold;
 
     /// <summary>In-memory settings (headless tests).</summary>
     public DeviceSettings() { }
@@ -36,7 +37,11 @@ public sealed class DeviceSettings
         AtomicFile.DeleteLeftovers(dataFolder, [FileName, BackupFileName],
             problem => EngineLog.Warning("[Settings] leftover temporary files could not be removed: " + problem));
         Load();
+        _writer = new BackgroundFileWriter(FileName, WriteFile);
     }
+
+    /// <summary>How long the end of the run waits for the last settings to reach the disk.</summary>
+    public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(5);
 
     public bool AutoSave { get; set; } = true;
 
@@ -89,28 +94,46 @@ public sealed class DeviceSettings
         if (AutoSave) Save();
     }
 
-    /// <summary>Writes pending changes; a failed write is logged and retried by the next save, never thrown.</summary>
+    /// <summary>
+    /// Hands the values as they are now to the background writer; never waits for the disk. A failed
+    /// write is logged (by <see cref="TakeReports"/>) and tried again, never thrown.
+    /// </summary>
     public void Save()
     {
-        if (_path == null || !_dirty) return;
-        var json = JsonSerializer.Serialize(_values, JsonUtil.IndentedOptions);
-        try
+        if (_writer == null || !_dirty) return;
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(_values, JsonUtil.IndentedOptions);
+        _dirty = false;
+        _writer.Submit(bytes);
+    }
+
+    /// <summary>
+    /// Saves pending changes and waits until the file holds them (the end of the run calls it).
+    /// False when the write failed again or the time ran out: the failure is logged, nothing is lost
+    /// silently.
+    /// </summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        Save();
+        bool written = _writer == null || _writer.Flush(timeout ?? QuitWait);
+        TakeReports();
+        return written;
+    }
+
+    /// <summary>Logs what the writer reported; the main loop calls it once a frame.</summary>
+    public void TakeReports() => _writer?.TakeReports(entry => EngineLog.Write(entry.Level, entry.Message, null));
+
+    /// <summary>The last write failed and waits to be tried again.</summary>
+    public bool WriteIsFailing => _writer?.IsFailing ?? false;
+
+    // On the writer's thread.
+    private void WriteFile(byte[] bytes)
+    {
+        if (_backupDue && File.Exists(_path))
         {
-            if (_backupDue && File.Exists(_path))
-            {
-                AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path));
-                _backupDue = false;
-            }
-            AtomicFile.WriteAllText(_path, json);
-            _dirty = false;
-            if (_failureTold) EngineLog.Info($"[Settings] {FileName} is written again");
-            _failureTold = false;
+            AtomicFile.WriteAllBytes(_backupPath!, File.ReadAllBytes(_path!));
+            _backupDue = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (!_failureTold) EngineLog.Error($"[Settings] cannot write {FileName}: {e.Message} (tried again at each change)");
-            _failureTold = true;
-        }
+        AtomicFile.WriteAllBytes(_path!, bytes);
     }
 
     private void Load()

@@ -67,7 +67,10 @@ public sealed class AudioAmbianceManager : Component
             : authoredPath;
         // a missing clip is logged by the content store; the start-up goes on without it
         var clip = Engine.Content.GetAudioClip(path);
-        if (clip != null) Tracks.Add(clip);
+        if (clip == null) return;
+        Tracks.Add(clip);
+        // Decoded in the background while the bar fills, ready when the music starts.
+        Engine.Audio.Prepare(clip);
     }
 
     private void SetProgress(float value)

@@ -74,9 +74,14 @@ public sealed class AudioManager : Singleton<AudioManager>
         config.audioMixer.Expose(config.volumePropertyName);
         foreach (var chanel in config.audioChanels) config.audioMixer.Expose(chanel.volumePropertyName);
         var content = Runtime.Current?.Content;
+        var output = Runtime.Current?.Audio;
         if (content != null)
             foreach (var item in config.audioItems)
+            {
                 item.clip ??= content.GetAudioClip("sounds/" + item.fullPath);
+                // Decoded in the background while the game loads, so that no sound is decoded inside a frame.
+                if (item.clip != null) output?.Prepare(item.clip);
+            }
         var mixer = config.audioMixer;
         _mixer.On<Action<string>>(h => mixer.ParameterChanged += h, h => mixer.ParameterChanged -= h, OnMixerParameterChanged);
     }

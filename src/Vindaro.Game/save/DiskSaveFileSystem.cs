@@ -1,3 +1,4 @@
+using System.Buffers;
 using Vindaro.Engine;
 
 /// <summary>The save store's files on the real disk.</summary>
@@ -9,7 +10,26 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
-    public void WriteAtomic(string path, byte[] bytes) => AtomicFile.WriteAllBytes(path, bytes);
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => AtomicFile.WriteAllBytes(path, bytes);
+
+    /// <summary>Reads the file into a pooled buffer and compares it with what was written, with no new array per save.</summary>
+    public bool ReadsBackAs(string path, ReadOnlySpan<byte> expected)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        if (fs.Length != expected.Length) return false;
+        var buffer = ArrayPool<byte>.Shared.Rent(expected.Length + 1);
+        try
+        {
+            int total = 0, read;
+            // One byte more than expected is asked for, so a file that grew meanwhile is caught too.
+            while (total <= expected.Length && (read = fs.Read(buffer, total, expected.Length + 1 - total)) > 0) total += read;
+            return total == expected.Length && buffer.AsSpan(0, total).SequenceEqual(expected);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     public void Move(string from, string to) => File.Move(from, to, overwrite: false);
 

@@ -5,7 +5,10 @@ public interface ISaveFileSystem
     byte[] ReadAllBytes(string path);
 
     /// <summary>Replaces the file whole (temporary file, flush to disk, rename), readable by its owner only.</summary>
-    void WriteAtomic(string path, byte[] bytes);
+    void WriteAtomic(string path, ReadOnlySpan<byte> bytes);
+
+    /// <summary>True when the file holds exactly <paramref name="expected"/>, byte for byte.</summary>
+    bool ReadsBackAs(string path, ReadOnlySpan<byte> expected) => ReadAllBytes(path).AsSpan().SequenceEqual(expected);
 
     /// <summary>Renames a file; fails when <paramref name="to"/> exists.</summary>
     void Move(string from, string to);

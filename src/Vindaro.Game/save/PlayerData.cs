@@ -75,9 +75,13 @@ public class PlayerData
         .Float("CreditsTot", p => p.CreditsTot, (p, v) => p.CreditsTot = v, Travel.Always, whenMissing: p => p.CreditsTot = p.FractionOfId())
         .Int("NbEx", p => p.NbEx, (p, v) => p.NbEx = v, Travel.Always)
         .PartialOrder("Bunny", "Activities", "Shop", "Skins", "Kids2", "Plants",
-            "goals", "name", "grade", "age", "gender", "level", "goodPoints", "teacherDesk", "Credits", "CreditsTot", "NbEx", "SaveNum");
+            "goals", "name", "grade", "age", "gender", "level", "goodPoints", "teacherDesk", "Credits", "CreditsTot", "NbEx", "SaveNum")
+        .KeepsWrittenForm(p => p.writtenForm);
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
+
+    /// <summary>The bytes this profile was last saved as: an unchanged profile is copied, not written again.</summary>
+    internal readonly WrittenForm writtenForm = new();
 
     /// <summary>
     /// The reader's starting point. It draws nothing: files are read on the save writer's thread too, where a draw

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 /// <summary>How a member of a save record travels in the partial form (the cloud's multi-path update).</summary>
@@ -26,7 +27,11 @@ internal sealed class SaveFields<T> where T : class
     private sealed class Field
     {
         public required string Key;
-        public required Action<Utf8JsonWriter, T> Write;
+        /// <summary>The key as the writer puts it, encoded once.</summary>
+        public required JsonEncodedText Name;
+        public required Action<Utf8JsonWriter, JsonEncodedText, T> Write;
+        /// <summary>Adds what the member writes to a record's fingerprint.</summary>
+        public required Action<SaveFingerprint, T> Hash;
         public required Action<JsonElement, T> Read;
 
         /// <summary>Adds this member's entries to the update map (prefix ends with '/' or is empty); null when it never travels.</summary>
@@ -37,6 +42,7 @@ internal sealed class SaveFields<T> where T : class
     private readonly List<string> _flagged = new();
     private readonly Func<T, ChangeFlags>? _flags;
     private List<Field>? _partialOrder;
+    private Func<T, WrittenForm>? _writtenForm;
 
     /// <param name="flags">The record's change flags, for the members that travel when changed.</param>
     public SaveFields(Func<T, ChangeFlags>? flags = null)
@@ -62,9 +68,36 @@ internal sealed class SaveFields<T> where T : class
             w.WriteNullValue();
             return;
         }
+        if (_writtenForm != null) _writtenForm(record).WriteTo(w, this, record);
+        else WriteFields(w, record);
+    }
+
+    /// <summary>The record's object, member by member (a kept written form is neither used nor refreshed).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void WriteFields(Utf8JsonWriter w, T record)
+    {
         w.WriteStartObject();
-        foreach (var f in _fields) f.Write(w, record);
+        foreach (var f in _fields) f.Write(w, f.Name, record);
         w.WriteEndObject();
+    }
+
+    /// <summary>Adds every value the record writes, in order, to <paramref name="h"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void Hash(SaveFingerprint h, T? record)
+    {
+        if (record == null)
+        {
+            h.AddNull();
+            return;
+        }
+        foreach (var f in _fields) f.Hash(h, record);
+    }
+
+    /// <summary>Records of this list keep the bytes they were last written as and reuse them while their values are unchanged.</summary>
+    public SaveFields<T> KeepsWrittenForm(Func<T, WrittenForm> formOf)
+    {
+        _writtenForm = formOf;
+        return this;
     }
 
     public void Fill(JsonElement o, T record)
@@ -91,18 +124,18 @@ internal sealed class SaveFields<T> where T : class
     // ---------- plain values ----------
 
     public SaveFields<T> Int(string key, Func<T, int> get, Action<T, int> set, Travel travel = Travel.Never, Func<T, bool>? changedWhen = null) =>
-        Add(key, (w, r) => w.WriteNumber(key, get(r)),
+        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), (h, r) => h.Add(get(r)),
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadInt(v)); },
             travel, r => get(r), changedWhen);
 
     public SaveFields<T> Long(string key, Func<T, long> get, Action<T, long> set) =>
-        Add(key, (w, r) => w.WriteNumber(key, get(r)),
+        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), (h, r) => h.Add(get(r)),
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadLong(v)); },
             Travel.Never, r => get(r));
 
     /// <summary>A real, always written with a decimal point; <paramref name="whenMissing"/> gives a record read without it its value.</summary>
     public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never, Action<T>? whenMissing = null) =>
-        Add(key, (w, r) => { w.WritePropertyName(key); SaveJsonWriter.Real(w, get(r)); },
+        Add(key, (w, n, r) => { w.WritePropertyName(n); SaveJsonWriter.Real(w, get(r)); }, (h, r) => h.Add(get(r)),
             (o, r) =>
             {
                 if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v));
@@ -112,13 +145,13 @@ internal sealed class SaveFields<T> where T : class
 
     /// <summary>A text; null is written as null and read back as null. Without a setter the member is written only (a constructor reads it).</summary>
     public SaveFields<T> Text(string key, Func<T, string?> get, Action<T, string?>? set, Travel travel = Travel.Never) =>
-        Add(key, (w, r) => SaveJsonWriter.Text(w, key, get(r)),
+        Add(key, (w, n, r) => SaveJsonWriter.Text(w, n, get(r)), (h, r) => h.Add(get(r)),
             (o, r) => { if (set != null && o.TryGetProperty(key, out var v)) set(r, SaveJsonReader.ReadString(v)); },
             travel, r => get(r));
 
     /// <summary>A date and time in round-trip ISO 8601 text.</summary>
     public SaveFields<T> Time(string key, Func<T, DateTime> get, Action<T, DateTime> set) =>
-        Add(key, (w, r) => w.WriteString(key, SaveJsonWriter.DateText(get(r))),
+        Add(key, (w, n, r) => SaveJsonWriter.Date(w, n, get(r)), (h, r) => h.Add(get(r)),
             (o, r) =>
             {
                 if (!SaveJsonReader.Present(o, key, out var v)) return;
@@ -132,7 +165,13 @@ internal sealed class SaveFields<T> where T : class
     // ---------- lists and maps filled in place ----------
 
     public SaveFields<T> IntList(string key, Func<T, List<int>?> get, Travel travel = Travel.Never) =>
-        Add(key, (w, r) => { w.WritePropertyName(key); SaveJsonWriter.IntList(w, get(r)); },
+        Add(key, (w, n, r) => { w.WritePropertyName(n); SaveJsonWriter.IntList(w, get(r)); },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (get(r) is not { } list) { h.AddNull(); return; }
+                h.Add(list.Count);
+                foreach (var v in list) h.Add(v);
+            },
             (o, r) =>
             {
                 if (!SaveJsonReader.Present(o, key, out var v)) return;
@@ -144,7 +183,13 @@ internal sealed class SaveFields<T> where T : class
 
     /// <summary>A list of texts; null items are dropped when read.</summary>
     public SaveFields<T> TextList(string key, Func<T, List<string>?> get, Travel travel = Travel.Never, Func<T, bool>? changedWhen = null) =>
-        Add(key, (w, r) => { w.WritePropertyName(key); SaveJsonWriter.TextList(w, get(r)); },
+        Add(key, (w, n, r) => { w.WritePropertyName(n); SaveJsonWriter.TextList(w, get(r)); },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (get(r) is not { } list) { h.AddNull(); return; }
+                h.Add(list.Count);
+                foreach (var v in list) h.Add(v);
+            },
             (o, r) =>
             {
                 if (!SaveJsonReader.Present(o, key, out var v)) return;
@@ -157,14 +202,24 @@ internal sealed class SaveFields<T> where T : class
 
     /// <summary>A map of texts; entries read replace those already there one by one, null values are dropped.</summary>
     public SaveFields<T> TextMap(string key, Func<T, Dictionary<string, string>?> get, Travel travel = Travel.Never, Func<T, bool>? changedWhen = null) =>
-        Add(key, (w, r) =>
+        Add(key, (w, n, r) =>
             {
-                w.WritePropertyName(key);
+                w.WritePropertyName(n);
                 var map = get(r);
                 if (map == null) { w.WriteNullValue(); return; }
                 w.WriteStartObject();
                 foreach (var (name, value) in map) SaveJsonWriter.Text(w, name, value);
                 w.WriteEndObject();
+            },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (get(r) is not { } map) { h.AddNull(); return; }
+                h.Add(map.Count);
+                foreach (var (name, value) in map)
+                {
+                    h.Add(name);
+                    h.Add(value);
+                }
             },
             (o, r) =>
             {
@@ -201,14 +256,21 @@ internal sealed class SaveFields<T> where T : class
                     dic[prefix + pointsKey + "/" + d] = points(r) is { } p && p.TryGetValue(d, out var value) ? value : 0f;
             }
         };
-        Add(levelsKey, (w, r) =>
+        Add(levelsKey, (w, n, r) =>
             {
-                w.WritePropertyName(levelsKey);
+                w.WritePropertyName(n);
                 var map = levels(r);
                 if (map == null) { w.WriteNullValue(); return; }
                 w.WriteStartObject();
-                foreach (var (d, level) in map) w.WriteNumber(d.ToString(), level);
+                foreach (var (d, level) in map) w.WriteNumber(SaveJsonWriter.DisciplineName(d), level);
                 w.WriteEndObject();
+            },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (levels(r) is not { } map) { h.AddNull(); return; }
+                h.Add(map.Count);
+                // One mix per entry: the discipline in the high half, the level in the low.
+                foreach (var (d, level) in map) h.Add(((ulong)(uint)d << 32) | (uint)level);
             },
             (o, r) =>
             {
@@ -217,18 +279,24 @@ internal sealed class SaveFields<T> where T : class
                 foreach (var (d, e) in SaveJsonReader.DisciplineEntries(v)) map[d] = SaveJsonReader.ReadInt(e);
             },
             Travel.Never, r => null, update: update);
-        Add(pointsKey, (w, r) =>
+        Add(pointsKey, (w, n, r) =>
             {
-                w.WritePropertyName(pointsKey);
+                w.WritePropertyName(n);
                 var map = points(r);
                 if (map == null) { w.WriteNullValue(); return; }
                 w.WriteStartObject();
                 foreach (var (d, value) in map)
                 {
-                    w.WritePropertyName(d.ToString());
+                    w.WritePropertyName(SaveJsonWriter.DisciplineName(d));
                     SaveJsonWriter.Real(w, value);
                 }
                 w.WriteEndObject();
+            },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (points(r) is not { } map) { h.AddNull(); return; }
+                h.Add(map.Count);
+                foreach (var (d, value) in map) h.Add(((ulong)(uint)d << 32) | BitConverter.SingleToUInt32Bits(value));
             },
             (o, r) =>
             {
@@ -263,7 +331,8 @@ internal sealed class SaveFields<T> where T : class
         Action<Dictionary<string, object?>, string, T>? update = travels
             ? (dic, prefix, r) => { if (get(r) is { } x) fields.AddUpdates(dic, prefix + key + "/", x); }
             : null;
-        return Add(key, (w, r) => { w.WritePropertyName(key); fields.Write(w, get(r)); }, read, Travel.Never, r => null, update: update);
+        return Add(key, (w, n, r) => { w.WritePropertyName(n); fields.Write(w, get(r)); }, (h, r) => fields.Hash(h, get(r)),
+            read, Travel.Never, r => null, update: update);
     }
 
     /// <summary>
@@ -305,15 +374,22 @@ internal sealed class SaveFields<T> where T : class
                     if (list[i] is { } item) fields.AddUpdates(dic, prefix + key + "/" + i.ToString(CultureInfo.InvariantCulture) + "/", item);
             }
             : null;
-        return Add(key, (w, r) =>
+        return Add(key, (w, n, r) =>
             {
-                w.WritePropertyName(key);
+                w.WritePropertyName(n);
                 var list = get(r);
                 if (list == null) { w.WriteNullValue(); return; }
                 w.WriteStartArray();
                 foreach (var item in list) fields.Write(w, item);
                 w.WriteEndArray();
-            }, read, Travel.Never, r => null, update: update);
+            },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (get(r) is not { } list) { h.AddNull(); return; }
+                h.Add(list.Count);
+                foreach (var item in list) fields.Hash(h, item);
+            },
+            read, Travel.Never, r => null, update: update);
     }
 
     /// <summary>
@@ -329,9 +405,9 @@ internal sealed class SaveFields<T> where T : class
             foreach (var item in map.Values)
                 if (item != null) fields.AddUpdates(dic, prefix + key + "/" + pathOf(item) + "/", item);
         };
-        return Add(key, (w, r) =>
+        return Add(key, (w, n, r) =>
             {
-                w.WritePropertyName(key);
+                w.WritePropertyName(n);
                 var map = get(r);
                 if (map == null) { w.WriteNullValue(); return; }
                 w.WriteStartObject();
@@ -341,6 +417,16 @@ internal sealed class SaveFields<T> where T : class
                     fields.Write(w, item);
                 }
                 w.WriteEndObject();
+            },
+            [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) =>
+            {
+                if (get(r) is not { } map) { h.AddNull(); return; }
+                h.Add(map.Count);
+                foreach (var (name, item) in map)
+                {
+                    h.Add(name);
+                    fields.Hash(h, item);
+                }
             },
             (o, r) =>
             {
@@ -363,7 +449,7 @@ internal sealed class SaveFields<T> where T : class
     // ---------- building ----------
 
     /// <param name="update">How the member adds its entries to the update map, when that is more than its own value (nested records).</param>
-    private SaveFields<T> Add(string key, Action<Utf8JsonWriter, T> write, Action<JsonElement, T> read, Travel travel,
+    private SaveFields<T> Add(string key, Action<Utf8JsonWriter, JsonEncodedText, T> write, Action<SaveFingerprint, T> hash, Action<JsonElement, T> read, Travel travel,
         Func<T, object?> value, Func<T, bool>? changedWhen = null, Action<Dictionary<string, object?>, string, T>? update = null)
     {
         if (_fields.Any(f => f.Key == key)) throw new ArgumentException("member declared twice: " + key, nameof(key));
@@ -373,7 +459,7 @@ internal sealed class SaveFields<T> where T : class
             var changed = changedWhen ?? Flag(key);
             update = (dic, prefix, r) => { if (changed(r)) dic[prefix + key] = value(r); };
         }
-        _fields.Add(new Field { Key = key, Write = write, Read = read, Update = update });
+        _fields.Add(new Field { Key = key, Name = SaveJsonWriter.Key(key), Write = write, Hash = hash, Read = read, Update = update });
         return this;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 
 /// <summary>
 /// The store's file work, run on the writer thread: the save file written and read back, the
@@ -44,31 +43,32 @@ public sealed class SaveFileJobs
 
     public string Relative(string path) => Path.GetRelativePath(Folder, path).Replace('\\', '/');
 
-    /// <summary>Writes the save, reads it back, and makes the day's dated copy from what read back whole.</summary>
-    public void WriteSave(string text, DateTime now) => WriteSave(new UTF8Encoding(false).GetBytes(text), now);
-
-    /// <summary>Writes the save's UTF-8 bytes, reads them back, and makes the day's dated copy from what read back whole.</summary>
-    public void WriteSave(byte[] bytes, DateTime now)
+    /// <summary>
+    /// Writes the save's UTF-8 bytes and makes the day's dated copy once the file reads back as
+    /// written. The bytes are a whole save by construction (the record is checked before it is
+    /// written, the JSON writer refuses a malformed text), so the file is compared with them byte
+    /// for byte instead of being parsed again.
+    /// </summary>
+    public void WriteSave(ReadOnlySpan<byte> bytes, DateTime now)
     {
-        byte[] readBack;
+        bool readsBack;
         try
         {
             _files.WriteAtomic(Main, bytes);
-            readBack = _files.ReadAllBytes(Main);
+            readsBack = _files.ReadsBackAs(Main, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _report(new(SaveFileReport.Kinds.WriteFailed, "[SaveManager] " + Relative(Main) + " could not be written (" + e.Message.TrimEnd('.') + "): the previous file is kept and the next save tries again"));
             return;
         }
-        var verdict = SaveFileCheck.Check(readBack);
-        if (verdict.Kind != SaveFileVerdict.Kinds.Valid || !readBack.AsSpan().SequenceEqual(bytes))
+        if (!readsBack)
         {
-            _report(new(SaveFileReport.Kinds.WriteFailed, "[SaveManager] " + Relative(Main) + " did not read back as written (" + verdict.Reason + "): the next save tries again"));
+            _report(new(SaveFileReport.Kinds.WriteFailed, "[SaveManager] " + Relative(Main) + " did not read back as written: the next save tries again"));
             return;
         }
         _report(new(SaveFileReport.Kinds.Written, ""));
-        MakeDatedCopy(readBack, now);
+        MakeDatedCopy(bytes, now);
     }
 
     /// <summary>
@@ -197,7 +197,7 @@ public sealed class SaveFileJobs
         return name;
     }
 
-    private void MakeDatedCopy(byte[] bytes, DateTime now)
+    private void MakeDatedCopy(ReadOnlySpan<byte> bytes, DateTime now)
     {
         var copy = Path.Combine(BackupsFolder, DatedCopyName(now));
         try

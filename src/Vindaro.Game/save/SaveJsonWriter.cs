@@ -8,7 +8,7 @@ using System.Text.Json;
 /// </summary>
 internal static class SaveJsonWriter
 {
-    private static readonly JsonWriterOptions Options = new()
+    internal static readonly JsonWriterOptions Options = new()
     {
         // Every character outside ASCII, emoji included, as UTF-8; only what JSON requires is escaped.
         Encoder = Vindaro.Engine.Utf8TextEncoder.Instance,
@@ -18,7 +18,34 @@ internal static class SaveJsonWriter
     public static string Write(SaveManager.SaveData data) => WriteText(w => SaveManager.SaveData.Fields.Write(w, data));
 
     /// <summary>The save file's bytes as written to disk: UTF-8 straight from the writer, never through a string.</summary>
-    public static byte[] WriteBytes(SaveManager.SaveData data) => WriteUtf8(w => SaveManager.SaveData.Fields.Write(w, data));
+    public static byte[] WriteBytes(SaveManager.SaveData data)
+    {
+        using var buffer = WritePooled(data);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// The save file's bytes in a pooled buffer (the caller disposes it once the file is written):
+    /// what the main loop builds at each save, with no copy of the text and no new array.
+    /// </summary>
+    public static Vindaro.Engine.PooledBuffer WritePooled(SaveManager.SaveData data)
+    {
+        var buffer = new Vindaro.Engine.PooledBuffer(_lastSaveSize + 1024);
+        try
+        {
+            using (var w = new Utf8JsonWriter(buffer, Options)) SaveManager.SaveData.Fields.Write(w, data);
+        }
+        catch
+        {
+            buffer.Dispose();
+            throw;
+        }
+        _lastSaveSize = buffer.WrittenCount;
+        return buffer;
+    }
+
+    // The next save is about as large as the last: its buffer is rented at that size at once.
+    private static int _lastSaveSize = 16 * 1024;
 
     public static string Write(PlayerData player) => WriteText(w => PlayerData.Fields.Write(w, player));
 
@@ -36,15 +63,9 @@ internal static class SaveJsonWriter
     }
 
     /// <summary>Round-trip ISO 8601 text: up to seven fractional digits, the offset of a local time, nothing for an unspecified one.</summary>
-    public static string DateText(DateTime time) =>
-        time.ToString("yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK", CultureInfo.InvariantCulture);
+    public static string DateText(DateTime time) => time.ToString(DateFormat, CultureInfo.InvariantCulture);
 
-    private static byte[] WriteUtf8(Action<Utf8JsonWriter> write)
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, Options)) write(w);
-        return stream.ToArray();
-    }
+    private const string DateFormat = "yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK";
 
     private static string WriteText(Action<Utf8JsonWriter> write)
     {
@@ -53,8 +74,47 @@ internal static class SaveJsonWriter
         return Encoding.UTF8.GetString(stream.GetBuffer(), 0, (int)stream.Length);
     }
 
-    /// <summary>A real value as <see cref="FloatText"/> writes it.</summary>
-    internal static void Real(Utf8JsonWriter w, float value) => w.WriteRawValue(FloatText(value), skipInputValidation: true);
+    /// <summary>A real value as <see cref="FloatText"/> writes it, formatted straight into UTF-8.</summary>
+    internal static void Real(Utf8JsonWriter w, float value)
+    {
+        Span<byte> text = stackalloc byte[40];
+        if (!float.IsFinite(value) || !value.TryFormat(text, out int length, "R", CultureInfo.InvariantCulture))
+        {
+            w.WriteRawValue(FloatText(value), skipInputValidation: true);
+            return;
+        }
+        if (text[..length].IndexOfAny((byte)'.', (byte)'E', (byte)'e') < 0)
+        {
+            text[length++] = (byte)'.';
+            text[length++] = (byte)'0';
+        }
+        w.WriteRawValue(text[..length], skipInputValidation: true);
+    }
+
+    /// <summary>A member's key encoded once for the writer (keys are this program's own names).</summary>
+    internal static JsonEncodedText Key(string key) => JsonEncodedText.Encode(key, Options.Encoder);
+
+    /// <summary>The member name of each discipline as a key, encoded once.</summary>
+    private static readonly Dictionary<DisciplineId, JsonEncodedText> DisciplineKeys =
+        Enum.GetValues<DisciplineId>().ToDictionary(d => d, d => Key(d.ToString()));
+
+    internal static JsonEncodedText DisciplineName(DisciplineId d) =>
+        DisciplineKeys.TryGetValue(d, out var name) ? name : Key(d.ToString());
+
+    /// <summary>A text member under a key encoded once; null is written as null.</summary>
+    internal static void Text(Utf8JsonWriter w, JsonEncodedText name, string? value)
+    {
+        if (value == null) w.WriteNull(name);
+        else w.WriteString(name, Clean(value));
+    }
+
+    /// <summary>A date member as <see cref="DateText"/> writes it, formatted straight into UTF-8.</summary>
+    internal static void Date(Utf8JsonWriter w, JsonEncodedText name, DateTime time)
+    {
+        Span<byte> text = stackalloc byte[48];
+        if (time.TryFormat(text, out int length, DateFormat, CultureInfo.InvariantCulture)) w.WriteString(name, text[..length]);
+        else w.WriteString(name, DateText(time));
+    }
 
     internal static void IntList(Utf8JsonWriter w, List<int>? list)
     {

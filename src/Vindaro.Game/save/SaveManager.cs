@@ -177,10 +177,18 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         Log.Info("[SaveManager] saving to :" + Jobs.Relative(SaveName));
-        byte[] bytes;
+        var whole = SaveFileCheck.CheckRecord(_saveData);
+        if (whole.Kind != SaveFileVerdict.Kinds.Valid)
+        {
+            // Never put over the good file something that would not load as this game's save.
+            Log.Error("[SaveManager] the save is not whole (" + (whole.Kind == SaveFileVerdict.Kinds.Newer ? "it holds a newer game's profile" : whole.Reason) + "): the previous file is kept");
+            WriteFailed();
+            return;
+        }
+        PooledBuffer bytes;
         try
         {
-            bytes = SaveJsonWriter.WriteBytes(_saveData);
+            bytes = SaveJsonWriter.WritePooled(_saveData);
         }
         catch (Exception e)
         {
@@ -189,7 +197,10 @@ public sealed partial class SaveManager : Singleton<SaveManager>
             return;
         }
         var now = ClockNow;
-        Post(jobs => jobs.WriteSave(bytes, now));
+        Post(jobs =>
+        {
+            using (bytes) jobs.WriteSave(bytes.WrittenSpan, now);
+        });
     }
 
     /// <summary>The save written and the writer idle, for the end of a run: true when the file is written.</summary>
