@@ -285,6 +285,26 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void An_offered_focus_waits_until_the_keys_are_quiet()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        InputWorld.Box(w, "a", new Vector2(300, 300), new Vector2(80, 80), log: log);
+        var b = InputWorld.Box(w, "b", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        var nav = w.Runtime.Input.Navigator;
+        Press(w, Key.Tab);
+        Assert.False(nav.Offer(b, quietSeconds: 1f)); // the player is at the keys
+        Assert.Equal("a", Focused(w));
+        w.Runtime.Input.KeyDown(Key.Enter);
+        Assert.False(nav.Offer(b, quietSeconds: 0f)); // a key waits for the next frame
+        w.Host.Step();
+        Assert.Equal(new[] { "a:down", "a:up", "a:click" }, log);
+        w.Host.Advance(1.5f);
+        Assert.True(nav.Offer(b, quietSeconds: 1f));
+        Assert.Equal("b", Focused(w));
+    }
+
+    [Fact]
     public void Escape_presses_the_close_control_in_front()
     {
         using var w = InputWorld.Create();

@@ -57,6 +57,23 @@ public class TutorialTests
         Assert.Equal(System.Numerics.Vector2.One, book.LocalScale); // its own size back
     }
 
+    [Fact]
+    public void WithTheKeysTheRingGoesToARaisedHandWhenAQuestionIsPutToTheClass()
+    {
+        using var room = new DayTestClassroom();
+        room.LoadClassroom();
+        room.RingBell();
+        Assert.True(room.SeatEveryone());
+        var nav = room.Rt.Runtime.Input.Navigator;
+        room.Host.PressKey(Key.Tab);
+        room.Model.SetClassState(Model.class_state.ACTIVITY);
+        MessageBus.Send(new OnDisciplineQuestionAskedMessage(DisciplineId.MATH));
+        room.Host.Advance(1.5f); // (the keys quiet for a moment: the ring is never snatched mid-walk)
+        var hands = room.Pupils.Where(k => k.questionAsked).OrderBy(k => k.GameObject.WorldPosition.X).ToList();
+        Assert.NotEmpty(hands);
+        Assert.Same(hands[0].GameObject, nav.Current);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -46,6 +46,21 @@ public sealed partial class FocusNavigator
     /// <summary>The controls the keyboard reaches now, in order.</summary>
     public List<FocusCandidates.Candidate> Candidates() => FocusCandidates.Collect(_runtime);
 
+    /// <summary>Game time of the last key the player pressed (any key, typing included).</summary>
+    public double LastKeyTime { get; internal set; } = double.NegativeInfinity;
+
+    /// <summary>
+    /// Moves the focus to <paramref name="target"/> for the player (the game's guide pointing at it),
+    /// unless the player is at the keys: a key pressed in the last <paramref name="quietSeconds"/>, one
+    /// waiting for the next frame, or something carried. False when the focus stayed where it was.
+    /// </summary>
+    public bool Offer(GameObject target, float quietSeconds)
+    {
+        if (_carry != null || _runtime.Input.KeysQueued || _runtime.Time.Time - LastKeyTime < quietSeconds) return false;
+        if (Current != target) MoveTo(target);
+        return true;
+    }
+
     /// <summary>Puts the focus on <paramref name="target"/> (or nobody) and shows the ring.</summary>
     public void MoveTo(GameObject? target)
     {
