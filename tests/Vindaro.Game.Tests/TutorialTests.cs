@@ -58,13 +58,18 @@ public class TutorialTests
     }
 
     [Fact]
-    public void WithTheKeysTheRingGoesToARaisedHandWhenAQuestionIsPutToTheClass()
+    public void WithTheKeysTheRingGoesToThePupilAtTheDoorAndToARaisedHand()
     {
         using var room = new DayTestClassroom();
         room.LoadClassroom();
         room.RingBell();
-        Assert.True(room.SeatEveryone());
         var nav = room.Rt.Runtime.Input.Navigator;
+        room.Host.PressKey(Key.Tab);
+        Assert.True(room.Host.RunUntil(() => room.Day.enteringKid != null, 120));
+        room.Host.Advance(1.5f);
+        Assert.Same(room.Day.enteringKid!.GameObject, nav.Current);
+
+        Assert.True(room.SeatEveryone());
         room.Host.PressKey(Key.Tab);
         room.Model.SetClassState(Model.class_state.ACTIVITY);
         MessageBus.Send(new OnDisciplineQuestionAskedMessage(DisciplineId.MATH));

@@ -1,8 +1,8 @@
 using Vindaro.Engine;
 
 // With the keys (or a switch), the focus ring goes where the robot points, to the bell when it calls,
-// to a raised hand when a question waits for a pupil: a child who cannot use a mouse need not hunt
-// for it with Tab. Once per pulse, as soon as the keys can reach it.
+// to the pupil at the door, to a raised hand when a question waits for a pupil: a child who cannot use
+// a mouse need not hunt for it with Tab. Once per pulse, as soon as the keys can reach it and are quiet.
 public sealed partial class Tutorial
 {
     /// <summary>Seconds between two looks for what to hand the ring to (a panel may still be opening).</summary>
@@ -13,6 +13,10 @@ public sealed partial class Tutorial
 
     private GameObject? _ringHandedFor;
     private double _nextRingLook;
+
+    private GameObject? PupilAtTheDoor() =>
+        Engine.Scenes.FindObjectOfType<StartClassController>()?.enteringKid is { IsDestroyed: false, allowDrag: true, kidSlot.slotType: KidSlotTypes.DOOR } kid
+            ? kid.GameObject : null;
 
     private GameObject? RaisedHand() =>
         Engine.Scenes.FindObjectsOfType<KidController>()
@@ -26,9 +30,10 @@ public sealed partial class Tutorial
         bool keys = nav.RingVisible || nav.Mode == FocusKeyMode.SingleSwitch;
         if (!keys || nav.Carry != null || Engine.Time.Time < _nextRingLook) return;
         _nextRingLook = Engine.Time.Time + RingHandOverInterval;
-        // the robot's pulse, else the bell when its hand points at it ("ring the bell"), else a raised
-        // hand when a question waits for a pupil (the leftmost, as Tab would meet them)
-        var target = _focus.Current ?? (Bell is { focusArrow.ActiveInHierarchy: true } bell ? bell.GameObject : null) ?? RaisedHand();
+        // the robot's pulse, else the bell when its hand points at it ("ring the bell"), else the pupil
+        // waiting at the door to be seated, else a raised hand when a question waits for a pupil (the
+        // leftmost, as Tab would meet them)
+        var target = _focus.Current ?? (Bell is { focusArrow.ActiveInHierarchy: true } bell ? bell.GameObject : null) ?? PupilAtTheDoor() ?? RaisedHand();
         if (target == null || target.IsDestroyed)
         {
             _ringHandedFor = null;
