@@ -37,6 +37,12 @@ internal sealed class Swallower : Component, INotFocusable, IPointerClickHandler
 
 internal sealed class CancelMark : Component, ICancelControl { }
 
+internal sealed class ClickAction : Component, IPointerClickHandler
+{
+    public Action? Do;
+    public void OnPointerClick(PointerEventData e) => Do?.Invoke();
+}
+
 internal sealed class FocusGate : Component, IFocusGate
 {
     public bool Open { get; set; } = true;
@@ -282,6 +288,34 @@ public class FocusNavigationTests
             default: mid.Destroy(); w.Step(); break;
         }
         Assert.Equal(expected, Focused(w));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)] // frames before the new page shows
+    public void A_tap_that_turns_the_page_puts_the_ring_on_the_new_pages_first_control(int frames)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "hud", new Rect(20, 20, 100, 40), log); // stays, first in reading order
+        var pageA = w.Scene.CreateObject("pageA", canvas);
+        var start = Button(w, pageA, "start", new Rect(600, 300, 100, 40), log);
+        var pageB = w.Scene.CreateObject("pageB", canvas);
+        Button(w, pageB, "back", new Rect(20, 120, 60, 60), log).AddComponent<CancelMark>();
+        Button(w, pageB, "opt1", new Rect(400, 300, 100, 40), log);
+        Button(w, pageB, "opt2", new Rect(800, 300, 100, 40), log);
+        pageB.SetActive(false);
+        start.AddComponent<ClickAction>().Do = () => { pageA.SetActive(false); if (frames == 0) pageB.SetActive(true); };
+
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("start", Focused(w));
+        Press(w, Key.Enter);
+        for (int i = 0; i < frames; i++) w.Step();
+        pageB.SetActive(true);
+        w.Step();
+        Assert.Equal("opt1", Focused(w)); // not the top of the screen, not the page's back arrow
     }
 
     [Fact]

@@ -83,14 +83,13 @@ public sealed partial class FocusNavigator
         {
             // The framed control went away: the ring moves on, so a keyboard player is never left
             // without a focus. Alone (a "Call" turned "Profile"), its follower takes the ring (one put
-            // in its very place first); with its whole page or panel, the new page's first control.
+            // in its very place first); with its whole page or panel, the new page (see Pages).
             Current = null;
             if (RingVisible && _carry == null && _lastPlace is { } was)
             {
-                var list = Candidates();
                 bool alone = _lastParent is { IsDestroyed: false, ActiveInHierarchy: true };
-                var next = alone ? Following(list, was, forward: true, samePlace: true) : list.FirstOrDefault().Object;
-                if (next != null) SetCurrent(next);
+                if (!alone) AwaitNewPage();
+                else if (Following(Candidates(), was, forward: true, samePlace: true) is { } next) SetCurrent(next);
             }
         }
         else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
@@ -98,8 +97,9 @@ public sealed partial class FocusNavigator
         if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
         {
             var list = Candidates();
-            SetCurrent(list.Count > 0 ? list[0].Object : null);
+            SetCurrent(FirstOfNewPage(list) ?? (list.Count > 0 ? list[0].Object : null));
         }
+        SettleNewPage();
     }
 
     /// <summary>Handles a navigation key; false when the key means nothing to the focus.</summary>
@@ -133,11 +133,11 @@ public sealed partial class FocusNavigator
     // Escape presses the close or back control of what stands in front, as a tap on it would.
     private bool Cancel()
     {
-        var cancel = FocusCandidates.Topmost(_runtime, Candidates().Select(c => c.Object)
-            .Where(go => go.GetComponents<ICancelControl>().Any(c => c is not Component { IsActiveAndEnabled: false })));
+        var cancel = FocusCandidates.Topmost(_runtime, Candidates().Select(c => c.Object).Where(IsCancel));
         if (cancel == null) return false;
         RingVisible = true;
         Taps++;
+        RememberPage();
         Tap(cancel);
         return true;
     }
@@ -214,6 +214,7 @@ public sealed partial class FocusNavigator
         var target = Current;
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) { Step(forward: true); return; }
         Taps++;
+        RememberPage();
         foreach (var carriable in target.GetComponents<IKeyboardCarriable>().ToList())
         {
             if (carriable is Component { IsActiveAndEnabled: false }) continue;
@@ -255,6 +256,7 @@ public sealed partial class FocusNavigator
         if (Current == target) return;
         Current = target;
         if (target == null) return;
+        _pageAwaitUntil = null;
         _lastPlace = FocusCandidates.PlaceOf(_runtime, target);
         _lastParent = target.Parent;
         BringIntoView(target);
