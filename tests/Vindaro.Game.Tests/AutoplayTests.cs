@@ -118,7 +118,7 @@ public sealed class AutoplayTests : IDisposable
             pointed[key] = FocusCandidates.ControlFor(target, r.Input.Navigator.Candidates()) != null;
         }
 
-        var run = Play(days: 3, seed: 2, lang: "en", keyboardOnly: true, everyFrame: Watch);
+        var run = Play(days: 4, seed: 3, lang: "en", keyboardOnly: true, everyFrame: Watch);
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         Assert.Equal(Tutorial.EntrySteps, run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()));
