@@ -290,6 +290,23 @@ public class FocusNavigationTests
         Assert.Equal(expected, Focused(w));
     }
 
+    [Fact]
+    public void A_ring_moving_by_itself_passes_a_close_control_by()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var page = w.Create("page");
+        var asked = InputWorld.Box(w, "question", new Vector2(300, 300), new Vector2(80, 80), log: log);
+        asked.SetParent(page);
+        InputWorld.Box(w, "close", new Vector2(600, 300), new Vector2(80, 80), log: log).AddComponent<CancelMark>();
+        InputWorld.Box(w, "next", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        Press(w, Key.Tab);
+        Assert.Equal("question", Focused(w));
+        asked.SetActive(false); // the question was chosen and left the board
+        w.Step();
+        Assert.Equal("next", Focused(w)); // an Enter now must not close the board
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(4)] // frames before the new page shows

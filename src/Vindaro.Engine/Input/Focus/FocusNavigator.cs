@@ -89,15 +89,15 @@ public sealed partial class FocusNavigator
             {
                 bool alone = _lastParent is { IsDestroyed: false, ActiveInHierarchy: true };
                 if (!alone) AwaitNewPage();
-                else if (Following(Candidates(), was, forward: true, samePlace: true) is { } next) SetCurrent(next);
+                else if (Following(Candidates(), was, forward: true, samePlace: true, skipCancel: true) is { } next) SetCurrent(next);
             }
         }
         else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
-        // A panel opened in front of the framed control: the focus goes into the panel.
+        // A panel opened in front of the framed control: the focus goes into the panel once it shows.
         if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
         {
-            var list = Candidates();
-            SetCurrent(FirstOfNewPage(list) ?? (list.Count > 0 ? list[0].Object : null));
+            Current = null;
+            AwaitNewPage();
         }
         SettleNewPage();
     }
@@ -158,8 +158,11 @@ public sealed partial class FocusNavigator
     private GameObject? _lastParent;
 
     // The first control after (or before) a place in the focus order, wrapping around.
-    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward, bool samePlace = false)
+    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward, bool samePlace = false,
+        bool skipCancel = false)
     {
+        // a ring moving by itself never lands on a close or back control while there is anything else
+        if (skipCancel && list.Any(c => !IsCancel(c.Object))) list = list.Where(c => !IsCancel(c.Object)).ToList();
         if (list.Count == 0) return null;
         var places = list.Select(c => FocusCandidates.PlaceOf(_runtime, c.Object)).ToList();
         if (forward)
@@ -262,8 +265,16 @@ public sealed partial class FocusNavigator
         BringIntoView(target);
         // Tabbing into a text field gives it the keyboard, as a click would.
         if (target.GetComponent<TextInput>() is { IsActiveAndEnabled: true, IsFocused: false }) Tap(target);
-        else if (_runtime.Input.FocusedTarget is Component held && held.GameObject != target) _runtime.Input.Focus(null);
+        // (a widget holding the keyboard keeps it while the ring moves among its own keys)
+        else if (_runtime.Input.FocusedTarget is Component held && held.GameObject != target && !IsInside(target, held.GameObject)) _runtime.Input.Focus(null);
         Raise(target);
+    }
+
+    private static bool IsInside(GameObject go, GameObject container)
+    {
+        for (var g = go.Parent; g != null; g = g.Parent)
+            if (g == container) return true;
+        return false;
     }
 
     private void Raise(GameObject target)
