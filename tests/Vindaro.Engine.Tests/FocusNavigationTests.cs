@@ -290,6 +290,39 @@ public class FocusNavigationTests
         Assert.Equal(expected, Focused(w));
     }
 
+    [Theory]
+    [InlineData(true, "next")]    // the room changed under the dialog: what came new
+    [InlineData(false, "pupil")]  // nothing new: back where it was before the dialog
+    public void When_a_dialog_closes_the_ring_goes_to_what_came_new_else_back_where_it_was(bool somethingNew, string expected)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var hud = InputWorld.Canvas(w);
+        Button(w, hud, "hud", new Rect(20, 20, 100, 40), log); // first in reading order, always there
+        var pupil = InputWorld.Box(w, "pupil", new Vector2(400, 300), new Vector2(80, 80), log: log);
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        var dialog = w.Scene.CreateObject("dialog", front);
+        InputWorld.Panel(w, dialog, "backdrop", new Rect(0, 0, 1280, 720));
+        var yes = Button(w, dialog, "yes", new Rect(560, 500, 160, 60), log);
+        dialog.SetActive(false);
+        pupil.AddComponent<ClickAction>().Do = () => dialog.SetActive(true);
+        yes.AddComponent<ClickAction>().Do = () =>
+        {
+            dialog.SetActive(false);
+            if (somethingNew) InputWorld.Box(w, "next", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        };
+
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("pupil", Focused(w));
+        Press(w, Key.Enter);
+        w.Step();
+        Assert.Equal("yes", Focused(w));
+        Press(w, Key.Enter);
+        w.Step();
+        Assert.Equal(expected, Focused(w));
+    }
+
     [Fact]
     public void A_ring_moving_by_itself_passes_a_close_control_by()
     {

@@ -11,6 +11,17 @@ public sealed partial class FocusNavigator
     private HashSet<GameObject>? _page;
     private double? _pageAwaitUntil;
 
+    // What lay under a panel when it opened, and the control framed then: when the panel closes, the
+    // ring goes to what came new in the room meanwhile (the next question), else back to that control.
+    private HashSet<GameObject>? _underPanel;
+    private GameObject? _beforePanel;
+
+    private void PanelOpened()
+    {
+        _underPanel = _page;
+        _beforePanel = Current;
+    }
+
     // What the keys could reach just before a tap or Escape: whatever is not in it came with a new page.
     private void RememberPage() => _page = Candidates().Select(c => c.Object).ToHashSet();
 
@@ -18,7 +29,8 @@ public sealed partial class FocusNavigator
 
     private GameObject? FirstOfNewPage(List<FocusCandidates.Candidate> list)
     {
-        var fresh = list.Select(c => c.Object).Where(go => _page == null || !_page.Contains(go)).ToList();
+        var fresh = list.Select(c => c.Object)
+            .Where(go => (_page == null || !_page.Contains(go)) && (_underPanel == null || !_underPanel.Contains(go))).ToList();
         return fresh.FirstOrDefault(go => !IsCancel(go)) ?? fresh.FirstOrDefault();
     }
 
@@ -28,8 +40,11 @@ public sealed partial class FocusNavigator
         if (Current != null || !RingVisible || _carry != null) { _pageAwaitUntil = null; return; }
         var list = Candidates();
         var pick = FirstOfNewPage(list);
+        bool backInTheRoom = list.Any(c => !c.ScreenSpace); // no panel hides the world any more
+        if (pick == null && backInTheRoom && _beforePanel is { IsDestroyed: false } before && list.Any(c => c.Object == before)) pick = before;
         if (pick == null && _runtime.Time.Time < until) return;
         _pageAwaitUntil = null;
+        if (backInTheRoom) { _underPanel = null; _beforePanel = null; }
         pick ??= list.Count > 0 ? list[0].Object : null;
         if (pick != null) SetCurrent(pick);
     }

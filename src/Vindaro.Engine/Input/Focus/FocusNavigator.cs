@@ -96,6 +96,7 @@ public sealed partial class FocusNavigator
         // A panel opened in front of the framed control: the focus goes into the panel once it shows.
         if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
         {
+            PanelOpened();
             Current = null;
             AwaitNewPage();
         }
