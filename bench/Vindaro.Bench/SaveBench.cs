@@ -12,7 +12,7 @@ namespace Vindaro.Bench;
 /// </summary>
 internal static class SaveBench
 {
-    private const int Rounds = 20, PerBlock = 5, Profiles = 20;
+    private const int Rounds = 50, PerBlock = 2, Profiles = 20;
 
     public static int Run()
     {
@@ -45,14 +45,17 @@ internal static class SaveBench
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     if (SaveFileCheck.CheckRecord(data).Kind != SaveFileVerdict.Kinds.Valid) throw new InvalidOperationException("the bench's save is not whole");
+                    long t2;
                     using (var written = SaveJsonWriter.WritePooled(data))
                     {
                         long t1 = Stopwatch.GetTimestamp();
                         jobs.WriteSave(written.WrittenSpan, day);
+                        t2 = Stopwatch.GetTimestamp();
                         mainLoop.Add(GameHarness.Ms(t0, t1));
+                        // The raw side writes exactly what this save wrote.
+                        if (i == PerBlock - 1) bytes = written.WrittenSpan.ToArray();
                     }
-                    long t2 = Stopwatch.GetTimestamp();
-                    oursAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (i < PerBlock - 1) oursAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
                     cpu.Refresh();
                     oursCpu += cpu.TotalProcessorTime - c0;
                     ours.Add(GameHarness.Ms(t0, t2));
@@ -79,7 +82,7 @@ internal static class SaveBench
             Console.WriteLine($"| raw (same bytes: write, fsync, rename, folder fsync) | {r:F2} | {FrameStats.Percentile(raw, 0.99):F2} | {raw.Max():F2} | {rc:F2} |");
             Console.WriteLine();
             Console.WriteLine($"- wall ratio ours/raw (p50): {o / r:F2}; CPU ratio: {oc / Math.Max(rc, 0.001):F2}");
-            Console.WriteLine($"- on the main loop (record checked, to bytes): p50 {FrameStats.Percentile(mainLoop, 0.5):F2} ms, max {mainLoop.Max():F2} ms; allocated per save {oursAllocated / ours.Count:N0} bytes");
+            Console.WriteLine($"- on the main loop (record checked, to bytes): p50 {FrameStats.Percentile(mainLoop, 0.5):F2} ms, max {mainLoop.Max():F2} ms; allocated per save {oursAllocated / (Rounds * (PerBlock - 1)):N0} bytes");
             Console.WriteLine();
             return 0;
         }

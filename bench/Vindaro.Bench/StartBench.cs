@@ -1,53 +1,125 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Vindaro.Bench;
 
 /// <summary>
 /// Start-up in the window: the time from launching the game to its first frame and to the first
-/// frame of the start screen, against a bare MonoGame window's first frame, launched the same way
-/// (through the same host, alternating one launch each).
+/// frame of the start screen (the first frame that takes input there), against a bare MonoGame
+/// window's first frame, launched the same way (through the same host, one launch of each in
+/// turn). Two builds of the same kind on both sides: this Release build (code compiled at start)
+/// and a ReadyToRun publish of this bench (precompiled, as the published game is). The game is
+/// launched three times in a new data folder: its first start there (nothing kept yet), the second
+/// (the start screen of a returning player differs from a new one's, so part of its pictures are
+/// new) and the third, which finds every picture of its start kept by the one before. Each start
+/// is ended as a player closing the window would end it (what it keeps for the next start is
+/// written then).
 /// </summary>
 internal static class StartBench
 {
     public const string FirstFrameLine = "[Window] first frame";
     public const string StartScreenLine = "[Window] first frame of scene 'Account'";
+    public const string KeptLine = "[StartPictures] kept";
 
     public static int Run(int rounds)
     {
-        var dir = AppContext.BaseDirectory;
-        var game = Path.Combine(dir, "Vindaro.dll");
-        var bench = Path.Combine(dir, "Vindaro.Bench.dll");
-        if (!File.Exists(game)) { Console.WriteLine("start: the game is not beside the bench (" + game + ")"); return 1; }
-        var bare = new List<double>();
-        var first = new List<double>();
-        var start = new List<double>();
-        for (int round = 0; round < rounds; round++)
+        var here = AppContext.BaseDirectory;
+        if (!File.Exists(Path.Combine(here, "Vindaro.dll"))) { Console.WriteLine("start: the game is not beside the bench (" + here + ")"); return 1; }
+        Console.WriteLine($"## Start-up in the window ({rounds} launches each, in turn; medians, ms; load {Load()})");
+        Console.WriteLine();
+        Console.WriteLine("| build | launch | first frame | start screen | first frame / bare | start screen / bare |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|");
+        Measure("Release", here, rounds);
+        var published = Directory.CreateTempSubdirectory("vindaro-bench-r2r-").FullName;
+        try
         {
-            bare.Add(Launch(bench, "bare-window", [FirstFrameLine])[0]);
-            var dataDir = Directory.CreateTempSubdirectory("vindaro-bench-").FullName;
-            try
-            {
-                var times = Launch(game, $"--log-level info --lang en --data-dir {dataDir}", [FirstFrameLine, StartScreenLine]);
-                first.Add(times[0]);
-                start.Add(times[1]);
-            }
-            finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+            if (PublishReadyToRun(published)) Measure("ReadyToRun", published, rounds);
+            else Console.WriteLine("| ReadyToRun | (the publish failed) | - | - | - | - |");
         }
-        double b = FrameStats.Percentile(bare, 0.5), f = FrameStats.Percentile(first, 0.5), s = FrameStats.Percentile(start, 0.5);
-        Console.WriteLine($"## Start-up in the window ({rounds} launches each, alternating; medians, ms)");
+        finally { try { Directory.Delete(published, true); } catch (IOException) { } }
         Console.WriteLine();
-        Console.WriteLine("| launch | first frame | start screen |");
-        Console.WriteLine("|---|---:|---:|");
-        Console.WriteLine($"| bare MonoGame window | {b:F0} | - |");
-        Console.WriteLine($"| Vindaro | {f:F0} | {s:F0} |");
-        Console.WriteLine();
-        Console.WriteLine($"- first frame / bare window: {f / b:F2}; start screen / bare window: {s / b:F2}");
+        Console.WriteLine($"- load after: {Load()}");
         Console.WriteLine();
         return 0;
     }
 
-    /// <summary>Milliseconds from launch to each line (in order) on standard error or output; the process is then ended.</summary>
-    private static double[] Launch(string dll, string args, string[] lines)
+    private static void Measure(string kind, string dir, int rounds)
+    {
+        var game = Path.Combine(dir, "Vindaro.dll");
+        var bench = Path.Combine(dir, "Vindaro.Bench.dll");
+        var bare = new List<double>();
+        var first = new List<(double Frame, double Screen)>();
+        var second = new List<(double Frame, double Screen)>();
+        var later = new List<(double Frame, double Screen)>();
+        for (int round = 0; round < rounds; round++)
+        {
+            bare.Add(Launch(bench, "bare-window", [FirstFrameLine], null)[0]);
+            var dataDir = Directory.CreateTempSubdirectory("vindaro-bench-").FullName;
+            try
+            {
+                var args = $"--log-level info --lang en --data-dir {dataDir}";
+                // the first start keeps its pictures once the start screen is up: wait for that too
+                var times = Launch(game, args, [FirstFrameLine, StartScreenLine], KeptLine);
+                first.Add((times[0], times[1]));
+                times = Launch(game, args, [FirstFrameLine, StartScreenLine], KeptLine);
+                second.Add((times[0], times[1]));
+                times = Launch(game, args, [FirstFrameLine, StartScreenLine], null);
+                later.Add((times[0], times[1]));
+            }
+            finally { try { Directory.Delete(dataDir, true); } catch (IOException) { } }
+        }
+        double b = FrameStats.Percentile(bare, 0.5);
+        Console.WriteLine($"| {kind} | bare MonoGame window | {b:F0} | - | - | - |");
+        foreach (var (name, runs) in new[] { ("Vindaro, first start in a data folder", first), ("Vindaro, second start", second), ("Vindaro, third start", later) })
+        {
+            double f = FrameStats.Percentile(runs.Select(r => r.Frame).ToList(), 0.5);
+            double s = FrameStats.Percentile(runs.Select(r => r.Screen).ToList(), 0.5);
+            Console.WriteLine($"| {kind} | {name} | {f:F0} | {s:F0} | {f / b:F2} | {s / b:F2} |");
+        }
+    }
+
+    /// <summary>This bench published ReadyToRun (the game comes along), for launches of that kind.</summary>
+    private static bool PublishReadyToRun(string output)
+    {
+        var project = FindProject();
+        if (project == null) return false;
+        var info = new ProcessStartInfo("dotnet",
+            $"publish \"{project}\" -c Release -r {RuntimeInformation.RuntimeIdentifier} --self-contained false -p:PublishReadyToRun=true -o \"{output}\" --nologo -v q")
+        {
+            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+        };
+        using var p = Process.Start(info)!;
+        var log = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        if (p.ExitCode == 0 && File.Exists(Path.Combine(output, "Vindaro.dll"))) return true;
+        Console.Error.WriteLine("start: the ReadyToRun publish failed\n" + log.Result + errors.Result);
+        return false;
+    }
+
+    private static string? FindProject()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "bench", "Vindaro.Bench", "Vindaro.Bench.csproj");
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    private static string Load() => File.ReadAllText("/proc/loadavg").Split(' ')[0];
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int Terminate = 15;
+
+    /// <summary>
+    /// Milliseconds from launch to each line (in order) on standard error or output; the process is
+    /// then told to end, as closing its window would (after <paramref name="settleLine"/> too, when
+    /// given, which is not timed), and killed only if it does not.
+    /// </summary>
+    private static double[] Launch(string dll, string args, string[] lines, string? settleLine)
     {
         var info = new ProcessStartInfo("dotnet", $"\"{dll}\" {args}")
         {
@@ -56,6 +128,7 @@ internal static class StartBench
         var times = new double[lines.Length];
         Array.Fill(times, double.NaN);
         int next = 0;
+        bool settled = settleLine == null;
         var done = new ManualResetEventSlim();
         long t0 = Stopwatch.GetTimestamp();
         using var p = new Process { StartInfo = info };
@@ -65,10 +138,9 @@ internal static class StartBench
             lock (times)
             {
                 if (next < lines.Length && line.Contains(lines[next], StringComparison.Ordinal))
-                {
                     times[next++] = GameHarness.Ms(t0, Stopwatch.GetTimestamp());
-                    if (next == lines.Length) done.Set();
-                }
+                if (!settled && line.Contains(settleLine!, StringComparison.Ordinal)) settled = true;
+                if (next == lines.Length && settled) done.Set();
             }
         }
         p.ErrorDataReceived += (_, e) => OnLine(e.Data);
@@ -77,7 +149,7 @@ internal static class StartBench
         p.BeginErrorReadLine();
         p.BeginOutputReadLine();
         done.Wait(TimeSpan.FromSeconds(60));
-        if (!p.HasExited) p.Kill();
+        if (!p.HasExited && (OperatingSystem.IsWindows() || SendSignal(p.Id, Terminate) != 0 || !p.WaitForExit(10_000))) p.Kill();
         p.WaitForExit();
         return times;
     }

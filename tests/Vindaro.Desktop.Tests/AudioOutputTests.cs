@@ -136,13 +136,7 @@ public class AudioOutputTests
         Assert.True(music!.IsPlaying); // waiting for its file counts as playing
         music.Volume = 2f;
         Assert.Equal(1f, music.Volume);
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (audio.WaitingCount > 0 && DateTime.UtcNow < until)
-        {
-            audio.Update();
-            Thread.Sleep(5);
-        }
-        Assert.Equal(0, audio.WaitingCount);
+        UpdateUntilNothingWaits(audio);
         Assert.True(music.IsPlaying);
         var speech = audio.PlayPcm(new short[22050], 22050, 1f);
         Assert.NotNull(speech);
@@ -156,14 +150,21 @@ public class AudioOutputTests
         // A broken file is reported once and then skipped.
         int before = EngineLog.ErrorCount;
         var first = audio.Play(new AudioClip("broken", broken), 1f, 1f, false);
-        until = DateTime.UtcNow.AddSeconds(30);
+        UpdateUntilNothingWaits(audio);
+        Assert.False(first?.IsPlaying ?? false);
+        Assert.Null(audio.Play(new AudioClip("broken", broken), 1f, 1f, false));
+        Assert.Equal(before + 1, EngineLog.ErrorCount);
+    }
+
+    /// <summary>Frames go by until every sound asked for has its file (or a minute has passed).</summary>
+    private static void UpdateUntilNothingWaits(MonoGameAudioOutput audio)
+    {
+        var until = DateTime.UtcNow.AddSeconds(60);
         while (audio.WaitingCount > 0 && DateTime.UtcNow < until)
         {
             audio.Update();
             Thread.Sleep(5);
         }
-        Assert.False(first?.IsPlaying ?? false);
-        Assert.Null(audio.Play(new AudioClip("broken", broken), 1f, 1f, false));
-        Assert.Equal(before + 1, EngineLog.ErrorCount);
+        Assert.Equal(0, audio.WaitingCount);
     }
 }

@@ -1,3 +1,4 @@
+using Vindaro.Desktop.Hosting;
 using System.Diagnostics;
 
 namespace Vindaro.Desktop.Tests;
@@ -225,5 +226,23 @@ public class ExecutableTests
         Assert.Contains("[info] log  màj save 5 => 7", log);
         Assert.DoesNotContain(data, log);
         Assert.Single(Directory.GetFiles(data, "saveData.json.v5-*"));
+    }
+
+    [SkippableFact]
+    public void The_start_timeline_is_written_at_debug_level_only_and_a_window_start_keeps_what_speeds_up_the_next()
+    {
+        var (code, _, stderr) = RunGame($"--headless --frames 5 --log-level info --data-dir \"{TestContent.NewTempFolder()}\"", keepDisplay: false);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("[Boot]", stderr);
+
+        Needs.Display("a window start");
+        var data = TestContent.NewTempFolder();
+        (code, _, stderr) = RunGame($"--frames 240 --log-level debug --data-dir \"{data}\"", keepDisplay: true);
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        foreach (var step in new[] { "options read", "window created", "first frame drawn", "first frame of scene 'Account' drawn" })
+            Assert.Contains(") " + step, stderr);
+        Assert.Contains(StartPictures.KeptLine, stderr);
+        Assert.NotEmpty(Directory.GetFiles(StartPictures.FolderIn(data)));
+        Assert.True(File.Exists(Path.Combine(data, "cache", StartupCode.ProfileName)), "the code compiled at start is recorded for the next start");
     }
 }

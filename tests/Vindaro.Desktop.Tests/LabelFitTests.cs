@@ -118,11 +118,16 @@ public class LabelFitTests
             // a button's caption is one line: wrapped, it reads as two labels
             bool onButton = label.GameObject.Parent?.GetComponent<Button>() != null && !label.Text.Contains('\n');
             bool wraps = onButton && label.Layout.Lines.Count > 1;
-            if (label.FitsItsBox && !wraps) continue;
             var box = label.GameObject.GetComponent<UIRect>()?.LocalRect ?? default;
+            if (TooSmall(runtime, label, box) is { } small) overflows.Add($"{where}: {PathOf(label.GameObject)} '{Flat(label.Text)}' {small}");
+            if (label.FitsItsBox && !wraps) continue;
             overflows.Add($"{where}: {PathOf(label.GameObject)} '{Flat(label.Text)}' needs {label.PreferredWidth:0}×{label.PreferredHeight:0}"
                 + (wraps ? $" on {label.Layout.Lines.Count} lines" : "") + $" in {box.Width:0}×{box.Height:0}");
         }
+        foreach (var overlap in GrownOverlaps(root != null
+                     ? root.GetComponentsInChildren<GrowWithText>(includeInactive: false)
+                     : runtime.Scenes.FindObjectsOfType<GrowWithText>(includeInactive: false)))
+            overflows.Add(where + ": " + overlap);
         var texts = root != null
             ? root.GetComponentsInChildren<TextRenderer>(includeInactive: true)
             : runtime.Scenes.FindObjectsOfType<TextRenderer>(includeInactive: true);
@@ -135,11 +140,73 @@ public class LabelFitTests
             // a label drawn on a card must stay inside the card
             var card = text.GameObject.Parent?.GetComponent<ShapeRenderer>();
             bool outOfCard = card is { Ellipse: false } && (layout.PreferredHeight > card.Size.Y - 4f || layout.PreferredWidth > card.Size.X - 8f);
+            float scale = runtime.TextStyle.Scale;
+            if (text.FollowsTextStyle && scale > 1f && text.GameObject.ActiveInHierarchy && text.UsedFontSize < text.FontSize * scale * MinShareOfWanted - 0.01f
+                && !IsSmallerByDesign(PathOf(text.GameObject)))
+                overflows.Add($"{where}: {PathOf(text.GameObject)} '{Flat(text.Text)}' drawn at {text.UsedFontSize:0} where {text.FontSize * scale:0} is wanted");
             if (broken || outOfCard)
                 overflows.Add($"{where}: {PathOf(text.GameObject)} '{Flat(text.Text)}' needs {layout.PreferredWidth:0}×{layout.PreferredHeight:0}"
                     + (card != null ? $" on a card of {card.Size.X:0}×{card.Size.Y:0}" : $" within {text.MaxWidth:0}"));
         }
     }
+
+    /// <summary>Below this share of the wanted size a grown text reads as "not bigger" and is reported.</summary>
+    private const float MinShareOfWanted = 0.9f;
+
+    /// <summary>
+    /// Labels that may stay smaller than the chosen size, each with its reason (a pattern of the label's path).
+    /// </summary>
+    private static readonly Dictionary<string, string> SmallerByDesign = new(StringComparer.Ordinal)
+    {
+        // Board menus: eight chalk cards in two columns fill the board's writing area, 6 to 10 px apart;
+        // their chalk takes the card's whole height (about 87 % of the largest size, more than the designed
+        // size), and a long name that needs two lines keeps the designed size.
+        [@"/IWB/container/[a-z_]+/(bb[mj]?_[A-Za-z0-9_]+|btn_subject_[A-Za-z]+)/label$"] = "a chalk card of a board menu grid",
+        // The board spot's two actions stand side by side on the board's top edge, 6 px apart, over the pupil.
+        ["/Board_slot/menu/card/btnQuestion/caption$"] = "the board spot's actions touch each other",
+        ["/Board_slot/menu/card/btnDate/caption$"] = "the board spot's actions touch each other",
+    };
+
+    private static bool IsSmallerByDesign(string path) =>
+        SmallerByDesign.Keys.Any(pattern => System.Text.RegularExpressions.Regex.IsMatch(path, pattern));
+
+    /// <summary>
+    /// At a grown text size, says how a shown label falls short: drawn below <see cref="MinShareOfWanted"/> of
+    /// its size at 100 % (in the box it has now) times the chosen size.
+    /// </summary>
+    private static string? TooSmall(Runtime runtime, LabelBase label, Rect box)
+    {
+        float scale = runtime.TextStyle.Scale;
+        if (scale <= 1f || !label.GameObject.ActiveInHierarchy || string.IsNullOrWhiteSpace(label.Text) || label.Color.A < 0.01f) return null;
+        var path = PathOf(label.GameObject);
+        if (IsSmallerByDesign(path)) return null;
+        float atDesigned = box.Width > 0 && box.Height > 0 ? label.FittedFontSizeAt(1f, box.Size) : label.FontSize;
+        float wanted = atDesigned * scale;
+        if (label.UsedFontSize >= wanted * MinShareOfWanted - 0.01f) return null;
+        return $"drawn at {label.UsedFontSize:0} where {wanted:0} is wanted ({label.UsedFontSize / wanted:P0}) in {box.Width:0}×{box.Height:0}";
+    }
+
+    /// <summary>Grown boxes of one parent that now cover each other (built apart).</summary>
+    private static IEnumerable<string> GrownOverlaps(IEnumerable<GrowWithText> boxes)
+    {
+        foreach (var group in boxes.Where(g => g.GameObject.ActiveInHierarchy && g.GameObject.GetComponent<UIRect>() is { } r && r.AnchorMin == r.AnchorMax)
+                     .GroupBy(g => g.GameObject.Parent))
+        {
+            var list = group.ToList();
+            if (!list.Any(g => g.Growth != Vector2.Zero)) continue;
+            for (int a = 0; a < list.Count; a++)
+                for (int b = a + 1; b < list.Count; b++)
+                {
+                    if (list[a].Growth == Vector2.Zero && list[b].Growth == Vector2.Zero) continue;
+                    if (!Shrunk(list[a].PlacedRect).Overlaps(Shrunk(list[b].PlacedRect))) continue;
+                    if (Shrunk(list[a].DesignedRect).Overlaps(Shrunk(list[b].DesignedRect))) continue;
+                    yield return $"{PathOf(list[a].GameObject)} and {PathOf(list[b].GameObject)} cover each other once grown";
+                }
+        }
+    }
+
+    // Boxes touching by a pixel do not cover each other.
+    private static Rect Shrunk(Rect r) => new(r.X + 1, r.Y + 1, MathF.Max(0, r.Width - 2), MathF.Max(0, r.Height - 2));
 
     /// <summary>The overflowing labels found, and how many labels were measured.</summary>
     private sealed class Findings : SortedSet<string>
@@ -158,7 +225,7 @@ public class LabelFitTests
     }
 
     /// <summary>The game in one language over a temporary data folder, measuring with the real fonts.</summary>
-    private sealed class Game : IDisposable
+    internal sealed class Game : IDisposable
     {
         private readonly string _data = TestContent.NewTempFolder();
 

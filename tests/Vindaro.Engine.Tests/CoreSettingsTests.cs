@@ -130,6 +130,32 @@ public class CoreSettingsTests
     }
 
     [Fact]
+    public void The_end_of_the_run_waits_for_the_settings_and_a_frame_logs_what_the_writer_said()
+    {
+        using var dir = new TempFolder();
+        using var log = new LogCapture();
+        var file = Path.Combine(dir.Path, DeviceSettings.FileName);
+        using (var world = new TestWorld(persistentFolder: dir.Path))
+        {
+            Directory.CreateDirectory(file); // in the way: the first write fails
+            world.Runtime.Settings.SetInt("days", 6);
+            Assert.False(world.Runtime.Settings.Flush(TimeSpan.FromSeconds(10)));
+            Directory.Delete(file);
+            world.Runtime.Settings.SetInt("days", 7);
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (log.Count(LogLevel.Info, "is written again") == 0 && DateTime.UtcNow < until)
+            {
+                world.Host.Step();
+                Thread.Sleep(5);
+            }
+            Assert.Equal(1, log.Count(LogLevel.Info, "[Settings] settings.json is written again"));
+            world.Runtime.Settings.SetInt("days", 8);
+            world.Runtime.Shutdown();
+        }
+        Assert.Equal(8, new DeviceSettings(dir.Path).GetInt("days"));
+    }
+
+    [Fact]
     public void Settings_are_written_off_the_calling_thread_and_the_newest_values_win()
     {
         using var gate = new ManualResetEventSlim();

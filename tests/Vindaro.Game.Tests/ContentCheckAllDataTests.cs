@@ -35,6 +35,8 @@ public class ContentCheckAllDataTests
                 ".ogg" => StartsWith(full, "OggS"u8) ? null : "not an Ogg sound",
                 ".ttf" => StartsWith(full, [0, 1, 0, 0]) || StartsWith(full, "true"u8) ? null : "not a TrueType font",
                 ".txt" or ".md" or ".marker" => TextFault(full),
+                // the start's pictures made ahead (the desktop tests check them against the art)
+                ".raster" => rel.StartsWith("start-pictures/", StringComparison.Ordinal) && StartsWith(full, "VSP1"u8) ? null : "not a start picture",
                 _ => "a file of a kind the game does not read",
             };
             if (fault != null) faults.Add(rel + ": " + fault);

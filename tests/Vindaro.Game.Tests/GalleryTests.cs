@@ -60,4 +60,25 @@ public class GalleryTests
         rt.Host.Step();
         Assert.Null(rt.Host.FindButton(L.T("GALLERY/PREVIOUS")));
     }
+
+    [Theory]
+    [InlineData("gallery", 1)]
+    [InlineData("gallery-2", 2)]
+    [InlineData("gallery-12", 12)]
+    [InlineData("gallery-1", null)]
+    [InlineData("gallery-x", null)]
+    [InlineData("gallery--3", null)]
+    [InlineData("gallery-+3", null)]
+    [InlineData("galleryx", null)]
+    [InlineData("Account", null)]
+    public void Page_names_are_read_back_and_only_the_pages_the_content_has_are_registered(string name, int? page)
+    {
+        Assert.Equal(page, GalleryScene.PageNumber(name));
+        using var rt = new TestRuntime();
+        GalleryScene.Register(rt.Runtime.Scenes);
+        int pages = GalleryScene.PageCount(rt.Runtime.Content);
+        Assert.Equal(page is { } p && p <= pages, rt.Runtime.Scenes.IsRegistered(name));
+        Assert.True(rt.Runtime.Scenes.IsRegistered(GalleryScene.PageName(pages)));
+        Assert.False(rt.Runtime.Scenes.IsRegistered(GalleryScene.PageName(pages + 1)));
+    }
 }

@@ -17,7 +17,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private readonly Dictionary<string, SoundEffect?> _clips = new();
     private readonly List<MonoGameVoice> _voices = new();
     private readonly List<PendingVoice> _pending = new();
-    private readonly ClipDecodeWorker _decoder = new();
+    private ClipDecodeWorker? _decoder;
     private bool _available;
 
     private MonoGameAudioOutput(bool available) { _available = available; }
@@ -41,6 +41,9 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public bool IsAvailable => _available;
 
+    // Started with the first file to decode: a silent game holds no decoder thread.
+    private ClipDecodeWorker Decoder => _decoder ??= new ClipDecodeWorker();
+
     /// <summary>Voices currently held (playing, waiting for their file or not yet reaped).</summary>
     public int VoiceCount => _voices.Count + _pending.Count;
 
@@ -50,14 +53,14 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     /// <summary>Decodes the clip's file in the background so that it is ready when first played (loading calls it).</summary>
     public void Prepare(AudioClip clip)
     {
-        if (_available && !_clips.ContainsKey(clip.FilePath)) _decoder.Request(clip.FilePath, urgent: false);
+        if (_available && !_clips.ContainsKey(clip.FilePath)) Decoder.Request(clip.FilePath, urgent: false);
     }
 
     public IAudioVoice? Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         if (!_available) return null;
         if (TryMakeEffect(clip, out var effect)) return effect == null ? null : Start(effect, volume, pitch, loop);
-        _decoder.Request(clip.FilePath, urgent: true);
+        Decoder.Request(clip.FilePath, urgent: true);
         var waiting = new PendingVoice(clip, volume, pitch, loop);
         _pending.Add(waiting);
         return waiting;
@@ -151,7 +154,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
     private bool TryMakeEffect(AudioClip clip, out SoundEffect? effect)
     {
         if (_clips.TryGetValue(clip.FilePath, out effect)) return true;
-        var state = _decoder.TryTake(clip.FilePath, out var decoded, out var error);
+        var state = Decoder.TryTake(clip.FilePath, out var decoded, out var error);
         if (state == ClipDecodeWorker.State.Pending) return false;
         effect = null;
         try
@@ -174,7 +177,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         }
         _clips[clip.FilePath] = effect; // a broken clip is reported once, not at every play
         // The device holds its own copy of the samples now.
-        _decoder.Forget(clip.FilePath);
+        Decoder.Forget(clip.FilePath);
         return true;
     }
 
@@ -187,7 +190,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     public void Dispose()
     {
-        _decoder.Dispose();
+        _decoder?.Dispose();
         foreach (var waiting in _pending) waiting.Dropped();
         _pending.Clear();
         foreach (var v in _voices) v.Dispose();

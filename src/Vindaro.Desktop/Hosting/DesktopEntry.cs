@@ -35,6 +35,7 @@ public static class DesktopEntry
 
         EngineLog.EchoToConsole = true;
         EngineLog.ConsoleLevel = options.ConsoleLogLevel;
+        BootTimeline.Mark("options read");
         var dataFolder = options.ResolveDataDir();
         if (!DataFolderAccess.TryCreate(dataFolder, out var problem))
         {
@@ -53,9 +54,11 @@ public static class DesktopEntry
             if (!options.Headless && options.AutoplayDays == null) WindowRun.ShowFolderInUse(options, ContentStore.LocateDataFolder());
             return ExitCodes.FolderInUse;
         }
+        if (!options.Headless) StartupCode.Record(dataFolder);
         using var logFile = EngineLogFile.Open(dataFolder, out var logProblem);
         if (logFile == null) EngineLog.Warning("[Vindaro] no log file in the data folder: " + logProblem);
         EngineLog.Info("[Vindaro] start (" + (options.Headless ? "headless" : "window") + ")");
+        BootTimeline.Mark("data folder locked, log file open");
         try
         {
             var contentRoot = ContentStore.LocateDataFolder();

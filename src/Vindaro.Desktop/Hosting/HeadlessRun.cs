@@ -18,6 +18,7 @@ public static class HeadlessRun
     {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = contentRoot, PersistentDataFolder = dataFolder, ClockOffsetDays = options.ClockOffsetDays });
         var runtime = host.Runtime;
+        ContentWarmup.Begin(runtime.Content);
         using var termination = new TerminationRequest();
         try
         {

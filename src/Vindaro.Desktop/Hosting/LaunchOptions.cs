@@ -27,7 +27,7 @@ public sealed class LaunchOptions
         "usage: Vindaro [--data-dir DIR] [--lang fr|en|es|pt|it|de] [--seed N] [--headless] " +
         "[--screenshot PATH] [--frames N] [--scene NAME] [--autoplay DAYS] [--keyboard-only] [--level N] [--clock-offset-days N] " +
         "[--cloud URL] " +
-        "[--log-level info|warning|error] [--dev-tools] [--help]";
+        "[--log-level debug|info|warning|error] [--dev-tools] [--help]";
 
     /// <summary>The usage with what each option does and the exit codes, for --help.</summary>
     public static string HelpText =>
@@ -45,8 +45,9 @@ public sealed class LaunchOptions
         "  --cloud URL         the cloud server for parent accounts, classes and schools (https://…, or http:// on\n" +
         "                      this computer only); wins over \"server\" in cloud.json in the data folder\n" +
         "  --clock-offset-days N  the game's clock starts N whole days after the wall clock\n" +
-        "  --log-level LEVEL   lowest level shown on the console: info, warning (default) or error;\n" +
-        "                      every line also goes to logs/vindaro.log in the data folder\n" +
+        "  --log-level LEVEL   lowest level shown on the console: debug, info, warning (default) or error;\n" +
+        "                      every line also goes to logs/vindaro.log in the data folder (debug adds the\n" +
+        "                      start-up timeline)\n" +
         "  --dev-tools         developer tools: an on-screen log and commands (credits, next level, test crash)\n" +
         "  --help              prints this text\n\n" +
         ExitCodes.Table;
@@ -72,10 +73,11 @@ public sealed class LaunchOptions
                 case "--log-level":
                     switch (Next()?.Trim().ToLowerInvariant())
                     {
+                        case "debug": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Debug; break;
                         case "info": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Info; break;
                         case "warning": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Warning; break;
                         case "error": o.ConsoleLogLevel = Vindaro.Engine.LogLevel.Error; break;
-                        default: error = "--log-level takes one of info, warning, error"; return null;
+                        default: error = "--log-level takes one of debug, info, warning, error"; return null;
                     }
                     break;
                 case "--data-dir": o.DataDir = Next(); if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; } break;

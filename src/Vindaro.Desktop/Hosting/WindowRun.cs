@@ -54,9 +54,12 @@ public static class WindowRun
             Console.Error.WriteLine(NoDisplaySentence);
             return DesktopEntry.UsageExitCode;
         }
-        using var fonts = FontLibrary.Load(contentRoot);
-        using var audio = MonoGameAudioOutput.Open();
-        using var speech = EspeakSpeechEngine.TryCreate();
+        using var start = WindowStart.Begin(options, contentRoot, dataFolder);
+        start.WaitReady();
+        var fonts = start.Fonts;
+        var audio = start.Audio;
+        var speech = start.Speech;
+        var startPictures = start.Pictures;
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = contentRoot,
@@ -66,6 +69,8 @@ public static class WindowRun
             Speech = speech,
             TextMeasurer = fonts.HasFonts ? new FontTextMeasurer(fonts) : null,
         });
+        BootTimeline.Mark("runtime created");
+        ContentWarmup.Begin(runtime.Content);
         try
         {
             // The review prompt's store page opens in the desktop's browser (only https or store links reach here).
@@ -75,9 +80,11 @@ public static class WindowRun
                 catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException) { EngineLog.Warning("[Vindaro] no browser to open the store page: " + e.Message); }
             };
             VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
+            BootTimeline.Mark("game booted (first scene loaded)");
             if (runtime.RequestedExitCode is { } early) return early;
             using var termination = new TerminationRequest();
-            using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested);
+            using var window = new VindaroWindow(runtime, options, fonts, audio, () => termination.Requested) { StartPictures = startPictures };
+            BootTimeline.Mark("window object made");
             // a display that cannot be reached leaves the window system on its no-screen driver
             if (options.ScreenshotPath == null && VindaroWindow.OnNoScreen)
             {

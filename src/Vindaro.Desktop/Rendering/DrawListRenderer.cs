@@ -50,9 +50,10 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>
     /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times
     /// <paramref name="worldHeadroom"/> for world items (the deepest zoom the camera allows), so
-    /// zooming in needs no new raster. Blocks until they are ready (scene loads).
+    /// zooming in needs no new raster. Blocks until they are ready (scene loads); with
+    /// <paramref name="alone"/> each in a texture of its own (the first frame).
     /// </summary>
-    public void Prepare(DrawList list, Matrix3x2 worldToScreen, float scale, float worldHeadroom)
+    public void Prepare(DrawList list, Matrix3x2 worldToScreen, float scale, float worldHeadroom, bool alone = false)
     {
         var screenToTarget = Matrix3x2.CreateScale(scale);
         var worldToTarget = worldToScreen * screenToTarget;
@@ -68,7 +69,7 @@ public sealed class DrawListRenderer : IDisposable
             float headroom = item.ScreenSpace ? 1f : MathF.Max(1f, worldHeadroom);
             wanted.Add((picture, t.Scale.X * item.Bounds.Width * headroom, t.Scale.Y * item.Bounds.Height * headroom));
         }
-        Textures.Prepare(wanted);
+        Textures.Prepare(wanted, alone);
     }
 
     /// <summary>When set, the next <see cref="Draw"/> also records its batch calls here (benchmarks), then this is cleared.</summary>

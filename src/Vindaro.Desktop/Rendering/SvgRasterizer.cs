@@ -23,6 +23,21 @@ public sealed class SvgRasterizer : IDisposable
         return new SvgRasterizer(svg, picture);
     }
 
+    /// <summary>Starts the vector library (its native part and parser) with a tiny picture, off the main thread.</summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var svg = new SKSvg();
+            svg.FromSvg("<svg xmlns=\"http://www.w3.org/2000/svg\" width=\"2\" height=\"2\"><rect width=\"2\" height=\"2\"/></svg>");
+            if (svg.Picture is { } picture) new SvgRasterizer(svg, picture).Rasterize(2, 2);
+        }
+        catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            // the first real picture reports it
+        }
+    }
+
     /// <summary>RGBA bytes (premultiplied, row-major) of the picture stretched to width × height.</summary>
     public byte[] Rasterize(int width, int height)
     {

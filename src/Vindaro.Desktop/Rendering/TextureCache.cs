@@ -50,6 +50,7 @@ public sealed class TextureCache : IDisposable
     private sealed class Page
     {
         public required Texture2D Texture;
+        public int Width = PageSize, Height = PageSize;
         public long LastUsed;
         public long Bytes;
         // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
@@ -97,6 +98,15 @@ public sealed class TextureCache : IDisposable
 
     public Texture2D White { get; }
 
+    /// <summary>Rasters kept from an earlier run, taken instead of rasterising (start-up), or null.</summary>
+    public IRasterStore? RasterStore { get; set; }
+
+    /// <summary>
+    /// New pages only as tall as their pictures need (start-up: less to fill, mipmap and upload
+    /// before the first screens); otherwise full pages, with room for pictures added later.
+    /// </summary>
+    public bool CompactPages { get; set; }
+
     /// <summary>Bytes of picture textures kept at most (mipmaps included); older ones are evicted beyond it.</summary>
     public long BudgetBytes { get; set; } = DefaultBudgetBytes;
 
@@ -130,8 +140,10 @@ public sealed class TextureCache : IDisposable
     /// <summary>
     /// Makes every picture ready at (at least) the given pixel sizes: read and rasterised in
     /// parallel on workers, packed into atlas pages, uploaded. Blocks until done (scene loads).
+    /// With <paramref name="alone"/> each goes in a texture of its own (the first frame's few
+    /// pictures: quicker than a page to fill and mipmap).
     /// </summary>
-    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted)
+    public void Prepare(IEnumerable<(Picture Picture, float PixelWidth, float PixelHeight)> wanted, bool alone = false)
     {
         var sizes = new Dictionary<string, (Picture Picture, int W, int H)>();
         foreach (var (picture, pw, ph) in wanted)
@@ -148,7 +160,8 @@ public sealed class TextureCache : IDisposable
         var rasters = new Raster?[jobs.Count];
         Parallel.For(0, jobs.Count, i => rasters[i] = Make(jobs[i].Picture, jobs[i].W, jobs[i].H));
         var made = rasters.Where(r => r != null).Select(r => r!).ToList();
-        Pack(made);
+        if (alone) foreach (var r in made) Replace(r.Path, UploadAlone(r));
+        else Pack(made);
         Evict();
     }
 
@@ -223,6 +236,11 @@ public sealed class TextureCache : IDisposable
                 Interlocked.Increment(ref _rasterizeCount);
                 return new Raster(picture.FilePath, image.Width, image.Height, pixels);
             }
+            if (RasterStore?.TryGet(picture, w, h) is { } kept)
+            {
+                RasterStore.Used(picture, w, h, kept);
+                return new Raster(picture.FilePath, w, h, kept);
+            }
             var svg = _svgs.GetOrAdd(picture.FilePath, p => new Lazy<SvgRasterizer?>(() =>
             {
                 lock (_parseLock) return SvgRasterizer.Open(p);
@@ -234,6 +252,7 @@ public sealed class TextureCache : IDisposable
             }
             var raster = new Raster(picture.FilePath, w, h, svg.Rasterize(w, h));
             Interlocked.Increment(ref _rasterizeCount);
+            RasterStore?.Used(picture, w, h, raster.Pixels);
             return raster;
         }
         catch (Exception e)
@@ -246,44 +265,47 @@ public sealed class TextureCache : IDisposable
     /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
     private void Pack(List<Raster> rasters)
     {
-        var placements = AtlasPacker.Pack(rasters.Select(r => (r.Width, r.Height)).ToList(), PageSize, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
+        var sizes = rasters.Select(r => (r.Width, r.Height)).ToList();
+        int width = PageWidth(sizes);
+        var placements = AtlasPacker.Pack(sizes, width, Gutter, out int pageCount, ReservedWidth, ReservedHeight);
         var placed = new bool[rasters.Count];
         foreach (var p in placements) placed[p.Index] = true;
         for (int i = 0; i < rasters.Count; i++)
             if (!placed[i]) Replace(rasters[i].Path, UploadAlone(rasters[i]));
         if (pageCount == 0) return;
 
+        var bottoms = new int[pageCount];
+        Array.Fill(bottoms, ReservedHeight);
+        foreach (var p in placements) bottoms[p.Page] = Math.Max(bottoms[p.Page], p.Y + rasters[p.Index].Height + Gutter);
+        var heights = bottoms.Select(b => PageHeight(b, width)).ToArray();
         var pixels = new byte[pageCount][];
         var levels = new List<(byte[] Pixels, int Width, int Height)>[pageCount];
         Parallel.For(0, pageCount, page =>
         {
-            var buffer = new byte[PageSize * PageSize * 4];
+            var buffer = new byte[width * heights[page] * 4];
             for (int row = 0; row < WhiteBlock; row++)
-                buffer.AsSpan(((Gutter + row) * PageSize + Gutter) * 4, WhiteBlock * 4).Fill(255);
+                buffer.AsSpan(((Gutter + row) * width + Gutter) * 4, WhiteBlock * 4).Fill(255);
             foreach (int d in PageDiscs)
             {
                 var at = DiscSource(d)!.Value;
                 var disc = ShapeMasks.Disc(d);
                 for (int row = 0; row < d; row++)
-                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * PageSize + at.X) * 4, d * 4);
+                    Buffer.BlockCopy(disc, row * d * 4, buffer, ((at.Y + row) * width + at.X) * 4, d * 4);
             }
             foreach (var p in placements)
             {
                 if (p.Page != page) continue;
                 var r = rasters[p.Index];
                 for (int row = 0; row < r.Height; row++)
-                    Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * PageSize + p.X) * 4, r.Width * 4);
+                    Buffer.BlockCopy(r.Pixels, row * r.Width * 4, buffer, ((p.Y + row) * width + p.X) * 4, r.Width * 4);
             }
             pixels[page] = buffer;
-            levels[page] = MipChain.Below(buffer, PageSize, PageSize);
+            levels[page] = MipChain.Below(buffer, width, heights[page]);
         });
         for (int page = 0; page < pageCount; page++)
         {
-            var texture = Upload(pixels[page], PageSize, PageSize, levels[page]);
-            int bottom = ReservedHeight;
-            foreach (var p in placements)
-                if (p.Page == page) bottom = Math.Max(bottom, p.Y + rasters[p.Index].Height + Gutter);
-            var held = new Page { Texture = texture, LastUsed = _frame, Bytes = MippedBytes(PageSize, PageSize), FreeY = Align(bottom) };
+            var texture = Upload(pixels[page], width, heights[page], levels[page]);
+            var held = new Page { Texture = texture, Width = width, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(width, heights[page]), FreeY = Align(bottoms[page]) };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -300,6 +322,27 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>The pages' width: full, or with <see cref="CompactPages"/> the narrowest power of two that holds every picture on one page.</summary>
+    private int PageWidth(List<(int Width, int Height)> sizes)
+    {
+        if (!CompactPages) return PageSize;
+        for (int width = 1024; width < PageSize; width *= 2)
+        {
+            var placements = AtlasPacker.Pack(sizes, width, Gutter, out int pages, ReservedWidth, ReservedHeight);
+            if (pages <= 1 && placements.Count == sizes.Count) return width;
+        }
+        return PageSize;
+    }
+
+    /// <summary>A page's height: full, or with <see cref="CompactPages"/> the power of two its pictures need.</summary>
+    private int PageHeight(int bottom, int width)
+    {
+        if (!CompactPages) return width;
+        int height = 256;
+        while (height < bottom && height < width) height *= 2;
+        return height;
+    }
+
     private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
 
     /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
@@ -310,8 +353,8 @@ public sealed class TextureCache : IDisposable
         {
             var page = _pages[i];
             int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
-            if (x + w > PageSize) { x = 0; y += shelf; shelf = 0; }
-            if (y + h > PageSize) continue;
+            if (x + w > page.Width) { x = 0; y += shelf; shelf = 0; }
+            if (y + h > page.Height) continue;
             int px = x + Gutter, py = y + Gutter;
             page.FreeX = x + w;
             page.FreeY = y;
@@ -322,8 +365,8 @@ public sealed class TextureCache : IDisposable
             for (int level = 1; level <= levels.Count && level < pageLevels; level++)
             {
                 var (pixels, lw, lh) = levels[level - 1];
-                int lx = px >> level, ly = py >> level, side = PageSize >> level;
-                if (lx + lw > side || ly + lh > side) break;
+                int lx = px >> level, ly = py >> level;
+                if (lx + lw > Math.Max(1, page.Width >> level) || ly + lh > Math.Max(1, page.Height >> level)) break;
                 page.Texture.SetData(level, new XnaRectangle(lx, ly, lw, lh), pixels, 0, pixels.Length);
             }
             page.LastUsed = _frame;

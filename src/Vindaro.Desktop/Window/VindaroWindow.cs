@@ -82,6 +82,12 @@ public sealed class VindaroWindow : Game
         Window.AllowUserResizing = true;
     }
 
+    /// <summary>The start's pictures kept from the last run (a normal start only), or null.</summary>
+    public StartPictures? StartPictures { get; init; }
+
+    /// <summary>How long the first frame waits at most for the kept start pictures to be read.</summary>
+    private static readonly TimeSpan KeptPicturesWait = TimeSpan.FromSeconds(1);
+
     /// <summary>The process exit code once <see cref="Game.Run()"/> has returned.</summary>
     public int ExitCode { get; private set; }
 
@@ -99,14 +105,19 @@ public sealed class VindaroWindow : Game
         Activated += (_, _) => SetPaused(false);
         Deactivated += (_, _) => SetPaused(true);
         Exiting += (_, _) => _runtime.Shutdown();
-        _runtime.Scenes.SceneLoaded += scene => { _prepareDue = true; _sceneShown = scene.Name; };
+        _runtime.Scenes.SceneLoaded += scene => { _prepareDue = true; _sceneShown = scene.Name; BootTimeline.Mark("scene '" + scene.Name + "' loaded"); };
+        BootTimeline.Mark("window created");
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
         _renderer = new DrawListRenderer(GraphicsDevice, _runtime.Content, _fonts);
+        _renderer.Textures.RasterStore = StartPictures;
+        // the start's screens have few pictures: small pages are quicker to make (full ones after the start)
+        _renderer.Textures.CompactPages = StartPictures != null;
         _present = new SpriteBatch(GraphicsDevice);
+        BootTimeline.Mark("GL ready, renderer made");
     }
 
     protected override void UnloadContent()
@@ -129,6 +140,7 @@ public sealed class VindaroWindow : Game
         float dt = IsScreenshotRun ? HeadlessHost.DefaultStep : Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxFrameSeconds);
         _runtime.Step(dt);
         _frames++;
+        if (_frames <= 3) BootTimeline.Mark("update " + _frames + " done");
         _audio?.Update();
 
         if (_runtime.RequestedExitCode is { } code) Finish(code);
@@ -165,9 +177,21 @@ public sealed class VindaroWindow : Game
         if (_prepareDue)
         {
             _prepareDue = false;
-            // The first frame waits for no picture: the vector library's native start alone costs
-            // most of a second, so the splash's pictures come from the workers a few frames later.
-            if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            else if (StartPictures == null)
+            {
+                // a chosen scene or a screenshot run: prepared here once the loop has stepped more than
+                // once, else asked for by the frames (a screenshot waits for them before it is taken)
+                if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            }
+            else
+            {
+                // The first frame draws the start's pictures kept from the last run (or shipped), so it
+                // needs no vector rasterising, whose library's native start alone costs most of a
+                // second; only a picture that is not kept (another window size) waits for it.
+                StartPictures?.WaitLoaded(KeptPicturesWait);
+                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom(), alone: true);
+            }
         }
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(BarColor);
@@ -194,14 +218,32 @@ public sealed class VindaroWindow : Game
         if (!_firstFrameTold)
         {
             _firstFrameTold = true;
+            BootTimeline.Mark("first frame drawn");
             EngineLog.Info("[Window] first frame");
         }
         if (_sceneShown != null && !_prepareDue)
         {
+            BootTimeline.Mark("first frame of scene '" + _sceneShown + "' drawn");
             EngineLog.Info("[Window] first frame of scene '" + _sceneShown + "'");
+            if (_sceneShown != SceneCatalog.FirstScene) StartShown();
             _sceneShown = null;
         }
     }
+
+    /// <summary>
+    /// The start screen is up: what the start drew is kept for the next one, and the vector library
+    /// is started on a worker, so the next scene's load does not wait for it.
+    /// </summary>
+    private void StartShown()
+    {
+        if (_startShown) return;
+        _startShown = true;
+        _renderer!.Textures.CompactPages = false;
+        StartPictures?.KeepAsync();
+        Task.Run(SvgRasterizer.WarmUp);
+    }
+
+    private bool _startShown;
 
     /// <summary>How much closer than now the camera may come (pictures are prepared for that size).</summary>
     private float ZoomHeadroom()

@@ -115,7 +115,7 @@ public sealed class AnimationState
             if (entry.StartPending)
             {
                 entry.StartPending = false;
-                TrackEntry.Safe(() => Start?.Invoke(entry));
+                TellStart(entry);
                 entry.RaiseStart();
                 if (_tracks[track] != entry) { entry = _tracks[track]; continue; }
             }
@@ -148,6 +148,31 @@ public sealed class AnimationState
             RaiseTimed(entry, to);
             break;
         }
+    }
+
+    // Each in its own method: a lambda in the frame's own methods would allocate its capture at every call.
+    private void TellStart(TrackEntry entry)
+    {
+        try { Start?.Invoke(entry); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    private void TellComplete(TrackEntry entry)
+    {
+        try { Complete?.Invoke(entry); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    private void TellEnd(TrackEntry entry)
+    {
+        try { End?.Invoke(entry); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    private void TellEvent(TrackEntry entry, PuppetEvent e)
+    {
+        try { Event?.Invoke(entry, e); }
+        catch (Exception x) { EngineLog.Exception(x); }
     }
 
     /// <summary>Raises key events and completions passed since the last call, in time order.</summary>
@@ -195,13 +220,13 @@ public sealed class AnimationState
             if (entry.Ended) return;
             if (e != null)
             {
-                TrackEntry.Safe(() => Event?.Invoke(entry, e));
+                TellEvent(entry, e);
                 entry.RaiseEvent(e);
             }
             else
             {
                 entry.CompletedLoops++;
-                TrackEntry.Safe(() => Complete?.Invoke(entry));
+                TellComplete(entry);
                 entry.RaiseComplete();
             }
         }
@@ -307,7 +332,7 @@ public sealed class AnimationState
     {
         if (entry.Ended) return;
         entry.Ended = true;
-        TrackEntry.Safe(() => End?.Invoke(entry));
+        TellEnd(entry);
         entry.RaiseEnd();
     }
 }

@@ -144,8 +144,12 @@ public sealed class Animator : Component
     // A parameter not declared as a bool, int or float behaves as a trigger.
     private bool IsTrigger(string name)
     {
-        var p = _controller?.parameters.FirstOrDefault(x => x.name == name);
-        return p == null || p.type == AnimatorParameterType.Trigger;
+        // asked for every condition every frame: a plain loop, no capture
+        var parameters = _controller?.parameters;
+        if (parameters == null) return true;
+        foreach (var p in parameters)
+            if (p.name == name) return p.type == AnimatorParameterType.Trigger;
+        return true;
     }
 
     private float LengthOf(AnimatorState state)

@@ -5,16 +5,31 @@ namespace Vindaro.Engine;
 /// <summary>
 /// A skeletal puppet on a scene object: plays its animations each frame and draws one picture per
 /// visible slot attachment, in slot order, placed by its bone and tinted by slot colour × renderer
-/// colour × inherited alpha.
+/// colour × inherited alpha. The animations' clocks and events advance every frame; the pose they
+/// give is worked out only when something looks at it (a draw, a bone read), since nothing the game
+/// decides depends on it and a run without a window never draws.
 /// </summary>
 public sealed class Puppet : Renderer
 {
+    private Skeleton? _skeleton;
+    private bool _poseDue;
+
     public PuppetData? Data { get; private set; }
-    public Skeleton? Skeleton { get; private set; }
+
+    /// <summary>The skeleton, posed for the animations' current time.</summary>
+    public Skeleton? Skeleton
+    {
+        get
+        {
+            if (_poseDue) Pose();
+            return _skeleton;
+        }
+    }
+
     public AnimationState? AnimationState { get; private set; }
 
     /// <summary>Name of the active skin ("default" when none was chosen).</summary>
-    public string SkinName => Skeleton?.Skin?.Name ?? PuppetData.DefaultSkinName;
+    public string SkinName => _skeleton?.Skin?.Name ?? PuppetData.DefaultSkinName;
 
     /// <summary>Speed of the puppet's animations (1 = authored speed).</summary>
     public float TimeScale
@@ -37,16 +52,17 @@ public sealed class Puppet : Renderer
     public void Use(PuppetData data)
     {
         Data = data;
-        Skeleton = new Skeleton(data);
+        _skeleton = new Skeleton(data);
         AnimationState = new AnimationState(data);
+        _poseDue = false;
     }
 
     /// <summary>Makes a skin active; an unknown skin is logged and the current one kept.</summary>
     public bool SetSkin(string skinName)
     {
-        if (Skeleton == null) { EngineLog.Warning($"[Puppet] SetSkin('{skinName}') before a puppet was loaded on {GameObject?.Name}"); return false; }
-        if (Skeleton.SetSkin(skinName)) return true;
-        EngineLog.Warning($"[Puppet] '{Skeleton.Data.Name}' has no skin '{skinName}', keeping '{SkinName}'");
+        if (_skeleton == null) { EngineLog.Warning($"[Puppet] SetSkin('{skinName}') before a puppet was loaded on {GameObject?.Name}"); return false; }
+        if (_skeleton.SetSkin(skinName)) return true;
+        EngineLog.Warning($"[Puppet] '{_skeleton.Data.Name}' has no skin '{skinName}', keeping '{SkinName}'");
         return false;
     }
 
@@ -67,10 +83,17 @@ public sealed class Puppet : Renderer
     /// <summary>Advances the animations and poses the skeleton by <paramref name="delta"/> seconds (the frame does it on its own).</summary>
     public void Advance(float delta)
     {
-        if (Skeleton == null || AnimationState == null) return;
+        if (_skeleton == null || AnimationState == null) return;
         AnimationState.Update(delta);
-        AnimationState.Apply(Skeleton);
-        Skeleton.UpdateWorldTransform();
+        _poseDue = true;
+    }
+
+    private void Pose()
+    {
+        _poseDue = false;
+        if (_skeleton == null || AnimationState == null) return;
+        AnimationState.Apply(_skeleton);
+        _skeleton.UpdateWorldTransform();
     }
 
     protected internal override void Update() => Advance(Engine.Time.DeltaTime);

@@ -67,15 +67,28 @@ public sealed class TrackEntry
     public event Action<TrackEntry>? End;
     public event Action<TrackEntry, PuppetEvent>? Event;
 
-    internal void RaiseStart() => Safe(() => Start?.Invoke(this));
-    internal void RaiseComplete() => Safe(() => Complete?.Invoke(this));
-    internal void RaiseEnd() => Safe(() => End?.Invoke(this));
-    internal void RaiseEvent(PuppetEvent e) => Safe(() => Event?.Invoke(this, e));
-
-    internal static void Safe(Action a)
+    internal void RaiseStart()
     {
-        try { a(); }
-        catch (Exception e) { EngineLog.Exception(e); }
+        try { Start?.Invoke(this); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    internal void RaiseComplete()
+    {
+        try { Complete?.Invoke(this); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    internal void RaiseEnd()
+    {
+        try { End?.Invoke(this); }
+        catch (Exception x) { EngineLog.Exception(x); }
+    }
+
+    internal void RaiseEvent(PuppetEvent e)
+    {
+        try { Event?.Invoke(this, e); }
+        catch (Exception x) { EngineLog.Exception(x); }
     }
 
     public override string ToString() => $"{TrackIndex}:{AnimationName}{(Loop ? " (loop)" : "")}";

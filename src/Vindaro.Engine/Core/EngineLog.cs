@@ -1,6 +1,6 @@
 namespace Vindaro.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+public enum LogLevel { Debug, Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, string? StackTrace);
 
@@ -24,6 +24,15 @@ public static class EngineLog
 
     /// <summary>Lowest level echoed to the console.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>True when debug lines are wanted (they cost nothing otherwise).</summary>
+    public static bool DebugEnabled => EchoToConsole && ConsoleLevel == LogLevel.Debug;
+
+    /// <summary>A developer's line (timings, steps), written only when <see cref="DebugEnabled"/>.</summary>
+    public static void Debug(string message)
+    {
+        if (DebugEnabled) Write(LogLevel.Debug, message, null);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message, null);
 

@@ -8,22 +8,27 @@ namespace Vindaro.Engine;
 /// The log file of the data folder ("logs/vindaro.log"): every line of the engine log, info lines
 /// included, with the time of day. The last <see cref="RunsKept"/> runs are kept (vindaro.1.log is
 /// the run before). Paths are written relative to the data folder and e-mail addresses are masked,
-/// so the file can be sent to us as it is.
+/// so the file can be sent to us as it is. Warnings and errors reach the disk at once; info lines
+/// are written in batches, at most <see cref="InfoFlushSeconds"/> late (a busy frame logs many).
 /// </summary>
 public sealed partial class EngineLogFile : IDisposable
 {
     public const string FolderName = "logs";
     public const string FileName = "vindaro.log";
     public const int RunsKept = 5;
+    public const double InfoFlushSeconds = 0.5;
 
     private readonly object _gate = new();
     private readonly string _dataFolder;
     private StreamWriter? _writer;
+    private bool _unflushed;
+    private readonly Timer _flusher;
 
     private EngineLogFile(string dataFolder, StreamWriter writer)
     {
         _dataFolder = dataFolder.TrimEnd('/', '\\');
         _writer = writer;
+        _flusher = new Timer(_ => FlushInfo(), null, TimeSpan.FromSeconds(InfoFlushSeconds), TimeSpan.FromSeconds(InfoFlushSeconds));
         EngineLog.Written += OnWritten;
     }
 
@@ -39,7 +44,7 @@ public sealed partial class EngineLogFile : IDisposable
             PrivateFiles.CreateFolder(folder);
             Rotate(folder);
             var stream = new FileStream(Path.Combine(folder, FileName), PrivateFiles.NewFile(FileMode.Create, FileAccess.Write, FileShare.Read));
-            var writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            var writer = new StreamWriter(stream, new UTF8Encoding(false));
             return new EngineLogFile(Path.GetFullPath(dataFolder), writer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -66,8 +71,11 @@ public sealed partial class EngineLogFile : IDisposable
     /// <summary>A line as it goes to the file: no absolute path of the data folder, no e-mail address.</summary>
     public string Clean(string message)
     {
-        var text = message.Replace(_dataFolder + "/", "").Replace(_dataFolder + "\\", "").Replace(_dataFolder, ".");
-        return EmailPattern().Replace(text, "<e-mail>");
+        // most lines name no path and no address: one scan each instead of four rewrites
+        var text = message.Contains(_dataFolder, StringComparison.Ordinal)
+            ? message.Replace(_dataFolder + "/", "").Replace(_dataFolder + "\\", "").Replace(_dataFolder, ".")
+            : message;
+        return text.Contains('@') ? EmailPattern().Replace(text, "<e-mail>") : text;
     }
 
     private void OnWritten(LogEntry entry)
@@ -77,7 +85,12 @@ public sealed partial class EngineLogFile : IDisposable
         lock (_gate)
         {
             if (_writer == null) return;
-            try { _writer.WriteLine(line); }
+            try
+            {
+                _writer.WriteLine(line);
+                _unflushed = entry.Level == LogLevel.Info;
+                if (!_unflushed) _writer.Flush();
+            }
             catch (Exception e) when (e is IOException or ObjectDisposedException)
             {
                 // A full disk must not stop the game; the file simply ends here.
@@ -86,9 +99,21 @@ public sealed partial class EngineLogFile : IDisposable
         }
     }
 
+    private void FlushInfo()
+    {
+        lock (_gate)
+        {
+            if (_writer == null || !_unflushed) return;
+            _unflushed = false;
+            try { _writer.Flush(); }
+            catch (Exception e) when (e is IOException or ObjectDisposedException) { _writer = null; }
+        }
+    }
+
     public void Dispose()
     {
         EngineLog.Written -= OnWritten;
+        _flusher.Dispose();
         lock (_gate)
         {
             try { _writer?.Dispose(); }

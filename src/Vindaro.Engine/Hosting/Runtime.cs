@@ -81,19 +81,28 @@ public sealed class Runtime
 
     internal void Register(Component c)
     {
-        if (c.InUpdateList) return;
+        // a type with no Start, Update nor LateUpdate of its own is never visited by the frame
+        if (c.InUpdateList || c.Hooks == UpdateHooks.None) return;
         c.InUpdateList = true;
         _updateList.Add(c);
     }
+
+    /// <summary>Measures where update time goes (benches only); null in the game.</summary>
+    public UpdateProbe? Probe { get; set; }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/>.</summary>
     public void Step(float realDeltaSeconds)
     {
         Current = this;
+        var probe = Probe;
+        probe?.BeginFrame();
+        var t = probe != null ? UpdateProbe.Now : default;
         Settings.TakeReports();
         Time.Advance(realDeltaSeconds);
         Scenes.Tick();
-        Input.Process();
+        if (probe != null) { probe.Stage("scenes", t); t = UpdateProbe.Now; }
+        Input.Process(); // its stages are probed inside
+        if (probe != null) t = UpdateProbe.Now;
 
         // a reused snapshot: components added during this frame's updates start next frame
         int count = _updateList.Count;
@@ -105,32 +114,45 @@ public sealed class Runtime
             if (!c.IsActiveAndEnabled) continue;
             if (!c.Started)
             {
+                var s = probe != null ? UpdateProbe.Now : default;
                 try { c.RunStart(); }
                 catch (Exception e) { EngineLog.Exception(e); }
+                probe?.Component(c, s);
             }
         }
         foreach (var c in snapshot)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & UpdateHooks.Update) == 0 || !c.IsActiveAndEnabled) continue;
+            var s = probe != null ? UpdateProbe.Now : default;
             try { c.Update(); }
             catch (Exception e) { EngineLog.Exception(e); }
+            probe?.Component(c, s);
         }
+        if (probe != null) { probe.Stage("update", t); t = UpdateProbe.Now; }
         Scheduler.Tick();
+        if (probe != null) { probe.Stage("scheduler", t); t = UpdateProbe.Now; }
         Tweens.Tick();
+        if (probe != null) { probe.Stage("tweens", t); t = UpdateProbe.Now; }
         foreach (var c in snapshot)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if ((c.Hooks & UpdateHooks.LateUpdate) == 0 || !c.IsActiveAndEnabled) continue;
+            var s = probe != null ? UpdateProbe.Now : default;
             try { c.LateUpdate(); }
             catch (Exception e) { EngineLog.Exception(e); }
+            probe?.Component(c, s);
         }
         _updateList.RemoveAll(StopsUpdating);
         Array.Clear(_updateSnapshot, 0, count);
+        if (probe != null) { probe.Stage("late update", t); t = UpdateProbe.Now; }
         FrameCompleted?.Invoke();
+        if (probe != null) { probe.Stage("frame completed", t); probe.EndFrame(); }
     }
 
     private static bool StopsUpdating(Component c)
     {
-        if (!c.IsDestroyed && c.IsActiveAndEnabled) return false;
+        // a component with only a Start leaves the list once started; enabled again, it comes back and leaves at once
+        bool hasWork = !c.Started || (c.Hooks & (UpdateHooks.Update | UpdateHooks.LateUpdate)) != 0;
+        if (!c.IsDestroyed && c.IsActiveAndEnabled && hasWork) return false;
         c.InUpdateList = false;
         return true;
     }

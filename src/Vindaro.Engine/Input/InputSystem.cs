@@ -135,6 +135,8 @@ public sealed class InputSystem
         }
     }
 
+    internal HitOrder HitOrder { get; } = new();
+
     /// <summary>The topmost object under a screen point, or null.</summary>
     public GameObject? Raycast(Vector2 screen) => PointerRaycaster.RaycastTop(_runtime, screen)?.Object;
 
@@ -153,14 +155,18 @@ public sealed class InputSystem
 
     internal void Process()
     {
+        var probe = _runtime.Probe;
+        var t = probe != null ? UpdateProbe.Now : default;
         try { _triggers.Step(); }
         catch (Exception e) { EngineLog.Exception(e); }
+        if (probe != null) { probe.Stage("input: triggers", t); t = UpdateProbe.Now; }
 
         _downThisFrame = _upThisFrame = false;
         _keysDown.Clear();
         _textThisFrame.Clear();
         if (FocusedTarget is Component { IsActiveAndEnabled: false }) Focus(null);
         Navigator.Validate();
+        if (probe != null) { probe.Stage("input: focus", t); t = UpdateProbe.Now; }
 
         while (_queue.Count > 0)
         {
@@ -179,6 +185,7 @@ public sealed class InputSystem
             }
             catch (Exception ex) { EngineLog.Exception(ex); }
         }
+        probe?.Stage("input: events", t);
     }
 
     private void HandleDown(Vector2 screen)
@@ -328,6 +335,8 @@ public sealed class InputSystem
 
     private void UpdateHover(GameObject? top)
     {
+        // Still over the same objects (a drag within one, a pointer at rest): nobody to tell.
+        if (SameChain(_hovered, top)) return;
         var chain = new List<GameObject>();
         for (var g = top; g != null; g = g.Parent) chain.Add(g);
         var old = _hovered;
@@ -356,8 +365,22 @@ public sealed class InputSystem
         return null;
     }
 
-    private static bool HasEnabled<T>(GameObject g) where T : class =>
-        g.GetComponents<T>().Any(h => h is not Component c || c.IsActiveAndEnabled);
+    private static bool SameChain(List<GameObject> hovered, GameObject? top)
+    {
+        int i = 0;
+        for (var g = top; g != null; g = g.Parent, i++)
+            if (i >= hovered.Count || hovered[i] != g) return false;
+        return i == hovered.Count;
+    }
+
+    // asked for each object up the tree at every press and move: a plain loop, no enumerator
+    private static bool HasEnabled<T>(GameObject g) where T : class
+    {
+        var components = g.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is { IsDestroyed: false, IsActiveAndEnabled: true } and T) return true;
+        return false;
+    }
 
     private static bool IsSelfOrAncestor(GameObject candidate, GameObject? of)
     {

@@ -12,9 +12,6 @@ public static class PointerRaycaster
 {
     public readonly record struct Hit(GameObject Object, bool ScreenSpace);
 
-    // the painting order is rebuilt for each query into these, so pointer moves allocate nothing
-    [ThreadStatic] private static List<DrawOrder.Entry>? _order;
-    [ThreadStatic] private static List<DrawOrder.Entry>? _screenOrder;
 
     public static List<Hit> RaycastAll(Runtime runtime, Vector2 screen)
     {
@@ -47,10 +44,7 @@ public static class PointerRaycaster
 
     private static void Raycast(Runtime runtime, Vector2 screen, List<Hit> hits, bool stopAtFirst)
     {
-        var order = _order ??= new List<DrawOrder.Entry>();
-        DrawOrder.Compute(runtime.Scenes.AllScenesNow(), order, _screenOrder ??= new List<DrawOrder.Entry>());
-        try { Scan(runtime, screen, order, hits, stopAtFirst); }
-        finally { order.Clear(); } // no object is kept alive by the buffer
+        Scan(runtime, screen, runtime.Input.HitOrder.Current(runtime), hits, stopAtFirst);
     }
 
     private static void Scan(Runtime runtime, Vector2 screen, List<DrawOrder.Entry> order, List<Hit> hits, bool stopAtFirst)
@@ -71,8 +65,9 @@ public static class PointerRaycaster
         var rect = go.GetComponent<UIRect>();
         if (rect is not { IsActiveAndEnabled: true, RaycastTarget: true }) return false;
         if (!ShowsOrHandles(go)) return false;
-        if (IClipRegion.For(go) is { } clip && !clip.Contains(screen)) return false;
-        return rect.ContainsScreenPoint(screen);
+        // the rect first: most are not under the point, and the clip walks every ancestor
+        if (!rect.ContainsScreenPoint(screen)) return false;
+        return IClipRegion.For(go) is not { } clip || clip.Contains(screen);
     }
 
     private static bool ShowsOrHandles(GameObject go)

@@ -12,6 +12,9 @@ internal sealed class TriggerTracker
 
     private readonly List<Collider2D> _colliders = new();
     private Candidate[] _sorted = [];
+    // the active colliders, and whether any of their objects listens, as of this tree version
+    private long _collidersVersion = -1;
+    private bool _anyListener;
 
     /// <summary>A collider with its world bounds of this frame, for the sweep along X.</summary>
     private struct Candidate
@@ -25,9 +28,21 @@ internal sealed class TriggerTracker
 
     public void Step()
     {
-        Physics2D.ActiveColliders(_colliders);
+        var scenes = Runtime.Current?.Scenes;
+        if (scenes == null || scenes.TreeVersion != _collidersVersion)
+        {
+            Physics2D.ActiveColliders(_colliders);
+            _anyListener = AnyListener(_colliders);
+            _collidersVersion = scenes?.TreeVersion ?? -1;
+        }
         var now = _spare;
         now.Clear();
+        // Nobody to tell: no pairs are kept, so a listener that comes later is told of what already touches.
+        if (!_anyListener)
+        {
+            _touching.Clear();
+            return;
+        }
         int count = _colliders.Count;
         if (_sorted.Length < count) _sorted = new Candidate[Math.Max(count, _sorted.Length * 2)];
         for (int i = 0; i < count; i++)
@@ -60,6 +75,17 @@ internal sealed class TriggerTracker
             if (!_touching.Contains(pair)) Notify(pair, enter: true);
         _spare = _touching;
         _touching = now;
+    }
+
+    private static bool AnyListener(List<Collider2D> colliders)
+    {
+        foreach (var c in colliders)
+        {
+            var components = c.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is ITriggerHandler) return true;
+        }
+        return false;
     }
 
     private static Pair Key(Collider2D a, Collider2D b) => new(a, b);

@@ -20,6 +20,10 @@ public abstract class Component
     internal bool Started { get; set; }
     internal bool InUpdateList { get; set; }
 
+    /// <summary>Which of Start, Update and LateUpdate this component's type has: the frame calls no empty ones.</summary>
+    internal UpdateHooks Hooks => _hooks ??= UpdateHooksOf.Of(GetType());
+    private UpdateHooks? _hooks;
+
     public string Name => GameObject.Name;
 
     public bool Enabled
@@ -29,6 +33,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            GameObject?.ComponentChanged();
             Refresh();
         }
     }
@@ -91,6 +96,7 @@ public abstract class Component
         if (IsDestroyed) return;
         if (_isRunning) { _isRunning = false; StopAllCoroutines(); OnDisable(); }
         IsDestroyed = true;
+        GameObject?.ComponentChanged();
         CancelInvokes();
         OnDestroy();
     }

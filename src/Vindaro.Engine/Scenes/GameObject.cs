@@ -14,16 +14,40 @@ public sealed class GameObject
     private GameObject? _parent;
     private bool _activeSelf = true;
 
-    public GameObject(string name = "GameObject") { Name = name; }
+    public GameObject(string name = "GameObject") { _name = name; }
 
-    public string Name { get; set; }
-    public string Tag { get; set; } = "";
+    public string Name
+    {
+        get => _name;
+        set { if (_name != value) { _name = value; TreeChanged(); } }
+    }
+
+    public string Tag
+    {
+        get => _tag;
+        set { if (_tag != value) { _tag = value; TreeChanged(); } }
+    }
+
+    private string _name;
+    private string _tag = "";
+    private int _layer, _order;
+
+    // searches and hit tests cache their answers until the tree they walk changes
+    private void TreeChanged() => Scene?.TreeChanged();
 
     /// <summary>Drawing layer; higher layers are drawn above lower ones.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set { if (_layer != value) { _layer = value; TreeChanged(); } }
+    }
 
     /// <summary>Order within the layer; higher is drawn above. Ties follow the tree order.</summary>
-    public int Order { get; set; }
+    public int Order
+    {
+        get => _order;
+        set { if (_order != value) { _order = value; TreeChanged(); } }
+    }
 
     public Vector2 LocalPosition
     {
@@ -72,6 +96,7 @@ public sealed class GameObject
             if (p == this) throw new InvalidOperationException("An object cannot be its own ancestor.");
         var world = WorldPosition;
         bool wasActive = ActiveInHierarchy;
+        TreeChanged();
         if (_parent != null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
         _parent = parent;
@@ -80,6 +105,7 @@ public sealed class GameObject
         {
             parent._children.Add(this);
             SetSceneRecursive(parent.Scene);
+            TreeChanged();
         }
         else Scene?.AddRoot(this);
         if (keepWorld) WorldPosition = world;
@@ -92,6 +118,7 @@ public sealed class GameObject
         if (list == null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        TreeChanged();
     }
 
     public int SiblingIndex => (_parent?._children ?? (IList<GameObject>?)Scene?.RootList)?.IndexOf(this) ?? 0;
@@ -132,6 +159,7 @@ public sealed class GameObject
         if (_activeSelf == active) return;
         bool was = ActiveInHierarchy;
         _activeSelf = active;
+        TreeChanged();
         NotifyActiveChange(was);
     }
 
@@ -139,12 +167,33 @@ public sealed class GameObject
     {
         bool now = ActiveInHierarchy;
         if (now == wasActive) return;
-        foreach (var go in SelfAndDescendants().ToList())
+        // The objects of the subtree as it is now, then each one's components as they are when it is
+        // reached (handlers may change both); pooled lists, since panels open and close all day.
+        var objects = SubtreePool.RentObjects();
+        var components = SubtreePool.RentComponents();
+        try
         {
-            if (!go._activeSelf && go != this) continue;
-            foreach (var c in go._components.ToList())
-                if (now) c.HandleBecameActive(); else c.HandleBecameInactive();
+            CollectSubtree(objects);
+            foreach (var go in objects)
+            {
+                if (!go._activeSelf && go != this) continue;
+                components.Clear();
+                components.AddRange(go._components);
+                foreach (var c in components)
+                    if (now) c.HandleBecameActive(); else c.HandleBecameInactive();
+            }
         }
+        finally
+        {
+            SubtreePool.Return(objects);
+            SubtreePool.Return(components);
+        }
+    }
+
+    private void CollectSubtree(List<GameObject> into)
+    {
+        into.Add(this);
+        for (int i = 0; i < _children.Count; i++) _children[i].CollectSubtree(into);
     }
 
     // ---------- components ----------
@@ -156,6 +205,7 @@ public sealed class GameObject
         if (component.GameObject != null) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         _components.Add(component);
+        TreeChanged();
         component.HandleAdded();
         return component;
     }
@@ -191,7 +241,12 @@ public sealed class GameObject
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (_components.Remove(c)) TreeChanged();
+    }
+
+    internal void ComponentChanged() => TreeChanged();
 
     // ---------- transform ----------
 
@@ -266,6 +321,7 @@ public sealed class GameObject
     public void Destroy()
     {
         if (IsDestroyed) return;
+        TreeChanged();
         foreach (var child in _children.ToList()) child.Destroy();
         bool wasActive = ActiveInHierarchy;
         foreach (var c in _components.ToList())

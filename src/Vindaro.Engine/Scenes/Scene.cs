@@ -5,7 +5,16 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
-    internal Scene(string name) { Name = name; }
+    internal Scene(string name, SceneManager? manager = null)
+    {
+        Name = name;
+        Manager = manager;
+    }
+
+    /// <summary>The manager whose tree this scene is part of (its change counter).</summary>
+    internal SceneManager? Manager { get; }
+
+    internal void TreeChanged() => Manager?.TreeChanged();
 
     public string Name { get; }
     public bool IsLoaded { get; internal set; }
@@ -18,7 +27,7 @@ public sealed class Scene
     {
         var go = new GameObject(name);
         if (parent != null) { go.SetParent(parent); }
-        else { go.Scene = this; _roots.Add(go); }
+        else { go.Scene = this; _roots.Add(go); TreeChanged(); }
         return go;
     }
 
@@ -26,9 +35,13 @@ public sealed class Scene
     {
         if (!_roots.Contains(go)) _roots.Add(go);
         go.SetSceneRecursive(this);
+        TreeChanged();
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_roots.Remove(go)) TreeChanged();
+    }
 
     /// <summary>Moves a root object of another scene into this one.</summary>
     public void Adopt(GameObject go)
@@ -94,6 +107,7 @@ public sealed class Scene
         foreach (var r in _roots.ToList()) r.Destroy();
         _roots.Clear();
         IsLoaded = false;
+        TreeChanged();
     }
 
     public override string ToString() => Name;

@@ -11,14 +11,24 @@ public sealed class SceneManager
 
     private readonly Runtime _runtime;
     private readonly Dictionary<string, Action<Scene>> _builders = new();
+    private readonly List<Func<string, Action<Scene>?>> _families = new();
     private readonly List<Scene> _loaded = new();
     private readonly List<SceneLoadOperation> _pending = new();
 
     internal SceneManager(Runtime runtime)
     {
         _runtime = runtime;
-        Persistent = new Scene(PersistentSceneName) { IsLoaded = true };
+        Persistent = new Scene(PersistentSceneName, this) { IsLoaded = true };
     }
+
+    /// <summary>
+    /// Goes up whenever the tree may have changed in a way a search sees: an object created, moved,
+    /// (de)activated, renamed, reordered or destroyed, a component added, removed, enabled or
+    /// disabled, a scene loaded or unloaded. Lookups cache their answers until it moves.
+    /// </summary>
+    public long TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
 
     /// <summary>Holds the objects that survive scene changes.</summary>
     public Scene Persistent { get; }
@@ -47,15 +57,34 @@ public sealed class SceneManager
 
     public void Register(string name, Action<Scene> builder) => _builders[name] = builder;
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
+    /// <summary>
+    /// Scenes whose names are only worked out when asked for (numbered pages whose count needs
+    /// content read): the resolver gives the builder of a name of its family, or null.
+    /// </summary>
+    public void RegisterFamily(Func<string, Action<Scene>?> resolve) => _families.Add(resolve);
+
+    public bool IsRegistered(string name) => TryGetBuilder(name, out _);
+
+    private bool TryGetBuilder(string name, out Action<Scene> builder)
+    {
+        if (_builders.TryGetValue(name, out builder!)) return true;
+        foreach (var resolve in _families)
+        {
+            if (resolve(name) is not { } found) continue;
+            _builders[name] = builder = found;
+            return true;
+        }
+        return false;
+    }
 
     public Scene? GetLoaded(string name) => _loaded.FirstOrDefault(s => s.Name == name);
 
     /// <summary>Creates an empty scene (for tests and tools) and makes it active.</summary>
     public Scene CreateScene(string name)
     {
-        var s = new Scene(name) { IsLoaded = true };
+        var s = new Scene(name, this) { IsLoaded = true };
         _loaded.Add(s);
+        TreeChanged();
         ActiveScene ??= s;
         return s;
     }
@@ -63,15 +92,16 @@ public sealed class SceneManager
     /// <summary>Loads at once. Unknown names are logged and yield null.</summary>
     public Scene? Load(string name, SceneLoadMode mode = SceneLoadMode.Single)
     {
-        if (!_builders.TryGetValue(name, out var builder))
+        if (!TryGetBuilder(name, out var builder))
         {
             EngineLog.Error($"Scene '{name}' couldn't be loaded because it has not been registered.");
             return null;
         }
         if (mode == SceneLoadMode.Single)
             foreach (var s in _loaded.ToList()) Unload(s);
-        var scene = new Scene(name) { IsLoaded = true };
+        var scene = new Scene(name, this) { IsLoaded = true };
         _loaded.Add(scene);
+        TreeChanged();
         if (mode == SceneLoadMode.Single || ActiveScene == null) ActiveScene = scene;
         try { builder(scene); }
         catch (Exception e) { EngineLog.Exception(e); }
@@ -95,6 +125,7 @@ public sealed class SceneManager
     public void Unload(Scene scene)
     {
         if (!_loaded.Remove(scene)) return;
+        TreeChanged();
         scene.DestroyAll();
         if (ActiveScene == scene) ActiveScene = _loaded.LastOrDefault();
         SceneUnloaded?.Invoke(scene);
@@ -115,23 +146,64 @@ public sealed class SceneManager
     }
 
     /// <summary>Components of type T in every loaded scene, the persistent one included.</summary>
+    /// <remarks>The list is shared by every caller until the tree changes: read it, never change it.</remarks>
     public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
+        var key = (typeof(T), includeInactive);
+        if (Lookups.All.TryGetValue(key, out var cached)) return (List<T>)cached;
         var found = new List<T>();
         for (int i = 0; i < _loaded.Count; i++) _loaded[i].CollectComponents(found, includeInactive);
         Persistent.CollectComponents(found, includeInactive);
+        Lookups.All[key] = found;
         return found;
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _loaded.Count; i++)
-            if (_loaded[i].FirstComponent<T>(includeInactive) is { } t) return t;
-        return Persistent.FirstComponent<T>(includeInactive);
+        var key = (typeof(T), includeInactive);
+        if (Lookups.First.TryGetValue(key, out var cached)) return (T?)cached;
+        T? found = null;
+        for (int i = 0; i < _loaded.Count && found == null; i++) found = _loaded[i].FirstComponent<T>(includeInactive);
+        found ??= Persistent.FirstComponent<T>(includeInactive);
+        Lookups.First[key] = found;
+        return found;
     }
 
-    public GameObject? FindObject(string name) =>
-        AllScenes.ToList().Select(s => s.FindObject(name)).FirstOrDefault(o => o != null);
+    public GameObject? FindObject(string name)
+    {
+        if (Lookups.ByName.TryGetValue(name, out var cached)) return cached;
+        GameObject? found = null;
+        for (int i = 0; i < _loaded.Count && found == null; i++) found = _loaded[i].FindObject(name);
+        found ??= Persistent.FindObject(name);
+        Lookups.ByName[name] = found;
+        return found;
+    }
+
+    // Answers of the searches above, good while the tree stays as it was (many are asked every frame).
+    private sealed class LookupCache
+    {
+        public readonly Dictionary<(Type, bool), object?> First = new();
+        public readonly Dictionary<(Type, bool), object> All = new();
+        public readonly Dictionary<string, GameObject?> ByName = new();
+        public long Version = -1;
+    }
+
+    private readonly LookupCache _lookups = new();
+
+    private LookupCache Lookups
+    {
+        get
+        {
+            if (_lookups.Version != TreeVersion)
+            {
+                _lookups.First.Clear();
+                _lookups.All.Clear();
+                _lookups.ByName.Clear();
+                _lookups.Version = TreeVersion;
+            }
+            return _lookups;
+        }
+    }
 
     public IEnumerable<GameObject> FindObjectsWithTag(string tag) =>
         AllScenes.ToList().SelectMany(s => s.FindObjectsWithTag(tag));

@@ -15,6 +15,8 @@ public sealed class BackgroundFileWriter
     private readonly Action<byte[]> _write;
     private readonly object _gate = new();
     private readonly Queue<LogEntry> _reports = new();
+    // how many reports wait, read without the lock by the frame's check (nearly always none)
+    private int _reportCount;
     private byte[]? _waiting;
     private Thread? _thread;
     private long _submitted, _written, _started, _finished;
@@ -29,6 +31,9 @@ public sealed class BackgroundFileWriter
     }
 
     public TimeSpan RetryDelay { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long the thread waits for new content before it ends.</summary>
+    public TimeSpan IdleLinger { get; init; } = TimeSpan.FromSeconds(5);
 
     /// <summary>The last attempt failed and its content waits for the next one.</summary>
     public bool IsFailing
@@ -52,7 +57,7 @@ public sealed class BackgroundFileWriter
             _hurry = true;
             Monitor.PulseAll(_gate);
             if (_thread != null) return;
-            // The thread lives only while there is something to write; an idle game holds none.
+            // The thread lives while there is something to write and a while after; an idle game holds none.
             _thread = new Thread(Run) { IsBackground = true, Name = "Vindaro " + _name + " writer" };
             _thread.Start();
         }
@@ -85,6 +90,7 @@ public sealed class BackgroundFileWriter
     /// <summary>Hands over what the thread reported since the last call, oldest first.</summary>
     public void TakeReports(Action<LogEntry> take)
     {
+        if (Volatile.Read(ref _reportCount) == 0) return; // the frame asks every time: no lock for nothing
         while (true)
         {
             LogEntry entry;
@@ -92,6 +98,7 @@ public sealed class BackgroundFileWriter
             {
                 if (_reports.Count == 0) return;
                 entry = _reports.Dequeue();
+                _reportCount = _reports.Count;
             }
             take(entry);
         }
@@ -105,10 +112,17 @@ public sealed class BackgroundFileWriter
             long generation;
             lock (_gate)
             {
-                if (_waiting == null)
+                // An idle thread stays a while, so that a burst of changes does not start one each time.
+                long idleSince = Stopwatch.GetTimestamp();
+                while (_waiting == null)
                 {
-                    _thread = null;
-                    return;
+                    var left = IdleLinger - Stopwatch.GetElapsedTime(idleSince);
+                    if (left <= TimeSpan.Zero)
+                    {
+                        _thread = null;
+                        return;
+                    }
+                    Monitor.Wait(_gate, left);
                 }
                 bytes = _waiting;
                 _waiting = null;
@@ -130,11 +144,13 @@ public sealed class BackgroundFileWriter
                 {
                     _written = Math.Max(_written, generation);
                     if (_failing) _reports.Enqueue(new LogEntry(LogLevel.Info, "[Settings] " + _name + " is written again", null));
+                    _reportCount = _reports.Count;
                     _failing = false;
                 }
                 else
                 {
                     if (!_failing) _reports.Enqueue(new LogEntry(LogLevel.Error, "[Settings] cannot write " + _name + ": " + failure.Message + " (tried again every few seconds and at each change)", null));
+                    _reportCount = _reports.Count;
                     _failing = true;
                     // Newer content, if any came meanwhile, is what the next attempt writes.
                     _waiting ??= bytes;

@@ -7,7 +7,13 @@ namespace Vindaro.Engine;
 /// </summary>
 public sealed class Canvas : Component, IScreenSpaceRoot
 {
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder != value) { _sortOrder = value; GameObject?.ComponentChanged(); } }
+    }
+
+    private int _sortOrder;
 
     public UIRect Rect => GameObject.GetComponent<UIRect>() ?? CreateRect();
 

@@ -131,19 +131,34 @@ public abstract class LabelBase : Renderer
             LayoutWidth(box), box.Height, Measurer, scale);
         if (_cachedKey == key) return;
         _cachedKey = key;
-        float wanted = FontSize * scale;
-        _fittedSize = wanted;
-        _cached = LayOut(wanted, key.Width);
-        bool boxed = key.Width > 0 && box.Height > 0;
-        if (!boxed || (!AutoSize && scale <= 1f)) return;
+        (_fittedSize, _cached) = FitAt(scale, key.Width, box.Height);
+    }
+
+    /// <summary>The size the text is drawn at, and its layout, for a text scale and a box (width or height 0: unbounded).</summary>
+    private (float Size, RichTextLayout Layout) FitAt(float scale, float width, float height)
+    {
+        float size = FontSize * scale;
+        var layout = LayOut(size, width);
+        bool boxed = width > 0 && height > 0;
+        if (!boxed || (!AutoSize && scale <= 1f)) return (size, layout);
         // Grown text gives back what its box cannot hold, down to the designed size (or the smallest allowed).
         float min = AutoSize ? MathF.Min(MinFontSize, FontSize) : FontSize;
-        while (!Fits(_cached, key.Width, box.Height) && _fittedSize > min)
+        while (!Fits(layout, width, height) && size > min)
         {
-            _fittedSize = MathF.Max(min, _fittedSize - 1f);
-            _cached = LayOut(_fittedSize, key.Width);
+            size = MathF.Max(min, size - 1f);
+            layout = LayOut(size, width);
         }
+        return (size, layout);
     }
+
+    /// <summary>The font size the text takes at a text scale in a box of the given size (the label's own box unchanged).</summary>
+    public float FittedFontSizeAt(float scale, Vector2 box) => FitAt(scale, box.X, box.Y).Size;
+
+    /// <summary>
+    /// The text laid out at <paramref name="fontSize"/>, wrapped at <paramref name="width"/> when the label wraps
+    /// (0: one line per paragraph), whatever its box; the label's own layout is not touched.
+    /// </summary>
+    public RichTextLayout MeasureAt(float fontSize, float width) => LayOut(fontSize, WordWrap ? width : 0);
 
     /// <summary>
     /// False when the text, at the size it is drawn, does not fit the label's box: taller or wider

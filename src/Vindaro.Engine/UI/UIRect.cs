@@ -26,20 +26,29 @@ public sealed class UIRect : Component
     private Vector2 _anchoredPosition;
     private Vector2? _writtenPosition;
 
-    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Relayout(); } }
-    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Relayout(); } }
+    // Sizes anywhere change only through the setters below; each one moves this count, so a rect
+    // whose inputs are all as at its last layout can skip the frame's layout pass.
+    private static long _sizesVersion;
+    private long _appliedSizes = -1, _appliedTree = -1;
+    private Runtime? _appliedRuntime;
+    private bool _appliedUnderScreen;
+
+    private static void SizesChanged() => Interlocked.Increment(ref _sizesVersion);
+
+    public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; SizesChanged(); Relayout(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { _anchorMax = value; SizesChanged(); Relayout(); } }
 
     /// <summary>Point of the rect, in 0..1 of its size, that sits at the anchored position (and about which it scales and turns).</summary>
-    public Vector2 Pivot { get => _pivot; set { _pivot = value; Relayout(); } }
+    public Vector2 Pivot { get => _pivot; set { _pivot = value; SizesChanged(); Relayout(); } }
 
     /// <summary>Size (equal anchors) or extra size over the stretched anchor area.</summary>
-    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Relayout(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; SizesChanged(); Relayout(); } }
 
     /// <summary>Offset of the pivot from the anchor point, in the parent's pixels, Y down.</summary>
     public Vector2 AnchoredPosition
     {
         get { AbsorbExternalMove(); return _anchoredPosition; }
-        set { AbsorbExternalMove(); _anchoredPosition = value; Relayout(); }
+        set { AbsorbExternalMove(); _anchoredPosition = value; Reposition(); }
     }
 
     /// <summary>When false the pointer passes through this element to what lies below.</summary>
@@ -96,6 +105,7 @@ public sealed class UIRect : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
+        SizesChanged();
         AbsorbExternalMove();
         _anchoredPosition = Vector2.Zero;
         Relayout();
@@ -107,6 +117,7 @@ public sealed class UIRect : Component
         _anchorMin = anchor;
         _anchorMax = anchor;
         _sizeDelta = size;
+        SizesChanged();
         AbsorbExternalMove();
         _anchoredPosition = anchoredPosition;
         Relayout();
@@ -117,18 +128,71 @@ public sealed class UIRect : Component
     {
         if (GameObject == null) return;
         Apply();
-        foreach (var child in GameObject.Children)
-            foreach (var r in child.SelfAndDescendants())
-                r.GetComponent<UIRect>()?.Apply();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++) ApplyDown(children[i]);
+    }
+
+    // A move changes no size: the rects below, laid out inside this one, stay where they are in it.
+    // Only a rect below a plain object reads that object's place on screen, so those are laid out again.
+    private void Reposition()
+    {
+        if (GameObject == null) return;
+        Apply();
+        var children = GameObject.Children;
+        for (int i = 0; i < children.Count; i++) ApplyBelowPlainObjects(children[i]);
+    }
+
+    private static void ApplyBelowPlainObjects(GameObject go)
+    {
+        if (go.GetComponent<UIRect>() == null)
+        {
+            var below = go.Children;
+            for (int i = 0; i < below.Count; i++) ApplyDown(below[i]);
+            return;
+        }
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) ApplyBelowPlainObjects(children[i]);
+    }
+
+    // parents before children, in tree order
+    private static void ApplyDown(GameObject go)
+    {
+        go.GetComponent<UIRect>()?.Apply();
+        var children = go.Children;
+        for (int i = 0; i < children.Count; i++) ApplyDown(children[i]);
     }
 
     protected override void Awake() => Apply();
 
     // A parent may have been resized or the object re-parented since the last layout.
-    protected internal override void LateUpdate() => Apply();
+    protected internal override void LateUpdate()
+    {
+        if (!LaidOutAsNow()) Apply();
+    }
+
+    // Nothing the layout reads has changed since it last ran: no size anywhere, not the tree, not the
+    // position, and only rects up to the screen (a plain object above may have moved or scaled).
+    private bool LaidOutAsNow()
+    {
+        var go = GameObject;
+        if (!_appliedUnderScreen || _appliedRuntime != Runtime.Current) return false;
+        if (_appliedSizes != Volatile.Read(ref _sizesVersion) || go.Scene?.Manager is not { } scenes || _appliedTree != scenes.TreeVersion) return false;
+        return _writtenPosition == go.LocalPosition;
+    }
+
+    private static bool OnlyRectsAbove(GameObject go)
+    {
+        for (var p = go.Parent; p != null; p = p.Parent)
+            if (p.GetComponent<UIRect>() == null) return false;
+        return true;
+    }
 
     internal void Apply()
     {
+        _appliedSizes = Volatile.Read(ref _sizesVersion);
+        _appliedTree = GameObject.Scene?.Manager?.TreeVersion ?? -1;
+        _appliedRuntime = Runtime.Current;
+        _appliedUnderScreen = OnlyRectsAbove(GameObject);
         AbsorbExternalMove();
         var parent = ParentLocalRect();
         var anchorLo = new Vector2(parent.X, parent.Y) + parent.Size * _anchorMin;
@@ -147,12 +211,14 @@ public sealed class UIRect : Component
         _writtenPosition = now;
     }
 
-    private void ApplyLayoutUpwards()
+    private void ApplyLayoutUpwards() => ApplyFromTop(GameObject);
+
+    // the outermost rect first, down to this one (hit tests ask for this many times a frame: no list)
+    private static void ApplyFromTop(GameObject? go)
     {
-        var chain = new List<UIRect>();
-        for (var g = GameObject; g != null; g = g.Parent)
-            if (g.GetComponent<UIRect>() is { } r) chain.Add(r);
-        for (int i = chain.Count - 1; i >= 0; i--) chain[i].Apply();
+        if (go == null) return;
+        ApplyFromTop(go.Parent);
+        if (go.GetComponent<UIRect>() is { } rect && !rect.LaidOutAsNow()) rect.Apply();
     }
 
     /// <summary>The parent's rect in the parent's local space: its UIRect, or the virtual screen.</summary>

@@ -42,7 +42,7 @@ public sealed class AccessPanel : Component
         var shade = UIBuild.Stretch(root, "shade");
         shade.AddComponent(new Image { Color = UIBuild.Dim });
         shade.AddComponent<ClickSwallower>();
-        var card = UIBuild.Node(root, "card", CardSize);
+        var card = UIBuild.Holds(UIBuild.Node(root, "card", CardSize));
         card.AddComponent(new Image { Picture = "art/ui/panel" });
         panel._title = UIBuild.Text(card, "title", "", new Vector2(740, 64), new Vector2(-20, -CardSize.Y / 2 + 54), 36, "title", TextAlignment.Center, Color.White);
         panel._scope = UIBuild.Text(card, "scope", "", new Vector2(800, 36), new Vector2(0, -CardSize.Y / 2 + 140), 24, "body", TextAlignment.Center, UIBuild.Plum);
@@ -103,9 +103,27 @@ public sealed class AccessPanel : Component
 
     // ---------- rows ----------
 
-    private void BuildRows(GameObject card)
+    private const int RowCount = 9;
+
+    private void BuildRows(GameObject panelCard)
     {
-        float top = -CardSize.Y / 2 + 190;
+        // The rows sit in a scrolling list that just holds them at the designed text size; grown rows
+        // (larger text) make the list longer than its window and it scrolls instead of pushing the card off screen.
+        float first = -CardSize.Y / 2 + 190;
+        // as wide as the card's inside, so that the controls built reaching past the rows are not clipped
+        var listSize = new Vector2(CardSize.X - 20, RowCount * RowHeight);
+        float listCentre = first - RowHeight / 2 + listSize.Y / 2;
+        var viewport = UIBuild.Node(panelCard, "rows", listSize, new Vector2(0, listCentre));
+        var scroll = viewport.AddComponent(new ScrollView { Horizontal = false, Vertical = true });
+        var card = UIBuild.Holds(UIBuild.Node(viewport, "list", listSize, Vector2.Zero, new Vector2(0.5f, 0f)));
+        var listRect = card.GetComponent<UIRect>()!;
+        listRect.Pivot = new Vector2(0.5f, 0f);
+        listRect.AnchoredPosition = Vector2.Zero;
+        var grows = card.GetComponent<GrowWithText>()!;
+        grows.Horizontal = false;
+        grows.MaxSize = new Vector2(0, 4 * listSize.Y);
+        scroll.Content = listRect;
+        float top = -listSize.Y / 2 + RowHeight / 2;
         int row = 0;
         float Y() => top + row++ * RowHeight;
 
@@ -131,7 +149,7 @@ public sealed class AccessPanel : Component
     /// <summary>A row: its name on the left, its controls placed from the middle of the card rightwards.</summary>
     private GameObject Row(GameObject card, string name, string term, float y)
     {
-        var row = UIBuild.Node(card, name, new Vector2(CardSize.X - 80, RowHeight - 4), new Vector2(0, y));
+        var row = UIBuild.Holds(UIBuild.Node(card, name, new Vector2(CardSize.X - 80, RowHeight - 4), new Vector2(0, y)));
         var label = UIBuild.Text(row, "label", "", new Vector2(400, RowHeight - 8), new Vector2(-210, 0), 28, "body", TextAlignment.Left, UIBuild.Navy);
         _refreshers.Add(() => label.Text = L.T(term));
         return row;

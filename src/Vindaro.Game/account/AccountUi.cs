@@ -46,17 +46,20 @@ public static class AccountUi
     }
 
     public static Label Text(Scene scene, GameObject parent, string name, string text, Vector2 anchor, Vector2 size, Vector2 position,
-        float fontSize = 32, string font = "body", TextAlignment align = TextAlignment.Center)
+        float fontSize = 32, string font = "body", TextAlignment align = TextAlignment.Center, bool grows = true)
     {
         // Room for a whole line of the font, so the text keeps its size instead of shrinking.
         size = new Vector2(size.X, MathF.Max(size.Y, fontSize * 2f));
         var go = Placed(scene, parent, name, anchor, size, position);
         go.GetComponent<UIRect>()!.RaycastTarget = false;
-        return go.AddComponent(new Label
+        var label = go.AddComponent(new Label
         {
             Text = text, Font = font, FontSize = fontSize, Color = Navy, Alignment = align,
             VerticalAlignment = TextVerticalAlignment.Middle, AutoSize = true, MinFontSize = 14,
         });
+        // a larger text size gets a larger box where the parent has room, instead of a shrunk text
+        if (grows) UIBuild.GrowFromAlignedEdge(go, align);
+        return label;
     }
 
     /// <summary>A text showing a term, kept in the current language.</summary>
@@ -76,9 +79,16 @@ public static class AccountUi
         go.AddComponent(new Image { Picture = picture });
         var button = go.AddComponent<Button>();
         go.OwnedListeners().On(button.OnClick, onClick);
-        var label = Text(scene, go, "label", caption, new Vector2(0.5f, 0.5f), size - new Vector2(28, 16), new Vector2(0, -3), fontSize, "title");
-        // a caption stays on one line and shrinks to the button's width
+        var label = Text(scene, go, "label", caption, new Vector2(0.5f, 0.5f), size - new Vector2(28, 16), new Vector2(0, -3), fontSize, "title",
+            grows: false);
+        // the caption spans the button less its margins, so it gains what the button gains; it stays on one line
+        var captionRect = label.GameObject.GetComponent<UIRect>()!;
+        var captionSize = captionRect.SizeDelta;
+        captionRect.AnchorMin = Vector2.Zero;
+        captionRect.AnchorMax = Vector2.One;
+        captionRect.SizeDelta = captionSize - size;
         label.WordWrap = false;
+        go.AddComponent<GrowWithText>();
         if (term != null) label.GameObject.AddComponent(new TermLabel { Term = term });
         return button;
     }

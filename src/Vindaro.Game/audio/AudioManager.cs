@@ -49,13 +49,17 @@ public sealed class AudioManager : Singleton<AudioManager>
     private readonly Listeners _mixer = new();
 
     /// <summary>Loads the catalogue "AudioManagerConfig" unless it is loaded.</summary>
-    public void Init()
+    public void Init() => Init(null);
+
+    /// <summary>As <see cref="Init()"/>, taking the catalogue from a read started earlier when there is one.</summary>
+    public void Init(CataloguePreload<AudioManagerConfig>? preload)
     {
         if (_config != null) return;
         var watch = Stopwatch.StartNew();
         t0 = Runtime.Current?.Time.RealTimeSinceStartup ?? 0;
         var content = Runtime.Current?.Content;
-        var loaded = content == null ? null : CatalogueValidation.Load<AudioManagerConfig>(content, AudioManagerConfig.RecordName);
+        var loaded = preload != null ? preload.Take()
+            : content == null ? null : CatalogueValidation.Load<AudioManagerConfig>(content, AudioManagerConfig.RecordName);
         if (loaded == null)
         {
             // the content store has said why; an empty catalogue keeps the game running, silent

@@ -70,10 +70,17 @@ public static partial class BoardBuild
         var outline = go.AddComponent(new ShapeRenderer { Size = size, CornerRadius = 14, Color = Chalk });
         var fill = Node(go, "fill", Vector2.Zero, layer, 5);
         fill.AddComponent(new ShapeRenderer { Size = size - new Vector2(6, 6), CornerRadius = 11, Color = CardGreen });
-        Text(go, "label", label, new Vector2(labelOffset, 0), fontSize, layer, 6, maxWidth: size.X - 24 - Math.Abs(labelOffset) * 2, rich: rich, maxHeight: size.Y - 8);
-        go.AddComponent(new BoxCollider2D { Size = size });
+        // grown chalk may take the card's height inside its chalk line (the designed size fits either way)
+        var text = Text(go, "label", label, new Vector2(labelOffset, 0), fontSize, layer, 6, maxWidth: size.X - 24 - Math.Abs(labelOffset) * 2, rich: rich, maxHeight: size.Y - 4);
+        var touch = go.AddComponent(new BoxCollider2D { Size = size });
         var button = go.AddComponent<Button>();
         button.TargetRenderer = outline;
+        // a larger text size widens the card into the room between its neighbours
+        go.AddComponent(new ChalkCardGrowth
+        {
+            Outline = outline, Fill = fill.GetComponent<ShapeRenderer>(), Touch = touch, Label = text,
+            DesignedSize = size, DesignedLabelBox = new Vector2(text.MaxWidth, text.MaxHeight),
+        });
         return go;
     }
 

@@ -94,7 +94,7 @@ public static partial class BoardBuild
     {
         var menu = Content<BoardContentMenu>(parent, "discipline_choice", layer);
         var go = menu.GameObject;
-        Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title", maxWidth: 520, maxHeight: 36);
+        Text(go, "heading", L.T("UI/DISCIPLINE_CHOICE/TITLE"), new Vector2(0, -118), 28, layer, 4, font: "title", maxWidth: 520, maxHeight: 42);
         var fr = Node(go, "fr_group", new Vector2(0, 0), layer, 3);
         Subject(fr, "bbm_french_maths", L.T("DISCIPLINE/MATH"), "maths", new Vector2(-135, -30), layer);
         Subject(fr, "bbm_french", L.T("DISCIPLINE/FRENCH"), "french_subjects", new Vector2(125, -30), layer);

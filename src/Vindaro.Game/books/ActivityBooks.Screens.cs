@@ -319,13 +319,17 @@ public static class ActivityBooksBuild
         var onBoard = scene.CreateObject("books_onBoard", boardRoot);
         onBoard.Layer = RoomBuild.WallLayer;
         onBoard.Order = 8;
-        TextRenderer Chalk(string name, Vector2 at, float size, float width) =>
+        // The chalk takes the child's text size as far as its place on the board allows (height), and a backing in high contrast.
+        TextRenderer Chalk(string name, Vector2 at, float size, float width, float height) =>
             scene.CreateObject(name, onBoard).Also(g => { g.Layer = RoomBuild.WallLayer; g.Order = 9; g.LocalPosition = at; })
-                .AddComponent(new TextRenderer { Font = "body", FontSize = size, Color = BoardBuild.Chalk, MaxWidth = width });
-        books.boardTitle = Chalk("title", new Vector2(0, -118), 26, 460);
-        books.boardTextUp = Chalk("up", new Vector2(0, -40), 22, 500);
-        books.boardTextDown = Chalk("down", new Vector2(0, 70), 24, 500);
-        books.boardTextRight = Chalk("right", new Vector2(120, 0), 24, 260);
+                .AddComponent(new TextRenderer
+                {
+                    Font = "body", FontSize = size, Color = BoardBuild.Chalk, MaxWidth = width, MaxHeight = height, FollowsTextStyle = true,
+                });
+        books.boardTitle = Chalk("title", new Vector2(0, -118), 26, 460, 44);
+        books.boardTextUp = Chalk("up", new Vector2(0, -40), 22, 500, 100);
+        books.boardTextDown = Chalk("down", new Vector2(0, 70), 24, 500, 64);
+        books.boardTextRight = Chalk("right", new Vector2(120, 0), 24, 260, 160);
         var image = scene.CreateObject("image", onBoard);
         image.Layer = RoomBuild.WallLayer; image.Order = 9; image.LocalPosition = new Vector2(-150, 10);
         books.boardImage = image.AddComponent(new SpriteRenderer { Size = new Vector2(220, 165) });

@@ -90,7 +90,7 @@ public sealed partial class ActivityBooks : SingletonObject<ActivityBooks>
 
     /// <summary>The kinds of book the player's language has.</summary>
     public static List<BookKind> KindsForLanguage(ContentStore? content, string language) =>
-        BookKinds.All.Where(k => BookLibrary.Load(k, content).Any(b => b.lang == language)).ToList();
+        BookKinds.All.Where(k => BookLibrary.HasLanguage(k, content, language)).ToList();
 
     public void StartBooksActivity()
     {

@@ -56,7 +56,8 @@ public static class ClassroomSceneBuilder
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.BOARD, BoardSpot);
         RoomBuild.Spot(scene, spots, CameraPosition.spot_types.RABBIT, RabbitSpot);
         var camera = RoomBuild.Camera(scene, WorldSize, DesksSpot);
-        HintBuild.Scroll(scene).Init(hints, camera);
+        var scrollHint = HintBuild.Scroll(scene);
+        scrollHint.Init(hints, camera);
 
         var day = scene.CreateObject("day", root);
         var startClass = day.AddComponent<StartClassController>();
@@ -87,7 +88,10 @@ public static class ClassroomSceneBuilder
         ClassroomLifePanels.Build(scene, panels.GameObject, nav);
         SchoolBookBuild.Build(panels.GameObject).buttonStart = SchoolBookBuild.BuildEntry(scene);
         SurveyNew.Build(panels.GameObject);
-        TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
+        var guide = TutorialBuild.Build(scene, scene.FindObject("Decoration")?.GetComponent<DecorationController>());
+        // a guide's bubble grown with the text size pushes the scroll hint down rather than covering it
+        if (scrollHint.content?.Find("caption") is { } hintCaption && guide.Panel is { } bubble)
+            hintCaption.AddComponent(new StaysClearOf { Other = bubble.GetComponent<UIRect>() });
         root.AddComponent<TeacherDeskController>();
         TestMathsAskKidsUI.Build(scene);
         ActivityBooksBuild.Build(scene, world, board);

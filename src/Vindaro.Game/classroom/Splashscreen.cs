@@ -24,9 +24,13 @@ public sealed class Splashscreen : Component
         if (progress != null) progress.Value = 0f;
     }
 
+    // the sound catalogue is read on a worker while the emblem is drawn
+    private CataloguePreload<quenta.AudioManagerConfig>? _soundCatalogue;
+
     protected override void Start()
     {
         if (progress != null) progress.Value = 0f;
+        _soundCatalogue = CataloguePreload<quenta.AudioManagerConfig>.Start(Engine.Content, quenta.AudioManagerConfig.RecordName);
         bool french = ShowsFrenchLogo(Engine.Settings, CultureInfo.CurrentUICulture);
         LogoFR?.SetActive(french);
         LogoEN?.SetActive(!french);
@@ -47,6 +51,7 @@ public sealed class Splashscreen : Component
         SetProgress(0.2f);
         t0 = Engine.Time.RealTimeSinceStartup;
         SaveManager.Instance?.Init();
+        BootTimeline.Mark("saves read");
         if (SaveManager.Instance is { NewProfileLevel: not null } saves && saves.Players.Count > 0)
         {
             Console.Error.WriteLine(SaveManager.LevelForExistingProfile);
@@ -54,9 +59,11 @@ public sealed class Splashscreen : Component
             yield break;
         }
         var audio = quenta.AudioManager.Instance;
-        if (audio != null && !audio.IsInitialized) audio.Init();
+        if (audio != null && !audio.IsInitialized) audio.Init(_soundCatalogue);
+        BootTimeline.Mark("sounds ready");
         // speech is ready from the start, for a returning player as for a new one
         if (TTS.Instance is { initialized: false } speech) speech.Init();
+        BootTimeline.Mark("speech ready");
         // the emblem stays only as long as the start-up work lasts
         SetProgress(0.7f);
         yield return null;
@@ -74,6 +81,7 @@ public sealed class Splashscreen : Component
             SetProgress(0.7f + 0.3f * load.Progress);
             yield return null;
         }
+        BootTimeline.Mark("start screen loaded");
     }
 
     private void SetProgress(float value)

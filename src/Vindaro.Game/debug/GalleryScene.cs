@@ -30,18 +30,22 @@ public static class GalleryScene
     /// <summary>How many pages the gallery has with the content present now.</summary>
     public static int PageCount(ContentStore content) => Pages(content).Count;
 
-    /// <summary>Registers every page under its scene name.</summary>
-    public static void Register(SceneManager scenes)
+    /// <summary>
+    /// Registers every page under its scene name. The number of pupils' pages follows the skins
+    /// found in the content, so the pages are only counted when one is asked for (not at start).
+    /// </summary>
+    public static void Register(SceneManager scenes) =>
+        scenes.RegisterFamily(name => PageNumber(name) is { } page && page <= CountNow() ? scene => Build(scene, page) : null);
+
+    /// <summary>The page a scene name stands for ("gallery" is 1, "gallery-3" is 3), or null when it is no page name.</summary>
+    public static int? PageNumber(string name)
     {
-        // the number of pupils' pages follows the skins found in the content
-        var content = Runtime.Current?.Content;
-        int count = content == null ? 5 : PageCount(content);
-        for (int page = 1; page <= count; page++)
-        {
-            int p = page;
-            scenes.Register(PageName(p), scene => Build(scene, p));
-        }
+        if (name == FirstPageName) return 1;
+        if (!name.StartsWith(FirstPageName + "-", StringComparison.Ordinal)) return null;
+        return int.TryParse(name.AsSpan(FirstPageName.Length + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int page) && page >= 2 ? page : null;
     }
+
+    private static int CountNow() => Runtime.Current?.Content is { } content ? PageCount(content) : 5;
 
     public static void Build(Scene scene, int page)
     {

@@ -62,7 +62,7 @@ public sealed partial class PlayerLevelUI
 
     private static GoalProgressUI BuildBar(GameObject page, int index, Vector2 at)
     {
-        var row = UIBuild.Node(page, "goal_" + index, new Vector2(880, 48), at);
+        var row = UIBuild.Holds(UIBuild.Node(page, "goal_" + index, new Vector2(880, 48), at));
         var bar = row.AddComponent<GoalProgressUI>();
         bar.label = UIBuild.Text(row, "label", "", new Vector2(440, 44), new Vector2(-210, 0), 24, align: TextAlignment.Left);
 

@@ -4,7 +4,7 @@ using Vindaro.Engine;
 internal static class KidPanels
 {
     public static UIPanelManager? Manager =>
-        Runtime.Current?.Scenes.FindObjectsOfType<UIPanelManager>(includeInactive: true).FirstOrDefault();
+        Runtime.Current?.Scenes.FindObjectOfType<UIPanelManager>(includeInactive: true);
 
     /// <summary>Panels open, or planned to open once another has closed.</summary>
     public static int OpenOrPlannedCount(UIPanelManager manager) => manager.OpenedPanels.Count + manager.PlannedPanelIDs.Count;

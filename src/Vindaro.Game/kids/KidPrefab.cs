@@ -103,6 +103,8 @@ public static class KidPrefab
         var text = textGo.AddComponent<TextRenderer>();
         text.Font = "body";
         text.FontSize = KidDialog.TextFontSize;
+        // a pupil's words are read by the child: they take the chosen text size (the bubble fits its text)
+        text.FollowsTextStyle = true;
         // Outline navy.
         text.Color = new Color(0.231f, 0.184f, 0.290f);
 

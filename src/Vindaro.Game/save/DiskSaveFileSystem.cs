@@ -15,14 +15,14 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
     /// <summary>Reads the file into a pooled buffer and compares it with what was written, with no new array per save.</summary>
     public bool ReadsBackAs(string path, ReadOnlySpan<byte> expected)
     {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
-        if (fs.Length != expected.Length) return false;
+        using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        if (RandomAccess.GetLength(file) != expected.Length) return false;
         var buffer = ArrayPool<byte>.Shared.Rent(expected.Length + 1);
         try
         {
             int total = 0, read;
             // One byte more than expected is asked for, so a file that grew meanwhile is caught too.
-            while (total <= expected.Length && (read = fs.Read(buffer, total, expected.Length + 1 - total)) > 0) total += read;
+            while (total <= expected.Length && (read = RandomAccess.Read(file, buffer.AsSpan(total, expected.Length + 1 - total), total)) > 0) total += read;
             return total == expected.Length && buffer.AsSpan(0, total).SequenceEqual(expected);
         }
         finally

@@ -124,18 +124,18 @@ internal sealed class SaveFields<T> where T : class
     // ---------- plain values ----------
 
     public SaveFields<T> Int(string key, Func<T, int> get, Action<T, int> set, Travel travel = Travel.Never, Func<T, bool>? changedWhen = null) =>
-        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), (h, r) => h.Add(get(r)),
+        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) => h.Add(get(r)),
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadInt(v)); },
             travel, r => get(r), changedWhen);
 
     public SaveFields<T> Long(string key, Func<T, long> get, Action<T, long> set) =>
-        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), (h, r) => h.Add(get(r)),
+        Add(key, (w, n, r) => w.WriteNumber(n, get(r)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) => h.Add(get(r)),
             (o, r) => { if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadLong(v)); },
             Travel.Never, r => get(r));
 
     /// <summary>A real, always written with a decimal point; <paramref name="whenMissing"/> gives a record read without it its value.</summary>
     public SaveFields<T> Float(string key, Func<T, float> get, Action<T, float> set, Travel travel = Travel.Never, Action<T>? whenMissing = null) =>
-        Add(key, (w, n, r) => { w.WritePropertyName(n); SaveJsonWriter.Real(w, get(r)); }, (h, r) => h.Add(get(r)),
+        Add(key, (w, n, r) => { w.WritePropertyName(n); SaveJsonWriter.Real(w, get(r)); }, [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) => h.Add(get(r)),
             (o, r) =>
             {
                 if (SaveJsonReader.Present(o, key, out var v)) set(r, SaveJsonReader.ReadFloat(v));
@@ -145,13 +145,13 @@ internal sealed class SaveFields<T> where T : class
 
     /// <summary>A text; null is written as null and read back as null. Without a setter the member is written only (a constructor reads it).</summary>
     public SaveFields<T> Text(string key, Func<T, string?> get, Action<T, string?>? set, Travel travel = Travel.Never) =>
-        Add(key, (w, n, r) => SaveJsonWriter.Text(w, n, get(r)), (h, r) => h.Add(get(r)),
+        Add(key, (w, n, r) => SaveJsonWriter.Text(w, n, get(r)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) => h.Add(get(r)),
             (o, r) => { if (set != null && o.TryGetProperty(key, out var v)) set(r, SaveJsonReader.ReadString(v)); },
             travel, r => get(r));
 
     /// <summary>A date and time in round-trip ISO 8601 text.</summary>
     public SaveFields<T> Time(string key, Func<T, DateTime> get, Action<T, DateTime> set) =>
-        Add(key, (w, n, r) => SaveJsonWriter.Date(w, n, get(r)), (h, r) => h.Add(get(r)),
+        Add(key, (w, n, r) => SaveJsonWriter.Date(w, n, get(r)), [MethodImpl(MethodImplOptions.AggressiveOptimization)] (h, r) => h.Add(get(r)),
             (o, r) =>
             {
                 if (!SaveJsonReader.Present(o, key, out var v)) return;

@@ -87,9 +87,11 @@ public sealed class ShopItemController : Component
 
     public static readonly Vector2 CardSize = new(190, 236);
 
-    public static ShopItemController Build(GameObject parent, string name, Vector2 at)
+    /// <summary>A card of <paramref name="size"/> (<see cref="CardSize"/> when null) with its top-left corner at <paramref name="at"/>.</summary>
+    public static ShopItemController Build(GameObject parent, string name, Vector2 at, Vector2? size = null)
     {
-        var card = UIBuild.Node(parent, name, CardSize, at, new Vector2(0f, 0f));
+        var cardSize = size ?? CardSize;
+        var card = UIBuild.Node(parent, name, cardSize, at, new Vector2(0f, 0f));
         card.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0f);
         card.AddComponent(new Image { Color = Palette.Cream, CornerRadius = 18 });
         var c = card.AddComponent<ShopItemController>();
@@ -99,7 +101,7 @@ public sealed class ShopItemController : Component
         c.reason = UIBuild.Text(card, "reason", "", new Vector2(176, 26), new Vector2(0, 52), 16, color: UIBuild.Plum);
 
         // the buyable look, which the tutorial finds by name: "default", then its buy button
-        var buyable = UIBuild.Node(card, BuyableStateName, CardSize);
+        var buyable = UIBuild.Node(card, BuyableStateName, cardSize);
         c.btnBuy = UIBuild.Button(buyable, BuyButtonName, UIBuild.ButtonGreen, new Vector2(150, 50), new Vector2(0, 92), "", "art/classroom/credit_coin", 24);
         c.itemPrice = c.btnBuy.GameObject.Find("caption")!.GetComponent<Label>();
 

@@ -18,6 +18,7 @@ public sealed class ShopPanelUI : UIPanel
     public List<ShopItemController> items = new();
 
     private readonly Listeners _whileOpen = new();
+    private int _builtColumns;
     // The cards on show, heard until they are rebuilt.
     private readonly Listeners _cards = new();
 
@@ -42,19 +43,29 @@ public sealed class ShopPanelUI : UIPanel
         foreach (var card in items) card.GameObject.Destroy();
         items.Clear();
         if (itemContainer == null || shopModel == null) return;
-        var size = ShopItemController.CardSize;
+        int columns = _builtColumns = ColumnsFor(Engine.TextStyle.Scale);
+        var size = CardSizeFor(columns);
         for (int i = 0; i < shopModel.items.Count; i++)
         {
-            var at = new Vector2(Gap + (i % Columns) * (size.X + Gap), Gap + (i / Columns) * (size.Y + Gap));
-            var card = ShopItemController.Build(itemContainer, "item_" + shopModel.items[i].shopItem.ID, at);
+            var at = new Vector2(Gap + (i % columns) * (size.X + Gap), Gap + (i / columns) * (size.Y + Gap));
+            var card = ShopItemController.Build(itemContainer, "item_" + shopModel.items[i].shopItem.ID, at, size);
             card.Init(shopModel.items[i]);
             _cards.On<Action<ShopItemController>>(h => card.OnItemBought += h, h => card.OnItemBought -= h, OnCardBought);
             items.Add(card);
         }
-        int rows = (shopModel.items.Count + Columns - 1) / Columns;
+        int rows = (shopModel.items.Count + columns - 1) / columns;
         var rect = itemContainer.GetComponent<UIRect>()!;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Gap + rows * (size.Y + Gap));
     }
+
+    /// <summary>Columns of the grid: the largest text size gets fewer, wider cards, so that item names keep their size.</summary>
+    public static int ColumnsFor(float textScale) => textScale > 1.3f ? Columns - 1 : Columns;
+
+    private static float GridWidth => Columns * (ShopItemController.CardSize.X + Gap) + Gap;
+
+    /// <summary>The cards share the grid's width; as tall as designed.</summary>
+    public static Vector2 CardSizeFor(int columns) =>
+        columns == Columns ? ShopItemController.CardSize : new Vector2(MathF.Floor((GridWidth - Gap) / columns - Gap), ShopItemController.CardSize.Y);
 
     public void UpdateCards()
     {
@@ -64,6 +75,8 @@ public sealed class ShopPanelUI : UIPanel
     public override void OnOpen()
     {
         CameraController.Instance?.SetCameraPosition(CameraPosition.spot_types.DESKS, 0.25f);
+        // the child may have chosen another text size since the cards were laid out
+        if (ColumnsFor(Engine.TextStyle.Scale) != _builtColumns) BuildCards();
         UpdateCards();
         _whileOpen.Clear();
         _whileOpen.On<OnShopItemBoughtMessage>(OnShopItemBought);
@@ -100,7 +113,7 @@ public sealed class ShopPanelUI : UIPanel
         panel.ID = PanelId;
         UIBuild.Picture(card, "icon", "art/ui/icon_shop", new Vector2(64, 64), new Vector2(-size.X / 2 + 70, -size.Y / 2 + 42), keepAspect: true);
         UIBuild.Text(card, "title", L.T("ROOM/SHOP/TITLE"), new Vector2(700, 64), new Vector2(0, -size.Y / 2 + 42), 36, "title", color: Color.White);
-        float width = Columns * (ShopItemController.CardSize.X + Gap) + Gap;
+        float width = GridWidth;
         var viewport = UIBuild.Node(card, "viewport", new Vector2(width, 540), new Vector2(0, 44));
         panel.scroll = viewport.AddComponent<ScrollView>();
         var content = UIBuild.Node(viewport, "content", new Vector2(width, 540), Vector2.Zero, new Vector2(0f, 0f));

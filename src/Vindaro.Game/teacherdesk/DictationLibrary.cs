@@ -1,9 +1,11 @@
+using System.Runtime.CompilerServices;
 using Vindaro.Engine;
 
 /// <summary>
 /// Reads every dictation file ("Data/JSON/Dictations/", all files) into one list per language and
 /// checks each text: a text without id, with a malformed word slot or too few slots is logged and
-/// left out.
+/// left out. The files are read and checked once per content store (the teacher's desk asks at
+/// each visit); each load is a copy of its own.
 /// </summary>
 public static class DictationLibrary
 {
@@ -12,14 +14,27 @@ public static class DictationLibrary
     public const int MinSlots = 5;
     public const int MaxDifficulty = 6;
 
+    private static readonly ConditionalWeakTable<ContentStore, Checked> Read = new();
+
+    // The texts that passed, as JSON, and the faults found.
+    private sealed record Checked(string Json, List<ContentProblem> Problems);
+
     public static DicteeData Load(ContentStore? content, List<ContentProblem>? problems = null)
     {
+        if (content == null) return new DicteeData();
+        var read = Read.GetValue(content, ReadAndCheck);
+        problems?.AddRange(read.Problems);
+        return JsonUtil.FromJson<DicteeData>(read.Json, out _) ?? new DicteeData();
+    }
+
+    private static Checked ReadAndCheck(ContentStore content)
+    {
         var data = new DicteeData();
-        if (content == null) return data;
+        var problems = new List<ContentProblem>();
         var ids = new HashSet<string>();
         foreach (var file in content.List(Folder, ".json"))
             Merge(data, Parse(content.LoadText(file + ".json"), file[JsonExerciseLoader.Folder.Length..], ids, problems));
-        return data;
+        return new Checked(JsonUtil.ToJson(data), problems);
     }
 
     /// <summary>The usable texts of one file.</summary>

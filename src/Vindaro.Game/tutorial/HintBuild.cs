@@ -19,6 +19,7 @@ public static class HintBuild
 
         var caption = UIBuild.Node(content, "caption", new Vector2(520, 60), new Vector2(0, 150), new Vector2(0.5f, 0f));
         caption.AddComponent(new Image { Color = Palette.Cream.WithAlpha(0.92f), CornerRadius = 28 });
+        UIBuild.Holds(caption);
         Pierce(caption);
         var text = UIBuild.Text(caption, "text", "", new Vector2(490, 50), Vector2.Zero, 26, "title", TextAlignment.Center, Palette.Navy);
         text.GameObject.AddComponent(new TermLabel { Term = "UI/HINT/SCROLL" });

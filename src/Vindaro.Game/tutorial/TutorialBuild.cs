@@ -22,8 +22,12 @@ public static class TutorialBuild
         var panel = UIBuild.Node(root, "Panel", size, new Vector2(150 + size.X / 2, 14 + size.Y / 2), new Vector2(0f, 0f));
         var bubble = UIBuild.Node(panel, "bubble", BubbleSize, new Vector2(-55, 0));
         bubble.AddComponent(new Image { Color = Palette.Cream.WithAlpha(0.97f), CornerRadius = 26 });
+        UIBuild.Holds(bubble);
         tutorial.RobotText = UIBuild.Text(bubble, "RobotText", "", BubbleSize - new Vector2(30, 18), Vector2.Zero, 30);
-        UIBuild.Picture(panel, "robot", "art/ui/robot", new Vector2(100, 124), new Vector2(size.X / 2 - 50, 4), keepAspect: true);
+        var robot = UIBuild.Picture(panel, "robot", "art/ui/robot", new Vector2(100, 124), new Vector2(size.X / 2 - 50, 4), keepAspect: true);
+        // a grown bubble pushes the robot aside rather than covering it
+        robot.GameObject.AddComponent<GrowWithText>();
+        UIBuild.Holds(panel);
         foreach (var rect in panel.SelfAndDescendants().Select(g => g.GetComponent<UIRect>()).OfType<UIRect>()) rect.RaycastTarget = false;
         panel.SetActive(false);
         tutorial.Panel = panel;

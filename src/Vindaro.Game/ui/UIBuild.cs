@@ -46,7 +46,7 @@ public static class UIBuild
     }
 
     public static Label Text(GameObject parent, string name, string text, Vector2 size, Vector2 offset = default,
-        float fontSize = 30, string font = "body", TextAlignment align = TextAlignment.Center, Color? color = null)
+        float fontSize = 30, string font = "body", TextAlignment align = TextAlignment.Center, Color? color = null, bool grows = true)
     {
         var go = Node(parent, name, size, offset);
         var label = go.AddComponent(new Label
@@ -62,7 +62,33 @@ public static class UIBuild
         label.Color = color ?? Navy;
         // Texts never catch the pointer: the button or picture under them does.
         go.GetComponent<UIRect>()!.RaycastTarget = false;
+        // a larger text size gets a larger box where the parent has room, instead of a shrunk text
+        if (grows) GrowFromAlignedEdge(go, align);
         return label;
+    }
+
+    /// <summary>
+    /// Lets a text's box grow with a larger text size from the edge its lines are aligned to (a left-aligned
+    /// text grows to the right), keeping the same place at the designed size.
+    /// </summary>
+    public static void GrowFromAlignedEdge(GameObject go, TextAlignment align)
+    {
+        var rect = go.GetComponent<UIRect>()!;
+        if (align != TextAlignment.Center && rect.AnchorMin == rect.AnchorMax)
+        {
+            float px = align == TextAlignment.Left ? 0f : 1f;
+            var size = rect.SizeDelta;
+            rect.AnchoredPosition += new Vector2((px - rect.Pivot.X) * size.X, 0);
+            rect.Pivot = new Vector2(px, rect.Pivot.Y);
+        }
+        go.AddComponent<GrowWithText>();
+    }
+
+    /// <summary>A backing (a bubble, a pill, a card) that grows to hold its grown texts and buttons.</summary>
+    public static GameObject Holds(GameObject go)
+    {
+        go.AddComponent(new GrowWithText { HoldsChildren = true });
+        return go;
     }
 
     /// <summary>A pill button (or round icon button) with an optional caption and icon.</summary>
@@ -76,20 +102,28 @@ public static class UIBuild
         if (icon != null)
         {
             float side = MathF.Min(size.X, size.Y) * 0.7f;
-            var iconOffset = caption == null ? Vector2.Zero : new Vector2(-size.X / 2 + side / 2 + 14, 0);
-            var ic = Picture(go, "icon", icon, new Vector2(side, side), iconOffset, keepAspect: true);
-            ic.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+            var ic = Picture(go, "icon", icon, new Vector2(side, side), keepAspect: true);
+            var iconRect = ic.GameObject.GetComponent<UIRect>()!;
+            // beside a caption the icon keeps to the button's left end as the button grows
+            if (caption != null) iconRect.Place(new Vector2(0f, 0.5f), new Vector2(side, side), new Vector2(side / 2 + 14, 0));
+            iconRect.RaycastTarget = false;
             if (string.IsNullOrEmpty(caption)) SpokenName.ForIconButton(go, icon);
         }
         if (caption != null)
         {
             float left = icon == null ? 0 : MathF.Min(size.X, size.Y) * 0.6f;
             var label = Text(go, "caption", caption, new Vector2(size.X - 24 - left, size.Y - 12), new Vector2(left / 2, -2),
-                fontSize, "title", TextAlignment.Center, Color.White);
+                fontSize, "title", TextAlignment.Center, Color.White, grows: false);
+            // the caption spans the button less its margins, so it gains what the button gains
+            var captionRect = label.GameObject.GetComponent<UIRect>()!;
+            captionRect.AnchorMin = Vector2.Zero;
+            captionRect.AnchorMax = Vector2.One;
+            captionRect.SizeDelta = new Vector2(-24 - left, -12);
             label.OutlineWidth = 2;
-            // a caption stays on one line and shrinks to the button's width
+            // a caption stays on one line; at a larger text size the button widens to hold it
             label.WordWrap = false;
-            go.Find("caption")!.GetComponent<Label>()!.OutlineColor = Navy;
+            label.OutlineColor = Navy;
+            go.AddComponent<GrowWithText>();
         }
         return button;
     }

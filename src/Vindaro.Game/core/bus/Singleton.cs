@@ -19,6 +19,10 @@ public abstract class Singleton<T> : Component where T : Singleton<T>, new()
     {
         get
         {
+            // the common case, read many times a frame: the service of this run, alive
+            var known = _instance;
+            if (known != null && _runtime == Runtime.Current && !applicationIsQuitting && !known.IsDestroyed && !known.GameObject.IsDestroyed)
+                return known;
             lock (_lock)
             {
                 var runtime = Runtime.RequireCurrent;

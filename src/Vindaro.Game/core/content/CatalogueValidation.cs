@@ -1,5 +1,7 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Vindaro.Engine;
@@ -9,7 +11,8 @@ using Vindaro.Engine;
 /// unknown type name, value out of range, a picture, sound or animation that does not exist, a
 /// value of the wrong JSON type) is logged with the record's file and left out, and the rest of the
 /// record loads. A record field of the wrong type keeps its default. Only a file that is not JSON at
-/// all gives no record.
+/// all gives no record. A record is read and checked once per content store (the classroom loads
+/// its catalogues every day); each load then gets a fresh copy of what passed.
 /// </summary>
 public static class CatalogueValidation
 {
@@ -30,21 +33,63 @@ public static class CatalogueValidation
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Load<T>(ContentStore content, string name, out CatalogueReport report) where T : class
     {
-        report = new CatalogueReport(name);
+        var record = CheckedRecordOf<T>(content, name);
+        report = record.Report;
+        lock (record)
+        {
+            if (!record.Told)
+            {
+                record.Told = true;
+                foreach (var issue in report.Issues) Log.Error(issue.ToString());
+            }
+        }
+        return record.Json == null ? null : JsonSerializer.Deserialize<T>(record.Json, JsonUtil.Options);
+    }
+
+    /// <summary>Reads and checks the record now (the game's hosts do it on a worker at start); its issues wait for the first load to be logged.</summary>
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    public static void Prepare<T>(ContentStore content, string name) where T : class => CheckedRecordOf<T>(content, name);
+
+    private static readonly ConditionalWeakTable<ContentStore, ConcurrentDictionary<(string, Type), Lazy<CheckedRecord>>> Checked = new();
+
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static CheckedRecord CheckedRecordOf<T>(ContentStore content, string name) where T : class =>
+        Checked.GetOrCreateValue(content).GetOrAdd((name, typeof(T)), _ => new Lazy<CheckedRecord>(() => Check<T>(content, name))).Value;
+
+    // What passed the checks, as the JSON the record is read from (null: no record), what was found,
+    // and whether that was logged yet (by the game's thread, at the first load).
+    private sealed class CheckedRecord(string? json, CatalogueReport report)
+    {
+        public string? Json { get; } = json;
+        public CatalogueReport Report { get; } = report;
+        public bool Told { get; set; }
+    }
+
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static CheckedRecord Check<T>(ContentStore content, string name) where T : class
+    {
+        var report = new CatalogueReport(name);
         var text = content.LoadText("catalogues/" + name);
         if (text == null)
         {
             report.Readable = false;
-            return null;
+            return new CheckedRecord(null, report);
         }
-        var record = Validate<T>(new CatalogueReferences(content), name, text, report);
-        foreach (var issue in report.Issues) Log.Error(issue.ToString());
-        return record;
+        var passed = Passing<T>(new CatalogueReferences(content), name, text, report);
+        return new CheckedRecord(passed?.ToJsonString(), report);
     }
 
     /// <summary>Validates a record's text without logging; the issues are in <paramref name="report"/>.</summary>
     [RequiresUnreferencedCode("Reflection-based JSON")]
     public static T? Validate<T>(CatalogueReferences references, string name, string json, CatalogueReport report) where T : class
+    {
+        var passed = Passing<T>(references, name, json, report);
+        return passed == null ? null : passed.Deserialize<T>(JsonUtil.Options) ?? Activator.CreateInstance<T>();
+    }
+
+    /// <summary>The record's JSON with what failed the checks left out, once it is known to read as a <typeparamref name="T"/>; null when it does not.</summary>
+    [RequiresUnreferencedCode("Reflection-based JSON")]
+    private static JsonObject? Passing<T>(CatalogueReferences references, string name, string json, CatalogueReport report) where T : class
     {
         JsonObject root;
         try
@@ -76,7 +121,8 @@ public static class CatalogueValidation
 
         try
         {
-            return root.Deserialize<T>(JsonUtil.Options) ?? Activator.CreateInstance<T>();
+            root.Deserialize<T>(JsonUtil.Options);
+            return root;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
         {

@@ -15,7 +15,7 @@ public sealed partial class AutoplayDriver
 
     // The sticker shortcut after a correction stands aside, not in front: it is no panel to wait for.
     private static bool NoPanelInFront => Panels is not { } p
-        || (p.OpenedPanels.All(o => o.ID == SmallGoodPointMenuUIPanel.PanelId) && p.ClosingPanel == null && p.nextPanelID == null);
+        || (p.OpenedPanels.TrueForAll(o => o.ID == SmallGoodPointMenuUIPanel.PanelId) && p.ClosingPanel == null && p.nextPanelID == null);
 
     private static bool CameraSettled => CameraController.Instance?.rig is not { } rig || (!rig.IsMoving && !rig.IsPanning);
 

@@ -54,7 +54,7 @@ public sealed partial class AutoplayDriver
 
     // A panel still sliding in or out takes no press yet.
     private static bool PanelsAtRest => Panels is not { } p
-        || (p.ClosingPanel == null && p.OpenedPanels.All(o => o.state == UIPanel.State_types.OPEN));
+        || (p.ClosingPanel == null && p.OpenedPanels.TrueForAll(o => o.state == UIPanel.State_types.OPEN));
 
     // A pulsing picture that does not take presses itself (an arrow, an icon) stands for the button under it.
     private GameObject TappableFor(GameObject target)

@@ -17,8 +17,22 @@ public static class AutoplayScreen
     /// <summary>Centre in the world of the object's collider, else its position.</summary>
     public static Vector2 WorldPositionOf(GameObject go)
     {
-        var collider = go.GetComponents<Collider2D>().FirstOrDefault(c => c.Enabled) ?? go.GetComponent<Collider2D>();
+        var collider = ColliderOf(go);
         return collider != null ? collider.WorldBounds.Center : go.WorldPosition;
+    }
+
+    // its first enabled collider, else its first one: asked every frame while a tap waits, so a plain loop
+    private static Collider2D? ColliderOf(GameObject go)
+    {
+        Collider2D? first = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider2D { IsDestroyed: false } c) continue;
+            if (c.Enabled) return c;
+            first ??= c;
+        }
+        return first;
     }
 
     public static bool IsOnScreen(Runtime runtime, Vector2 screen) =>
@@ -38,7 +52,7 @@ public static class AutoplayScreen
         if (Reaches(runtime, centre, target)) return centre;
         Rect area;
         if (target.GetComponent<UIRect>() is { } rect) area = rect.ScreenRect;
-        else if ((target.GetComponents<Collider2D>().FirstOrDefault(c => c.Enabled) ?? target.GetComponent<Collider2D>()) is { } collider)
+        else if (ColliderOf(target) is { } collider)
         {
             var b = collider.WorldBounds;
             var a = runtime.Camera.WorldToScreen(new Vector2(b.X, b.Y));
