@@ -292,9 +292,10 @@ public sealed partial class FocusNavigator
         }
         if (Follower is not { } follower) return;
         var screen = FocusCandidates.ScreenRectOf(_runtime, target)?.Center ?? _runtime.Camera.WorldToScreen(target.WorldPosition);
-        const float margin = 80f;
+        // at the sides wide enough that a control under the room's buttons there (the dock) comes out from under them
+        const float side = 160f, margin = 80f;
         var size = _runtime.VirtualSize;
-        if (screen.X < margin || screen.Y < margin || screen.X > size.X - margin || screen.Y > size.Y - margin)
+        if (screen.X < side || screen.Y < margin || screen.X > size.X - side || screen.Y > size.Y - margin)
             Safe(() => follower.FollowFocus(_runtime.Camera.ScreenToWorld(screen)));
     }
 
