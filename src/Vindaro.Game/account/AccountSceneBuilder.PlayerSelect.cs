@@ -21,7 +21,8 @@ public static partial class AccountSceneBuilder
         var newCard = CardFrame(scene, viewport, "NewPlayer");
         var newTitle = AccountUi.Term(scene, newCard, "title", "ACCOUNT/PLAYER_SELECT/NEW_PLAYER", Top, new Vector2(300, 44), new Vector2(0, 30), 30, "title");
         newTitle.Color = AccountUi.Cream;
-        AccountUi.IconButton(scene, newCard, "BtnCreate", "art/ui/icon_plus", Centre, 120, new Vector2(-6, 22), screen.OnCreatePlayer);
+        SpokenName.Set(AccountUi.IconButton(scene, newCard, "BtnCreate", "art/ui/icon_plus", Centre, 120, new Vector2(-6, 22), screen.OnCreatePlayer).GameObject,
+            "ACCOUNT/PLAYER_SELECT/NEW_PLAYER");
         carousel.sections.Add(newCard.GetComponent<UIRect>()!);
 
         screen.playerPrefab = parent =>
@@ -34,7 +35,8 @@ public static partial class AccountSceneBuilder
             AccountUi.IconButton(scene, card, "edit", "art/ui/icon_settings", Bottom, 66, new Vector2(-122, -62), () => { });
             AccountUi.PillButton(scene, card, "play", AccountUi.ButtonGreen, "COMMON/PLAY", "", Bottom,
                 new Vector2(150, 64), new Vector2(-6, -62), () => { }, 28);
-            AccountUi.IconButton(scene, card, "delete", "art/ui/icon_minus", Bottom, 66, new Vector2(110, -62), () => { });
+            SpokenName.Set(AccountUi.IconButton(scene, card, "delete", "art/ui/icon_minus", Bottom, 66, new Vector2(110, -62), () => { }).GameObject,
+                "ACCESS/NAME/DELETE_PLAYER");
             return card;
         };
 
