@@ -139,7 +139,7 @@ public class UiScrollViewTests
         var top = view.ScrollBar.Thumb;
         var items = w.Runtime.CollectDrawList().Items.ToList();
         Assert.Equal("scrollBar", viewport.GetChild(viewport.ChildCount - 1).Name);
-        Assert.Equal(2, BarItems().Count);
+        Assert.Equal(2 + 4, BarItems().Count); // track, thumb, a chevron (two arms, each on a halo) at the bottom only
         Assert.True(items.FindLastIndex(i => i.Source?.Name.StartsWith("row") == true) < items.FindIndex(i => i.Source?.Name == "scrollBar"));
 
         w.Runtime.Input.Wheel(-100, new Vector2(200, 200));
@@ -147,9 +147,11 @@ public class UiScrollViewTests
         Assert.True(view.ScrollBar.Thumb.Top > top.Top);
         Assert.False(view.ScrollBar.MoreAfter);
 
-        // high contrast rings track and thumb
+        // high contrast rings track and thumb; at the end only the chevron at the top is left
         w.Runtime.TextStyle.HighContrast = true;
-        Assert.Equal(4, BarItems().Count);
+        var contrast = BarItems();
+        Assert.Equal(4 + 4, contrast.Count);
+        Assert.All(contrast.Skip(4), i => Assert.True(Vector2.Transform(i.Bounds.Center, i.Transform).Y < 200));
         w.Runtime.TextStyle.HighContrast = false;
 
         // a tap on the bar still reaches the row beneath it (the last row, now at the bottom)
