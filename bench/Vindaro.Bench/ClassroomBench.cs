@@ -49,6 +49,11 @@ internal static class ClassroomBench
             foreach (var root in h.Runtime.Scenes.Persistent.Roots.ToList())
                 if (root.Name == AutoplayDriver.ObjectName) root.Destroy();
             for (int i = 0; i < WarmFrames; i++) h.Frame(null);
+            if (Environment.GetEnvironmentVariable("BENCH_CALLS") == "1")
+            {
+                foreach (var line in h.RecordFrame().Describe()) Console.WriteLine(line);
+                Console.WriteLine($"({h.Renderer.LastDrawCalls} draw calls)");
+            }
 
             using var sampler = Environment.GetEnvironmentVariable("BENCH_ALLOCATIONS") == "1" ? new AllocationSampler() : null;
             sampler?.Start();
@@ -57,6 +62,8 @@ internal static class ClassroomBench
             var reuse = new Vindaro.Desktop.Rendering.BatchRecording();
             rastersBefore = h.Renderer.Textures.RasterizeCount;
             h.StepBytes = h.CollectBytes = h.DrawBytes = 0;
+            h.StepTicks = h.CollectTicks = h.DrawTicks = 0;
+            h.FramesThreadMs = h.ReplaysThreadMs = 0;
             int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
             for (int b = 0; b < Blocks; b++)
             {
@@ -69,6 +76,8 @@ internal static class ClassroomBench
             if (sampler != null) foreach (var (type, n) in sampler.Stop()) Console.WriteLine($"  allocation samples: {n,4} {type}");
             long framesRun = ours.Count + Blocks; // the recorded frames count too
             string byStage = $"update {h.StepBytes / framesRun}, draw list {h.CollectBytes / framesRun}, renderer {h.DrawBytes / framesRun}";
+            double MeanMs(long ticks) => ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / framesRun;
+            string timeByStage = $"update {MeanMs(h.StepTicks):F3}, draw list {MeanMs(h.CollectTicks):F3}, renderer {MeanMs(h.DrawTicks):F3}";
 
             Console.WriteLine($"Steady lesson, {Blocks} blocks of {BlockFrames} frames each side, alternating (times in ms):");
             Console.WriteLine();
@@ -77,9 +86,11 @@ internal static class ClassroomBench
             Console.WriteLine(raw.Row("raw: bare batch, same calls"));
             Console.WriteLine(afterLoad.Row("ours: 5 frames after a scene load"));
             Console.WriteLine();
-            Console.WriteLine($"- CPU ratio ours/raw (mean): {ours.CpuMean / raw.CpuMean:F2}; wall ratio (mean): {ours.WallMean / raw.WallMean:F2}");
+            Console.WriteLine($"- CPU ratio ours/raw (mean): {ours.CpuMean / raw.CpuMean:F2}; wall ratio (mean): {ours.WallMean / raw.WallMean:F2}; " +
+                $"the thread's own CPU (without waits for a core or the device): ours {h.FramesThreadMs / ours.Count:F3} ms, raw {h.ReplaysThreadMs / raw.Count:F3} ms, ratio {h.FramesThreadMs / ours.Count / (h.ReplaysThreadMs / raw.Count):F2}");
             Console.WriteLine($"- allocated per steady frame: {(double)ours.Bytes / ours.Count:F0} bytes; collections during {ours.Count} lesson frames (+{raw.Count} replayed): gen0 {collections}, gen1 {c1}, gen2 {c2}; by stage: {byStage}");
-            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; texture pages: {h.Renderer.Textures.PageCount}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
+            Console.WriteLine($"- CPU ms per steady frame by stage (mean): {timeByStage}; raw replay {raw.CpuMean:F3}");
+            Console.WriteLine($"- draw calls per steady frame: {(double)ours.DrawCalls / ours.Count:F1}; rasterisations while steady: {steadyRasters}; texture pages: {h.Renderer.Textures.PageCount}, glyph pages {h.Fonts.GlyphPageCount}, font sizes {h.Fonts.SizesMade}, held {h.Renderer.Textures.HeldBytes / (1024 * 1024)} MB");
             Console.WriteLine();
 
             var rig = h.Runtime.Scenes.FindObjectOfType<CameraRig>();

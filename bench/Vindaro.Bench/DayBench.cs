@@ -1,48 +1,130 @@
+using Vindaro.Engine;
+
 namespace Vindaro.Bench;
 
 /// <summary>
 /// One whole school day played by the driver (fixed seed), every frame painted: how far the
-/// frames outside scene loads stray from the median.
+/// frames outside scene loads stray from the median, and what the slowest of them were doing.
 /// </summary>
 internal static class DayBench
 {
+    private const int SlowestShown = 30;
+
+    private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double ThreadCpu, double Step, double Collect, double Draw, double StepThread, double CollectThread, double DrawThread,
+        string? PanelFrom, string? PanelTo, bool PanelChanged, int Gen0, int Gen1, int Requests, int Uploads, long Measures, long Bytes, string[]? Log, int FontSizes, long Calls);
+
     public static int Run(string contentRoot, long seed)
     {
         var dataDir = Directory.CreateTempSubdirectory("vindaro-bench-").FullName;
+        var lines = new List<string>();
+        void OnLog(LogEntry e) { lock (lines) lines.Add(e.Message); }
+        EngineLog.Written += OnLog;
         try
         {
             using var h = new GameHarness(contentRoot, dataDir, seed, autoplayDays: 1);
             var outside = new FrameStats();
-            var frames = new List<(long Frame, double Cpu, double Wall)>();
+            var frames = new List<FrameNote>();
             int sinceLoad = int.MaxValue, loads = 0;
+            string? lastPanel = null;
+            UIPanelManager? panels = null;
             while (h.Runtime.RequestedExitCode == null && h.Frames < 60 * 60 * 30)
             {
                 var one = new FrameStats();
-                h.Frame(one);
+                lock (lines) lines.Clear();
+                int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1);
+                int requests = h.Renderer.Textures.LateRequestCount, uploads = h.Renderer.Textures.LateUploadCount;
+                long measures = h.Measurer.Calls;
+                int sizes = h.Fonts.SizesMade;
+                // BENCH_CALLS_FRAME=N prints the batch runs of frame N (what breaks the batch there)
+                if (Environment.GetEnvironmentVariable("BENCH_CALLS_FRAME") is { } shown && shown == (h.Frames + 1).ToString())
+                {
+                    var recording = new Vindaro.Desktop.Rendering.BatchRecording();
+                    h.Renderer.RecordNext = recording;
+                    h.Frame(one);
+                    foreach (var line in recording.Describe()) Console.WriteLine(line);
+                }
+                else h.Frame(one);
+                if (h.LastWasSceneLoad || panels is { IsDestroyed: true }) panels = h.Runtime.Scenes.FindObjectOfType<UIPanelManager>();
+                string? panel = panels is { IsDestroyed: false } ? panels.GetCurrentPanelID() : null;
+                string? panelFrom = lastPanel;
+                lastPanel = panel;
                 if (h.LastWasSceneLoad) { sinceLoad = 0; loads++; continue; }
                 // the frame of a load and the two after it (scene start-up work) count as the load
                 if (++sinceLoad <= 2) continue;
                 outside.Add(one.Cpu[0], one.WallMean, one.Bytes, one.DrawCalls);
-                frames.Add((h.Frames, one.Cpu[0], one.WallMean));
+                string[]? log = null;
+                lock (lines) if (lines.Count > 0) log = lines.ToArray();
+                frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastThreadCpuMs, h.LastStepMs, h.LastCollectMs, h.LastDrawMs, h.LastStepThreadMs, h.LastCollectThreadMs, h.LastDrawThreadMs,
+                    panelFrom, panel, panelFrom != panel, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1,
+                    h.Renderer.Textures.LateRequestCount - requests, h.Renderer.Textures.LateUploadCount - uploads,
+                    h.Measurer.Calls - measures, one.Bytes, log, h.Fonts.SizesMade - sizes, one.DrawCalls));
             }
             double medianCpu = FrameStats.Percentile(frames.Select(f => f.Cpu).ToList(), 0.5);
             double medianWall = FrameStats.Percentile(frames.Select(f => f.Wall).ToList(), 0.5);
             var overCpu = frames.Where(f => f.Cpu > 2 * medianCpu).ToList();
             var overWall = frames.Where(f => f.Wall > 2 * medianWall).ToList();
+            double medianThread = FrameStats.Percentile(frames.Select(f => f.ThreadCpu).ToList(), 0.5);
+            var overThread = frames.Where(f => f.ThreadCpu > 2 * medianThread).ToList();
             Console.WriteLine($"## A whole day (seed {seed}): {h.Frames} frames, {loads} scene loads, exit request {h.Runtime.RequestedExitCode}");
             Console.WriteLine();
             Console.WriteLine(FrameStats.Header);
             Console.WriteLine(outside.Row("frames outside scene loads"));
             Console.WriteLine();
             Console.WriteLine($"- frames above 2× the median: CPU {overCpu.Count} (median {medianCpu:F3} ms), wall {overWall.Count} (median {medianWall:F3} ms)");
-            Console.WriteLine("- worst frames (frame: cpu/wall ms): " + string.Join(", ", frames.OrderByDescending(f => f.Wall).Take(6).Select(f => $"{f.Frame}: {f.Cpu:F1}/{f.Wall:F1}")));
             Console.WriteLine($"- rasterisations over the day: {h.Renderer.Textures.RasterizeCount} (all on workers or at scene loads)");
+            Console.WriteLine($"- the thread's own CPU time (without waiting for a core on a busy machine): median {medianThread:F3} ms, p99 {FrameStats.Percentile(frames.Select(f => f.ThreadCpu).ToList(), 0.99):F3}, max {frames.Select(f => f.ThreadCpu).DefaultIfEmpty().Max():F3}; frames above 2× its median: {overThread.Count}");
+            Console.WriteLine("- what the frames above 2× the CPU median did: " + Breakdown(overCpu, frames));
+            Console.WriteLine("- what the frames above 2× the thread-CPU median did: " + Breakdown(overThread, frames));
+            Console.WriteLine($"- the {SlowestShown} slowest frames by CPU (frame: cpu/wall ms (the thread's own CPU): what happened in it):");
+            foreach (var f in frames.OrderByDescending(f => f.Cpu).Take(SlowestShown))
+                Console.WriteLine($"  - {f.Frame}: {f.Cpu:F1}/{f.Wall:F1} (thread {f.ThreadCpu:F1}): {What(f)}");
+            Console.WriteLine($"- the {SlowestShown} frames that used the most of the thread's own CPU:");
+            foreach (var f in frames.OrderByDescending(f => f.ThreadCpu).Take(SlowestShown))
+                Console.WriteLine($"  - {f.Frame}: thread {f.ThreadCpu:F1} ms: {What(f)}");
             Console.WriteLine();
             return 0;
         }
         finally
         {
+            EngineLog.Written -= OnLog;
             try { Directory.Delete(dataDir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>How many of the slow frames had each kind of work in them, and which stage was the longest.</summary>
+    private static string Breakdown(List<FrameNote> slow, List<FrameNote> all)
+    {
+        long steadyMeasures = all.Count == 0 ? 0 : all.Select(f => f.Measures).OrderBy(m => m).ElementAt(all.Count / 2);
+        var kinds = new (string Name, Func<FrameNote, bool> Has)[]
+        {
+            ("update longest", f => f.Step >= f.Collect && f.Step >= f.Draw),
+            ("draw list longest", f => f.Collect > f.Step && f.Collect >= f.Draw),
+            ("renderer longest", f => f.Draw > f.Step && f.Draw > f.Collect),
+            ("panel opened or closed", f => f.PanelChanged),
+            ("collection", f => f.Gen0 > 0),
+            ("picture asked late", f => f.Requests > 0),
+            ("picture uploaded", f => f.Uploads > 0),
+            ($"more text measured than the median frame ({steadyMeasures})", f => f.Measures > steadyMeasures),
+            ("log lines", f => f.Log != null),
+            ("new font size", f => f.FontSizes > 0),
+            ("none of these", f => !f.PanelChanged && f.Gen0 == 0 && f.Requests == 0 && f.Uploads == 0 && f.Measures <= steadyMeasures && f.Log == null && f.FontSizes == 0),
+        };
+        return string.Join("; ", kinds.Select(k => $"{k.Name} {slow.Count(k.Has)}"));
+    }
+
+    private static string What(FrameNote f) =>
+        $"update {f.Step:F1}, list {f.Collect:F1}, draw {f.Draw:F1} ms (thread {f.StepThread:F1}/{f.CollectThread:F1}/{f.DrawThread:F1}); " +
+        (f.PanelChanged ? $"panel {f.PanelFrom ?? "-"}→{f.PanelTo ?? "-"}; " : "") +
+        Count(f.Gen0, "gen0 collection") + Count(f.Gen1, "gen1 collection") +
+        Count(f.Requests, "picture asked late") + Count(f.Uploads, "picture uploaded") + Count(f.Measures, "text measure") + Count(f.FontSizes, "new font size") + $"{f.Calls} draw calls; " +
+        $"{f.Bytes / 1024} KB allocated" + LogNote(f.Log);
+
+    private static string Count(long n, string what) => n > 0 ? $"{n} {what}{(n > 1 ? "s" : "")}; " : "";
+
+    private static string LogNote(string[]? lines)
+    {
+        if (lines == null || lines.Length == 0) return "";
+        var first = lines.Take(2).Select(l => l.Length > 70 ? l[..70] + "…" : l);
+        return "; log: " + string.Join(" | ", first) + (lines.Length > 2 ? $" (+{lines.Length - 2})" : "");
     }
 }

@@ -25,11 +25,12 @@ internal sealed class GameHarness : IDisposable
     public GameHarness(string contentRoot, string dataDir, long seed, int? autoplayDays)
     {
         _fonts = FontLibrary.Load(contentRoot);
+        Measurer = new CountingMeasurer(new FontTextMeasurer(_fonts));
         Host = new HeadlessHost(new RuntimeOptions
         {
             ContentRoot = contentRoot,
             PersistentDataFolder = dataDir,
-            TextMeasurer = new FontTextMeasurer(_fonts),
+            TextMeasurer = Measurer,
         });
         Canvas = OffscreenCanvas.Create((int)Runtime.VirtualSize.X, (int)Runtime.VirtualSize.Y);
         Renderer = new DrawListRenderer(Canvas.Device, Runtime.Content, _fonts);
@@ -44,9 +45,26 @@ internal sealed class GameHarness : IDisposable
     public OffscreenCanvas Canvas { get; }
     public DrawListRenderer Renderer { get; }
     public long Frames { get; private set; }
+    public CountingMeasurer Measurer { get; }
+    public FontLibrary Fonts => _fonts;
+
+    /// <summary>CPU milliseconds of each stage of the last <see cref="Frame"/>.</summary>
+    public double LastStepMs, LastCollectMs, LastDrawMs;
+
+    /// <summary>The thread's own CPU milliseconds in the CPU side of the last <see cref="Frame"/> (without waits for a core).</summary>
+    public double LastThreadCpuMs;
+
+    /// <summary>The thread's own CPU milliseconds so far in the CPU side of measured frames (<see cref="Frame"/> with stats) and of replays.</summary>
+    public double FramesThreadMs, ReplaysThreadMs;
+
+    /// <summary>The thread's own CPU milliseconds in each stage of the last <see cref="Frame"/>.</summary>
+    public double LastStepThreadMs, LastCollectThreadMs, LastDrawThreadMs;
 
     /// <summary>Bytes allocated so far by each stage of <see cref="Frame"/> (update, draw list, renderer).</summary>
     public long StepBytes, CollectBytes, DrawBytes;
+
+    /// <summary>CPU time so far of each stage of <see cref="Frame"/> (update, draw list, renderer), in stopwatch ticks.</summary>
+    public long StepTicks, CollectTicks, DrawTicks;
 
     /// <summary>True when the last frame prepared pictures for a scene just loaded.</summary>
     public bool LastWasSceneLoad { get; private set; }
@@ -55,11 +73,16 @@ internal sealed class GameHarness : IDisposable
     public void Frame(FrameStats? into)
     {
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        double cpu0 = ThreadCpu.NowMs();
         long t0 = Stopwatch.GetTimestamp();
         Host.Step();
         long bytesStep = GC.GetAllocatedBytesForCurrentThread();
+        long tStep = Stopwatch.GetTimestamp();
+        double cpuStep = ThreadCpu.NowMs();
         var list = Runtime.CollectDrawList();
         long bytesCollect = GC.GetAllocatedBytesForCurrentThread();
+        long tCollect = Stopwatch.GetTimestamp();
+        double cpuCollect = ThreadCpu.NowMs();
         LastWasSceneLoad = _prepareDue;
         if (_prepareDue)
         {
@@ -71,10 +94,22 @@ internal sealed class GameHarness : IDisposable
         Renderer.Draw(list, Runtime.Camera.WorldToScreenMatrix, 1f);
         Canvas.Device.SetRenderTarget(null);
         long t1 = Stopwatch.GetTimestamp();
+        double cpu1 = ThreadCpu.NowMs();
+        LastThreadCpuMs = cpu1 - cpu0;
+        LastStepThreadMs = cpuStep - cpu0;
+        LastCollectThreadMs = cpuCollect - cpuStep;
+        LastDrawThreadMs = cpu1 - cpuCollect;
+        if (into != null) FramesThreadMs += LastThreadCpuMs;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         StepBytes += bytesStep - bytes0;
         CollectBytes += bytesCollect - bytesStep;
         DrawBytes += bytes1 - bytesCollect;
+        LastStepMs = Ms(t0, tStep);
+        LastCollectMs = Ms(tStep, tCollect);
+        LastDrawMs = Ms(tCollect, t1);
+        StepTicks += tStep - t0;
+        CollectTicks += tCollect - tStep;
+        DrawTicks += t1 - tCollect;
         Sync(); // reading back allocates inside the graphics library: not ours, not counted
         long t2 = Stopwatch.GetTimestamp();
         Frames++;
@@ -97,12 +132,14 @@ internal sealed class GameHarness : IDisposable
         var device = Canvas.Device;
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
         long calls0 = device.Metrics.DrawCount;
+        double cpu0 = ThreadCpu.NowMs();
         long t0 = Stopwatch.GetTimestamp();
         device.SetRenderTarget(Canvas.Target);
         device.Clear(Clear);
         recording.Replay(device, _bareBatch, Renderer.Sampler, Renderer.Scissored);
         device.SetRenderTarget(null);
         long t1 = Stopwatch.GetTimestamp();
+        ReplaysThreadMs += ThreadCpu.NowMs() - cpu0;
         long bytes1 = GC.GetAllocatedBytesForCurrentThread();
         long calls = device.Metrics.DrawCount - calls0;
         Sync();

@@ -83,6 +83,33 @@ public class RendererTests
         Assert.True(big[300 * 2560 + 400] is { R: > 240, G: < 10 } && big[150 * 2560 + 400] == Clear, "scaled rect");
 
         PreparedPictures(canvas, renderer);
+        InsideAnOffsetViewport(canvas, renderer);
+    }
+
+    /// <summary>Drawn inside a viewport that does not start at the corner (the window's letterbox), clips included, a frame is the same frame moved.</summary>
+    private static void InsideAnOffsetViewport(OffscreenCanvas canvas, DrawListRenderer renderer)
+    {
+        canvas.Resize(300, 200);
+        var list = new DrawList();
+        list.Add(Shape(DrawKind.Rect, new Rect(10, 10, 120, 80), Red) with { CornerRadius = 12 });
+        list.Add(Shape(DrawKind.Rect, new Rect(0, 0, 300, 200), Color.White.WithAlpha(0.5f)) with { Clip = new Rect(60, 40, 50, 30) });
+        list.Add(Shape(DrawKind.Ellipse, new Rect(150, 20, 60, 60), Red));
+        canvas.Render(Clear, () => renderer.Draw(list, Matrix3x2.Identity, 1f));
+        var atCorner = canvas.ReadPixels();
+        canvas.Render(Clear, () =>
+        {
+            var full = canvas.Device.Viewport;
+            canvas.Device.Viewport = new Microsoft.Xna.Framework.Graphics.Viewport(40, 30, 220, 150);
+            renderer.Draw(list, Matrix3x2.Identity, 1f);
+            canvas.Device.Viewport = full;
+        });
+        var moved = canvas.ReadPixels();
+        var wrong = new List<string>();
+        for (int y = 0; y < 150; y++)
+            for (int x = 0; x < 220; x++)
+                if (atCorner[y * 300 + x] != moved[(y + 30) * 300 + x + 40] && wrong.Count < 5) wrong.Add($"({x},{y})");
+        Assert.Empty(wrong);
+        Assert.True(moved[10 * 300 + 10] == Clear && moved[(30 + 200 - 51) * 300 + 20] == Clear, "nothing drawn outside the viewport");
     }
 
     private static DrawItem Picture(string asset, float size) => new()

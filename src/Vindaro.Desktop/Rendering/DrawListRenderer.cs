@@ -40,12 +40,11 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = fonts;
         _batch = new SpriteBatch(device);
         Textures = new TextureCache(device);
+        _planner = new BatchPlanner(t => t is Texture2D texture && Textures.IsPage(texture));
     }
 
     public TextureCache Textures { get; }
 
-    /// <summary>The texture of the last sprite sent to the batch (rectangles reuse its white block).</summary>
-    private Texture2D? _lastTexture;
 
     /// <summary>
     /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times
@@ -88,72 +87,129 @@ public sealed class DrawListRenderer : IDisposable
     {
         Textures.BeginFrame();
         long callsBefore = _device.Metrics.DrawCount;
-        _lastTexture = null;
         _recording = RecordNext;
         RecordNext = null;
         var screenToTarget = Matrix3x2.CreateScale(scale);
         var worldToTarget = worldToScreen * screenToTarget;
         var items = list.Items;
-        bool begun = false;
-        Rect? clip = null;
-        _pendingTexts.Clear();
+        _scale = scale;
         try
         {
-            for (int i = 0; i < items.Count; i++)
-            {
-                var item = items[i];
-                if (!begun || item.Clip != clip)
-                {
-                    if (begun) { FlushTexts(items); EndBatch(); }
-                    clip = item.Clip;
-                    begun = Begin(clip, scale);
-                    if (!begun) continue; // an empty clip hides its items
-                }
-                var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
-                var box = ScreenBox(item, m);
-                if (item.Kind == DrawKind.Text)
-                {
-                    // Text draws from the font's glyph pages: held back so that texts group into one
-                    // switch, while what is drawn meanwhile does not overlap them (so nothing looks different).
-                    _pendingTexts.Add((i, m, box));
-                    continue;
-                }
-                if (_pendingTexts.Count > 0 && OverlapsPending(box)) FlushTexts(items);
-                try { DrawItem(item, m); }
-                catch (Exception e) { Report(item, e); }
-            }
+            Plan(items, screenToTarget, worldToTarget, scale);
+            Paint(items);
         }
         finally
         {
-            if (begun)
-            {
-                FlushTexts(items);
-                EndBatch();
-            }
-            _pendingTexts.Clear();
             _recording = null;
             LastDrawCalls = _device.Metrics.DrawCount - callsBefore;
         }
     }
 
-    private readonly List<(int Index, Matrix3x2 M, Rect Box)> _pendingTexts = new();
-
-    private bool OverlapsPending(Rect box)
+    /// <summary>What the frame's planning found out about one item, so painting it repeats nothing.</summary>
+    private struct Planned
     {
-        foreach (var p in _pendingTexts)
-            if (box.Left < p.Box.Right && p.Box.Left < box.Right && box.Top < p.Box.Bottom && p.Box.Top < box.Bottom) return true;
-        return false;
+        public int Index;
+        public Matrix3x2 M;
+        public PictureTexture Picture;
     }
 
-    private void FlushTexts(IReadOnlyList<DrawItem> items)
+    private Planned[] _planned = new Planned[256];
+    private readonly BatchPlanner _planner;
+    private float _scale = 1f;
+
+    /// <summary>Decides each drawable item's texture and its run (see <see cref="BatchPlanner"/>).</summary>
+    private void Plan(IReadOnlyList<DrawItem> items, in Matrix3x2 screenToTarget, in Matrix3x2 worldToTarget, float scale)
     {
-        foreach (var (index, m, _) in _pendingTexts)
+        _planner.Clear();
+        var viewport = _device.Viewport;
+        for (int i = 0; i < items.Count; i++)
         {
-            var item = items[index];
-            try { DrawItem(item, m); }
-            catch (Exception e) { Report(item, e); }
+            var item = items[i];
+            if (item.Color.A <= 0f) continue;
+            if (item.Clip is { } c && Scissor(c, scale, viewport) == null) continue; // an empty clip hides its items
+            var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+            object? texture;
+            bool anyPage = false, opaque = false;
+            PictureTexture picture = default;
+            try
+            {
+                switch (item.Kind)
+                {
+                    case DrawKind.Picture:
+                        if (PictureFor(item, m) is not { } prepared) continue;
+                        picture = prepared;
+                        texture = prepared.Texture;
+                        // a whole opaque picture of its own replaces what is under it: no blending needed
+                        opaque = prepared.Opaque && item.Color.A >= 1f;
+                        break;
+                    case DrawKind.Rect:
+                        if (item.Bounds.Width <= 0 || item.Bounds.Height <= 0) continue;
+                        texture = RectTexture(item, m, out anyPage);
+                        break;
+                    case DrawKind.Ellipse:
+                        if (item.Bounds.Width <= 0 || item.Bounds.Height <= 0) continue;
+                        texture = EllipseTexture(item, m, out anyPage);
+                        break;
+                    case DrawKind.Text:
+                        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) continue;
+                        texture = _fonts.GlyphGroup(item.Font, item.Bold);
+                        if (texture == null)
+                        {
+                            if (_reported.Add("font:" + item.Font)) EngineLog.Error($"[Renderer] no font to draw text in '{item.Font}'");
+                            continue;
+                        }
+                        break;
+                    default: continue;
+                }
+            }
+            catch (Exception e)
+            {
+                Report(item, e);
+                continue;
+            }
+            int n = _planner.ItemCount;
+            if (n == _planned.Length) Array.Resize(ref _planned, n * 2);
+            _planned[n] = new Planned { Index = i, M = m, Picture = picture };
+            _planner.Add(ScreenBox(item, m), texture, item.Clip, opaque, anyPage);
         }
-        _pendingTexts.Clear();
+    }
+
+    /// <summary>Paints the planned runs in order; a batch begins again only where the clip or the blending changes.</summary>
+    private void Paint(IReadOnlyList<DrawItem> items)
+    {
+        bool begun = false;
+        Rect? clip = null;
+        bool opaque = false;
+        float scale = _scale;
+        try
+        {
+            for (int run = 0; run < _planner.RunCount; run++)
+            {
+                var runClip = _planner.ClipOf(run);
+                bool runOpaque = _planner.IsOpaque(run);
+                if (!begun || runClip != clip || runOpaque != opaque)
+                {
+                    if (begun) EndBatch();
+                    clip = runClip;
+                    opaque = runOpaque;
+                    Begin(clip, opaque, scale);
+                    begun = true;
+                }
+                _runTexture = _planner.TextureOf(run) as Texture2D;
+                for (int p = _planner.FirstOf(run); p >= 0; p = _planner.NextInRun(p))
+                {
+                    ref readonly var planned = ref _planned[p];
+                    var item = items[planned.Index];
+                    try { DrawItem(item, planned); }
+                    catch (Exception e) { Report(item, e); }
+                }
+            }
+        }
+        finally
+        {
+            if (begun) EndBatch();
+            _runTexture = null;
+        }
     }
 
     /// <summary>Where an item can paint in target pixels (its bounds' corners under the transform), with room for glyph overhang and outlines.</summary>
@@ -176,22 +232,23 @@ public sealed class DrawListRenderer : IDisposable
         return new Rect(left - pad, top - pad, right - left + 2 * pad, bottom - top + 2 * pad);
     }
 
-    private bool Begin(Rect? clip, float scale)
+    /// <summary>The scissor of a clip in target pixels (inside the viewport, which may sit anywhere on the target), or null when nothing of it shows.</summary>
+    private static XnaRectangle? Scissor(Rect c, float scale, Viewport viewport)
     {
-        if (clip is { } c)
-        {
-            var target = _device.Viewport.Bounds;
-            int left = Math.Clamp((int)MathF.Floor(c.X * scale), 0, target.Width);
-            int top = Math.Clamp((int)MathF.Floor(c.Y * scale), 0, target.Height);
-            int right = Math.Clamp((int)MathF.Ceiling(c.Right * scale), 0, target.Width);
-            int bottom = Math.Clamp((int)MathF.Ceiling(c.Bottom * scale), 0, target.Height);
-            if (right <= left || bottom <= top) return false;
-            _device.ScissorRectangle = new XnaRectangle(left, top, right - left, bottom - top);
-        }
-        _recording?.Begin(clip != null ? _device.ScissorRectangle : null);
-        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, _sampler, DepthStencilState.None,
+        int left = Math.Clamp((int)MathF.Floor(c.X * scale), 0, viewport.Width);
+        int top = Math.Clamp((int)MathF.Floor(c.Y * scale), 0, viewport.Height);
+        int right = Math.Clamp((int)MathF.Ceiling(c.Right * scale), 0, viewport.Width);
+        int bottom = Math.Clamp((int)MathF.Ceiling(c.Bottom * scale), 0, viewport.Height);
+        if (right <= left || bottom <= top) return null;
+        return new XnaRectangle(viewport.X + left, viewport.Y + top, right - left, bottom - top);
+    }
+
+    private void Begin(Rect? clip, bool opaque, float scale)
+    {
+        if (clip is { } c && Scissor(c, scale, _device.Viewport) is { } scissor) _device.ScissorRectangle = scissor;
+        _recording?.Begin(clip != null ? _device.ScissorRectangle : null, opaque);
+        _batch.Begin(SpriteSortMode.Deferred, opaque ? BlendState.Opaque : BlendState.AlphaBlend, _sampler, DepthStencilState.None,
             clip != null ? _scissored : RasterizerState.CullNone);
-        return true;
     }
 
     private void EndBatch()
@@ -200,50 +257,87 @@ public sealed class DrawListRenderer : IDisposable
         _recording?.End();
     }
 
-    private void DrawItem(in DrawItem item, in Matrix3x2 m)
+    private void DrawItem(in DrawItem item, in Planned planned)
     {
-        if (item.Color.A <= 0f) return;
+        _recording?.Item(item.Kind, item.Source?.Name, item.Asset ?? item.Text);
         switch (item.Kind)
         {
-            case DrawKind.Picture: DrawPicture(item, m); break;
-            case DrawKind.Rect: DrawRect(item, m); break;
-            case DrawKind.Ellipse: DrawEllipse(item, m); break;
-            case DrawKind.Text: DrawText(item, m); break;
+            case DrawKind.Picture: DrawPicture(item, planned); break;
+            case DrawKind.Rect: DrawRect(item, planned.M); break;
+            case DrawKind.Ellipse: DrawEllipse(item, planned.M); break;
+            case DrawKind.Text: DrawText(item, planned.M); break;
         }
     }
 
-    private void DrawPicture(in DrawItem item, in Matrix3x2 m)
+    /// <summary>The picture's prepared texture, or null while it is not ready (a worker makes it; nothing is drawn meanwhile).</summary>
+    private PictureTexture? PictureFor(in DrawItem item, in Matrix3x2 m)
     {
-        if (item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) return;
+        if (item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) return null;
         var picture = _content.GetPicture(item.Asset);
-        if (picture == null) return; // the content store has logged it
-        var t = SpriteTransform.Decompose(m, item.Bounds.Center);
-        if (Textures.Picture(picture, t.Scale.X * item.Bounds.Width, t.Scale.Y * item.Bounds.Height) is not { } prepared) return; // not ready yet
-        var effects = item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
-        Blit(prepared.Texture, prepared.Source, item.Bounds, t, Premultiply(item.Color), effects);
+        if (picture == null) return null; // the content store has logged it
+        var scale = SpriteTransform.ScaleOf(m);
+        return Textures.Picture(picture, scale.X * item.Bounds.Width, scale.Y * item.Bounds.Height);
     }
+
+    private void DrawPicture(in DrawItem item, in Planned planned)
+    {
+        var t = SpriteTransform.Decompose(planned.M, item.Bounds.Center);
+        var effects = item.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None;
+        Blit(planned.Picture.Texture, planned.Picture.Source, item.Bounds, t, Premultiply(item.Color), effects);
+    }
+
+    /// <summary>
+    /// What a rectangle draws from: the white block and discs every atlas page holds (so it joins a
+    /// run on any page), a disc of its own when its corners are bigger than a page's discs, else the white pixel.
+    /// </summary>
+    private object RectTexture(in DrawItem item, in Matrix3x2 m, out bool anyPage)
+    {
+        var b = item.Bounds;
+        float r = MathF.Min(item.CornerRadius, MathF.Min(b.Width, b.Height) / 2f);
+        anyPage = true;
+        if (r > 0f)
+        {
+            var scale = SpriteTransform.ScaleOf(m);
+            float diameter = 2f * r * MathF.Max(scale.X, scale.Y);
+            if (TextureCache.DiscSource(diameter) == null)
+            {
+                anyPage = false;
+                return Textures.Disc(diameter);
+            }
+        }
+        return (object?)Textures.LastPage ?? Textures.White;
+    }
+
+    private object EllipseTexture(in DrawItem item, in Matrix3x2 m, out bool anyPage)
+    {
+        var scale = SpriteTransform.ScaleOf(m);
+        float diameter = MathF.Max(scale.X * item.Bounds.Width, scale.Y * item.Bounds.Height);
+        anyPage = TextureCache.DiscSource(diameter) != null && Textures.LastPage != null;
+        return anyPage ? Textures.LastPage! : Textures.Disc(diameter);
+    }
+
+    /// <summary>The texture of the run being painted, when it is one (text runs draw from the font's glyph pages).</summary>
+    private Texture2D? _runTexture;
 
     private void DrawRect(in DrawItem item, in Matrix3x2 m)
     {
         var b = item.Bounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
         var color = Premultiply(item.Color);
         float r = MathF.Min(item.CornerRadius, MathF.Min(b.Width, b.Height) / 2f);
-        // the white block and discs of an atlas page keep the batch on that page; else the white pixel and disc textures
-        var page = Textures.PageToShare(_lastTexture);
-        var white = page ?? Textures.White;
-        XnaRectangle? whiteSource = page != null ? TextureCache.WhiteSource : null;
+        var texture = _runTexture ?? Textures.White;
+        bool onPage = Textures.IsPage(texture);
+        XnaRectangle? whiteSource = onPage ? TextureCache.WhiteSource : ReferenceEquals(texture, Textures.White) ? null : DiscCentre(texture);
         if (r <= 0f)
         {
-            Place(white, whiteSource, b, m, color);
+            Place(texture, whiteSource, b, m, color);
             return;
         }
         // Nine pieces: a centre column, two side bands and four disc quarters for the corners.
-        Place(white, whiteSource, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
-        Place(white, whiteSource, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
-        Place(white, whiteSource, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
-        var scale = SpriteTransform.Decompose(m, b.Center).Scale;
-        var (disc, d) = Disc(page, 2f * r * MathF.Max(scale.X, scale.Y));
+        Place(texture, whiteSource, new Rect(b.X + r, b.Y, b.Width - 2 * r, b.Height), m, color);
+        Place(texture, whiteSource, new Rect(b.X, b.Y + r, r, b.Height - 2 * r), m, color);
+        Place(texture, whiteSource, new Rect(b.Right - r, b.Y + r, r, b.Height - 2 * r), m, color);
+        var scale = SpriteTransform.ScaleOf(m);
+        var (disc, d) = Disc(onPage ? texture : null, 2f * r * MathF.Max(scale.X, scale.Y));
         int half = d.Width / 2;
         Place(disc, new XnaRectangle(d.X, d.Y, half, half), new Rect(b.X, b.Y, r, r), m, color);
         Place(disc, new XnaRectangle(d.X + half, d.Y, half, half), new Rect(b.Right - r, b.Y, r, r), m, color);
@@ -251,12 +345,19 @@ public sealed class DrawListRenderer : IDisposable
         Place(disc, new XnaRectangle(d.X + half, d.Y + half, half, half), new Rect(b.Right - r, b.Bottom - r, r, r), m, color);
     }
 
+    /// <summary>The solid middle of a disc texture: white like the page's block, so a big rounded rectangle needs one texture.</summary>
+    private static XnaRectangle DiscCentre(Texture2D disc)
+    {
+        int quarter = Math.Max(1, disc.Width / 4);
+        return new XnaRectangle(disc.Width / 2 - quarter / 2, disc.Height / 2 - quarter / 2, quarter, quarter);
+    }
+
     private void DrawEllipse(in DrawItem item, in Matrix3x2 m)
     {
         var b = item.Bounds;
-        if (b.Width <= 0 || b.Height <= 0) return;
         var t = SpriteTransform.Decompose(m, b.Center);
-        var (disc, source) = Disc(Textures.PageToShare(_lastTexture), MathF.Max(t.Scale.X * b.Width, t.Scale.Y * b.Height));
+        var page = _runTexture != null && Textures.IsPage(_runTexture) ? _runTexture : null;
+        var (disc, source) = Disc(page, MathF.Max(t.Scale.X * b.Width, t.Scale.Y * b.Height));
         Blit(disc, source, b, t, Premultiply(item.Color), SpriteEffects.None);
     }
 
@@ -270,14 +371,10 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawItem item, in Matrix3x2 m)
     {
-        if (string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) return;
+        var text = item.Text!; // planning kept only texts with characters
         var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
         if (t.Scale.Y <= 1e-6f) return;
-        if (_fonts.Get(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale))
-        {
-            if (_reported.Add("font:" + item.Font)) EngineLog.Error($"[Renderer] no font to draw text in '{item.Font}'");
-            return;
-        }
+        if (_fonts.Get(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale)) return;
         var scale = new XnaVector2(fontScale * t.Scale.X / t.Scale.Y, fontScale);
         var position = new XnaVector2(t.Position.X, t.Position.Y);
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)
@@ -287,13 +384,12 @@ public sealed class DrawListRenderer : IDisposable
             foreach (var (dx, dy) in OutlineDirections)
             {
                 var offset = new XnaVector2((dx * cos - dy * sin) * width, (dx * sin + dy * cos) * width);
-                font.DrawText(_batch, item.Text, position + offset, outline, t.Rotation, XnaVector2.Zero, scale);
-                _recording?.Text(font, item.Text, position + offset, outline, t.Rotation, scale);
+                font.DrawText(_batch, text, position + offset, outline, t.Rotation, XnaVector2.Zero, scale);
+                _recording?.Text(font, text, position + offset, outline, t.Rotation, scale);
             }
         }
-        font.DrawText(_batch, item.Text, position, Premultiply(item.Color), t.Rotation, XnaVector2.Zero, scale);
-        _recording?.Text(font, item.Text, position, Premultiply(item.Color), t.Rotation, scale);
-        _lastTexture = null; // glyph pages are the font's own
+        font.DrawText(_batch, text, position, Premultiply(item.Color), t.Rotation, XnaVector2.Zero, scale);
+        _recording?.Text(font, text, position, Premultiply(item.Color), t.Rotation, scale);
     }
 
     /// <summary>Draws a texture (or part of it) over a local rectangle under the item's transform.</summary>
@@ -307,7 +403,6 @@ public sealed class DrawListRenderer : IDisposable
     {
         float sw = source?.Width ?? texture.Width, sh = source?.Height ?? texture.Height;
         if (t.MirrorY) effects ^= SpriteEffects.FlipVertically;
-        _lastTexture = texture;
         var position = new XnaVector2(t.Position.X, t.Position.Y);
         var origin = new XnaVector2(sw / 2f, sh / 2f);
         var scale = new XnaVector2(t.Scale.X * local.Width / sw, t.Scale.Y * local.Height / sh);

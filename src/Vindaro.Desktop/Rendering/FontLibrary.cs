@@ -13,6 +13,7 @@ public sealed class FontLibrary : IDisposable
 {
     private readonly Dictionary<string, FontSystem> _systems = new();
     private readonly HashSet<string> _reported = new();
+    private readonly HashSet<(FontSystem, int)> _sizes = new();
 
     private FontLibrary() { }
 
@@ -27,6 +28,12 @@ public sealed class FontLibrary : IDisposable
         library.Add("title-bold", dir, "Quicksand-Bold.ttf");
         return library;
     }
+
+    /// <summary>Font sizes asked for so far (each new one rasterises its glyphs as they are first drawn).</summary>
+    public int SizesMade { get; private set; }
+
+    /// <summary>Glyph pages (textures) of all fonts: more than one per font means its texts switch between them.</summary>
+    public int GlyphPageCount => _systems.Values.Sum(s => s.Atlases.Count);
 
     /// <summary>True when at least the body font could be read.</summary>
     public bool HasFonts => _systems.ContainsKey("body");
@@ -58,8 +65,15 @@ public sealed class FontLibrary : IDisposable
         var system = SystemFor(name, bold);
         if (system == null || !(pixelSize > 0f)) return null;
         float whole = MathF.Max(1f, MathF.Round(pixelSize));
+        if (_sizes.Add((system, (int)whole))) SizesMade++;
         return (system.GetFont(whole), pixelSize / whole);
     }
+
+    /// <summary>
+    /// What texts drawn in this font share: its glyph pages. Texts of one group can be drawn one
+    /// after another without a texture switch. Null when there is no font for it.
+    /// </summary>
+    public object? GlyphGroup(string? name, bool bold) => SystemFor(name, bold);
 
     private FontSystem? SystemFor(string? name, bool bold)
     {

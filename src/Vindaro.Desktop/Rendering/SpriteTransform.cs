@@ -9,6 +9,14 @@ namespace Vindaro.Desktop.Rendering;
 /// </summary>
 public readonly record struct SpriteTransform(Vector2 Position, float Rotation, Vector2 Scale, bool MirrorY)
 {
+    /// <summary>The scales alone (as <see cref="Decompose"/> gives them), for sizing without placing.</summary>
+    public static Vector2 ScaleOf(in Matrix3x2 m)
+    {
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = sx > 1e-12f ? (m.M11 * m.M22 - m.M12 * m.M21) / sx : MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        return new Vector2(sx, MathF.Abs(sy));
+    }
+
     /// <summary>The placement of <paramref name="localPoint"/> under <paramref name="m"/>.</summary>
     public static SpriteTransform Decompose(in Matrix3x2 m, Vector2 localPoint)
     {

@@ -22,6 +22,8 @@ public sealed class TextureCache : IDisposable
     public const int PageSize = 4096;
     public const int Gutter = 8;
     public const long DefaultBudgetBytes = 384L * 1024 * 1024;
+    /// <summary>Pixels uploaded at the start of one frame at most (beyond the first picture).</summary>
+    public const long UploadBytesPerFrame = 1024 * 1024;
     /// <summary>Side of the white block every atlas page holds at (Gutter, Gutter), so rectangles draw without a texture switch.</summary>
     public const int WhiteBlock = 16;
 
@@ -53,6 +55,8 @@ public sealed class TextureCache : IDisposable
         public int Width = PageSize, Height = PageSize;
         public long LastUsed;
         public long Bytes;
+        /// <summary>The scene preparation that made the page (pictures of older ones are moved to the newest when drawn).</summary>
+        public int Generation;
         // where pictures made later (panels, pupils coming in) are added: shelves below the packed ones
         public int FreeX, FreeY, FreeShelf;
     }
@@ -66,12 +70,20 @@ public sealed class TextureCache : IDisposable
         public XnaRectangle Source;
         public int Width, Height;
         public Page? Page; // null: a texture of its own
+        public bool Opaque;
         public long LastUsed;
         public long Bytes;
     }
 
-    /// <summary>Pixels made on a worker, waiting for the main thread to upload them.</summary>
-    private sealed record Raster(string Path, int Width, int Height, byte[] Pixels);
+    /// <summary>
+    /// Pixels made on a worker, waiting for the main thread to upload them; <see cref="Levels"/>, its
+    /// mipmaps, are made on the worker too for a picture that comes after its scene's pages.
+    /// </summary>
+    private sealed record Raster(string Path, int Width, int Height, byte[] Pixels, bool Opaque)
+    {
+        public List<(byte[] Pixels, int Width, int Height)>? Levels { get; set; }
+        public List<(byte[] Pixels, int Width, int Height)> MipLevels => Levels ??= MipChain.Below(Pixels, Width, Height);
+    }
 
     private readonly GraphicsDevice _device;
     private readonly ConcurrentDictionary<string, Lazy<SvgRasterizer?>> _svgs = new();
@@ -86,6 +98,9 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(string Path, int W, int H)> _dropped = new();
     private readonly object _parseLock = new();
     private long _frame;
+    private int _generation;
+    // pictures of older pages that the newest pages had no room for (not asked again this generation)
+    private readonly HashSet<string> _unmovable = new();
     private Texture2D? _lastPage;
     private int _rasterizeCount;
 
@@ -116,6 +131,12 @@ public sealed class TextureCache : IDisposable
     /// <summary>Number of rasterisations so far, on any thread (a cache that works keeps this flat).</summary>
     public int RasterizeCount => Volatile.Read(ref _rasterizeCount);
 
+    /// <summary>Pictures asked for by frames that were not ready at that size (prepared on workers since).</summary>
+    public int LateRequestCount { get; private set; }
+
+    /// <summary>Pictures made on workers and uploaded at the start of a frame.</summary>
+    public int LateUploadCount { get; private set; }
+
     /// <summary>Pictures being prepared on workers.</summary>
     public int PendingCount => _pending.Count;
 
@@ -128,10 +149,22 @@ public sealed class TextureCache : IDisposable
         _frame++;
         while (_dropped.TryDequeue(out var dropped))
             if (_pending.TryGetValue(dropped.Path, out var size) && size == (dropped.W, dropped.H)) _pending.Remove(dropped.Path);
-        while (_finished.TryDequeue(out var raster))
+        // pictures made since the last frame go up a few at a time, so a panel full of new
+        // pictures spreads its uploads over some frames instead of stalling one
+        long uploaded = 0;
+        while (uploaded < UploadBytesPerFrame && _finished.TryDequeue(out var raster))
         {
+            uploaded += (long)raster.Width * raster.Height * 4;
             if (_pending.TryGetValue(raster.Path, out var size) && size == (raster.Width, raster.Height)) _pending.Remove(raster.Path);
-            if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height) continue;
+            LateUploadCount++;
+            if (_entries.TryGetValue(raster.Path, out var have) && have.Width >= raster.Width && have.Height >= raster.Height)
+            {
+                // a copy for the newest pages, so the scene's batch stays on them; kept where it is when they are full
+                if (!IsOnOlderPage(have)) continue;
+                if (AddToPage(raster, newestOnly: true) is { } moved) Replace(raster.Path, moved);
+                else _unmovable.Add(raster.Path);
+                continue;
+            }
             Replace(raster.Path, AddToPage(raster) ?? UploadAlone(raster));
         }
         Evict();
@@ -196,11 +229,15 @@ public sealed class TextureCache : IDisposable
                 _lastPage = entry.Texture;
             }
             if (picture.IsVector && (w > entry.Width || h > entry.Height)) Request(picture, Math.Max(w, entry.Width), Math.Max(h, entry.Height));
-            return new PictureTexture(entry.Texture, entry.Source);
+            else if (IsOnOlderPage(entry) && !_unmovable.Contains(path)) Request(picture, entry.Width, entry.Height);
+            return new PictureTexture(entry.Texture, entry.Source, entry.Opaque);
         }
         Request(picture, w, h);
         return null;
     }
+
+    /// <summary>True when the picture sits on a page of an earlier scene while the current scene has pages of its own.</summary>
+    private bool IsOnOlderPage(Entry e) => e.Page != null && e.Page.Generation != _generation && _generation > 0;
 
     private (int W, int H)? Covered(string path) =>
         _entries.TryGetValue(path, out var e) && e.Page != null ? (e.Width, e.Height) : null;
@@ -209,9 +246,14 @@ public sealed class TextureCache : IDisposable
     {
         if (_pending.TryGetValue(picture.FilePath, out var size) && size.W >= w && size.H >= h) return;
         _pending[picture.FilePath] = (w, h);
+        LateRequestCount++;
         Task.Run(() =>
         {
-            if (Make(picture, w, h) is { } raster) _finished.Enqueue(raster);
+            if (Make(picture, w, h) is { } raster)
+            {
+                _ = raster.MipLevels; // here, not in the frame that uploads it
+                _finished.Enqueue(raster);
+            }
             else _dropped.Enqueue((picture.FilePath, w, h));
         });
     }
@@ -234,12 +276,12 @@ public sealed class TextureCache : IDisposable
                     pixels[i + 2] = (byte)((pixels[i + 2] * a + 127) / 255);
                 }
                 Interlocked.Increment(ref _rasterizeCount);
-                return new Raster(picture.FilePath, image.Width, image.Height, pixels);
+                return new Raster(picture.FilePath, image.Width, image.Height, pixels, IsOpaque(pixels));
             }
             if (RasterStore?.TryGet(picture, w, h) is { } kept)
             {
                 RasterStore.Used(picture, w, h, kept);
-                return new Raster(picture.FilePath, w, h, kept);
+                return new Raster(picture.FilePath, w, h, kept, IsOpaque(kept));
             }
             var svg = _svgs.GetOrAdd(picture.FilePath, p => new Lazy<SvgRasterizer?>(() =>
             {
@@ -250,7 +292,8 @@ public sealed class TextureCache : IDisposable
                 _failed.TryAdd(picture.FilePath, "it has no drawable content");
                 return null;
             }
-            var raster = new Raster(picture.FilePath, w, h, svg.Rasterize(w, h));
+            var rgba = svg.Rasterize(w, h);
+            var raster = new Raster(picture.FilePath, w, h, rgba, IsOpaque(rgba));
             Interlocked.Increment(ref _rasterizeCount);
             RasterStore?.Used(picture, w, h, raster.Pixels);
             return raster;
@@ -260,6 +303,13 @@ public sealed class TextureCache : IDisposable
             _failed.TryAdd(picture.FilePath, e.GetType().Name + ": " + e.Message);
             return null;
         }
+    }
+
+    private static bool IsOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
+        return true;
     }
 
     /// <summary>Packs rasters into new atlas pages (mipmaps made in parallel), the oversized ones into textures of their own.</summary>
@@ -273,6 +323,8 @@ public sealed class TextureCache : IDisposable
         for (int i = 0; i < rasters.Count; i++)
             if (!placed[i]) Replace(rasters[i].Path, UploadAlone(rasters[i]));
         if (pageCount == 0) return;
+        _generation++;
+        _unmovable.Clear();
 
         var bottoms = new int[pageCount];
         Array.Fill(bottoms, ReservedHeight);
@@ -305,7 +357,7 @@ public sealed class TextureCache : IDisposable
         for (int page = 0; page < pageCount; page++)
         {
             var texture = Upload(pixels[page], width, heights[page], levels[page]);
-            var held = new Page { Texture = texture, Width = width, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(width, heights[page]), FreeY = Align(bottoms[page]) };
+            var held = new Page { Texture = texture, Width = width, Height = heights[page], LastUsed = _frame, Bytes = MippedBytes(width, heights[page]), FreeY = Align(bottoms[page]), Generation = _generation };
             _pages.Add(held);
             _pageTextures.Add(texture);
             HeldBytes += held.Bytes;
@@ -346,12 +398,13 @@ public sealed class TextureCache : IDisposable
     private static int Align(int v) => (v + LateAlign - 1) / LateAlign * LateAlign;
 
     /// <summary>Writes a picture made after its page into the page's free shelves (all mipmap levels), or null when no page has room.</summary>
-    private Entry? AddToPage(Raster r)
+    private Entry? AddToPage(Raster r, bool newestOnly = false)
     {
         int w = Align(r.Width + 2 * Gutter), h = Align(r.Height + 2 * Gutter);
         for (int i = _pages.Count - 1; i >= 0; i--)
         {
             var page = _pages[i];
+            if (newestOnly && page.Generation != _generation) continue;
             int x = page.FreeX, y = page.FreeY, shelf = page.FreeShelf;
             if (x + w > page.Width) { x = 0; y += shelf; shelf = 0; }
             if (y + h > page.Height) continue;
@@ -360,7 +413,7 @@ public sealed class TextureCache : IDisposable
             page.FreeY = y;
             page.FreeShelf = Math.Max(shelf, h);
             page.Texture.SetData(0, new XnaRectangle(px, py, r.Width, r.Height), r.Pixels, 0, r.Pixels.Length);
-            var levels = MipChain.Below(r.Pixels, r.Width, r.Height);
+            var levels = r.MipLevels;
             int pageLevels = page.Texture.LevelCount;
             for (int level = 1; level <= levels.Count && level < pageLevels; level++)
             {
@@ -381,10 +434,14 @@ public sealed class TextureCache : IDisposable
 
     private Entry UploadAlone(Raster r)
     {
-        var texture = Upload(r.Pixels, r.Width, r.Height, MipChain.Below(r.Pixels, r.Width, r.Height));
+        var texture = Upload(r.Pixels, r.Width, r.Height, r.MipLevels);
         long bytes = MippedBytes(r.Width, r.Height);
         HeldBytes += bytes;
-        return new Entry { Texture = texture, Source = new XnaRectangle(0, 0, r.Width, r.Height), Width = r.Width, Height = r.Height, LastUsed = _frame, Bytes = bytes };
+        return new Entry
+        {
+            Texture = texture, Source = new XnaRectangle(0, 0, r.Width, r.Height), Width = r.Width, Height = r.Height,
+            LastUsed = _frame, Bytes = bytes, Opaque = r.Opaque,
+        };
     }
 
     private Texture2D Upload(byte[] level0, int width, int height, List<(byte[] Pixels, int Width, int Height)> below)
@@ -436,12 +493,11 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The page a rectangle or disc should come from: the one in use when <paramref name="last"/> is a page, else the page drawn last, else none.</summary>
-    public Texture2D? PageToShare(Texture2D? last)
-    {
-        if (last != null && _pageTextures.Contains(last)) return last;
-        return _lastPage;
-    }
+    /// <summary>True for an atlas page (it holds the white block and the discs).</summary>
+    public bool IsPage(Texture2D texture) => _pageTextures.Contains(texture);
+
+    /// <summary>The page a picture was last drawn from (rectangles start their run there), or null.</summary>
+    public Texture2D? LastPage => _lastPage;
 
     /// <summary>A white disc at least <paramref name="pixelDiameter"/> pixels across.</summary>
     public Texture2D Disc(float pixelDiameter)

@@ -13,8 +13,8 @@ namespace Vindaro.Desktop.Window;
 
 /// <summary>
 /// The game window: steps the runtime once per frame, feeds it pointer and keyboard input in
-/// virtual pixels, paints the frame into a render target at the window's pixel scale and
-/// letterboxes it into the window. In screenshot mode it runs a fixed number of fixed-step frames,
+/// virtual pixels and paints the frame at the window's pixel scale, letterboxed: straight into the
+/// window when it is at least the game's size, else into a render target shrunk into the window. In screenshot mode it runs a fixed number of fixed-step frames,
 /// saves the last one as a PNG and closes.
 /// </summary>
 public sealed class VindaroWindow : Game
@@ -170,19 +170,24 @@ public sealed class VindaroWindow : Game
         int backWidth = GraphicsDevice.PresentationParameters.BackBufferWidth;
         int backHeight = GraphicsDevice.PresentationParameters.BackBufferHeight;
         var box = Letterbox.Fit(_runtime.VirtualSize, backWidth, backHeight);
-        EnsureTarget(RenderScale.For(_runtime.VirtualSize, box.Scale));
+        float renderScale = RenderScale.For(_runtime.VirtualSize, box.Scale);
+        // Straight to the back buffer, inside the letterbox, when the frame is drawn at the window's own
+        // scale; the render target stays for screenshots and for windows smaller than the game (downsampled).
+        bool straight = !IsScreenshotRun && renderScale == box.Scale;
+        if (!straight) EnsureTarget(renderScale);
+        float scale = straight ? renderScale : _targetScale;
 
         // a screenshot shows every picture: what is still being prepared is waited for
         if (_exitAfterCapture != null) _renderer.Textures.WaitForPending(TimeSpan.FromSeconds(20));
         if (_prepareDue)
         {
             _prepareDue = false;
-            if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+            if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
             else if (StartPictures == null)
             {
                 // a chosen scene or a screenshot run: prepared here once the loop has stepped more than
                 // once, else asked for by the frames (a screenshot waits for them before it is taken)
-                if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom());
+                if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
             }
             else
             {
@@ -190,9 +195,23 @@ public sealed class VindaroWindow : Game
                 // needs no vector rasterising, whose library's native start alone costs most of a
                 // second; only a picture that is not kept (another window size) waits for it.
                 StartPictures?.WaitLoaded(KeptPicturesWait);
-                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, _targetScale, ZoomHeadroom(), alone: true);
+                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom(), alone: true);
             }
         }
+        if (straight)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Clear(BarColor);
+            TellShown();
+            var full = GraphicsDevice.Viewport;
+            var (w, h) = RenderScale.TargetSize(_runtime.VirtualSize, scale);
+            GraphicsDevice.Viewport = new Viewport((int)box.OffsetX, (int)box.OffsetY, Math.Min(w, backWidth - (int)box.OffsetX), Math.Min(h, backHeight - (int)box.OffsetY));
+            try { _renderer.Draw(list, _runtime.Camera.WorldToScreenMatrix, scale); }
+            finally { GraphicsDevice.Viewport = full; }
+            base.Draw(gameTime);
+            return;
+        }
+
         GraphicsDevice.SetRenderTarget(_target);
         GraphicsDevice.Clear(BarColor);
         _renderer.Draw(list, _runtime.Camera.WorldToScreenMatrix, _targetScale);
@@ -207,7 +226,7 @@ public sealed class VindaroWindow : Game
         GraphicsDevice.Clear(BarColor);
         TellShown();
         _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
-        _present.Draw(_target, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
+        _present.Draw(_target!, new Rectangle((int)box.OffsetX, (int)box.OffsetY, (int)MathF.Round(box.Width), (int)MathF.Round(box.Height)), Microsoft.Xna.Framework.Color.White);
         _present.End();
         base.Draw(gameTime);
     }

@@ -7,7 +7,8 @@ namespace Vindaro.Engine;
 /// </summary>
 public static class DrawOrder
 {
-    public readonly record struct Entry(GameObject Object, bool ScreenSpace, float Alpha, int CanvasOrder, long Sequence);
+    /// <param name="Clip">The intersection of the clip regions above the object (not its own), or null when unclipped.</param>
+    public readonly record struct Entry(GameObject Object, bool ScreenSpace, float Alpha, int CanvasOrder, long Sequence, Rect? Clip = null);
 
     private static readonly Comparison<Entry> WorldOrder = (a, b) =>
     {
@@ -54,10 +55,10 @@ public static class DrawOrder
     {
         var roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Walk(roots[i], false, 1f, 0, world, screen, ref seq);
+            Walk(roots[i], false, 1f, 0, null, world, screen, ref seq);
     }
 
-    private static void Walk(GameObject go, bool screen, float alpha, int canvasOrder,
+    private static void Walk(GameObject go, bool screen, float alpha, int canvasOrder, Rect? clip,
         List<Entry> world, List<Entry> screenList, ref long seq)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
@@ -69,10 +70,18 @@ public static class DrawOrder
             if (c is IScreenSpaceRoot root) { screen = true; canvasOrder = root.SortOrder; }
             if (c is IAlphaGroup group && c.IsActiveAndEnabled) alpha *= group.GroupAlpha;
         }
-        (screen ? screenList : world).Add(new Entry(go, screen, alpha, canvasOrder, seq++));
+        (screen ? screenList : world).Add(new Entry(go, screen, alpha, canvasOrder, seq++, clip));
         var children = go.Children;
+        if (children.Count == 0) return;
+        // the clip the children inherit, worked out once here rather than by each drawn child walking up
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not IClipRegion region || c.IsDestroyed || !c.IsActiveAndEnabled || region.ClipRect is not { } r) continue;
+            clip = clip is { } k ? IClipRegion.Intersect(k, r) : r;
+        }
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], screen, alpha, canvasOrder, world, screenList, ref seq);
+            Walk(children[i], screen, alpha, canvasOrder, clip, world, screenList, ref seq);
     }
 
     /// <summary>Builds the frame's draw list from the renderers of the ordered objects.</summary>
@@ -92,7 +101,7 @@ public static class DrawOrder
                 try { r.Collect(list, entry.Alpha); }
                 catch (Exception ex) { EngineLog.Exception(ex); }
                 list.SetScreenSpace(from, entry.ScreenSpace);
-                if (IClipRegion.For(entry.Object) is { } clip) list.SetClip(from, clip);
+                if (entry.Clip is { } clip) list.SetClip(from, clip);
             }
         }
     }
