@@ -8,7 +8,9 @@ namespace Vindaro.Bench;
 /// and turned into UTF-8 bytes in a pooled buffer; on its writer thread: temporary file, fsync,
 /// rename, fsync of the folder, read back and compared byte for byte; one profile has changed since
 /// the last save, as in play) against a raw write of the same bytes (temporary
-/// file, fsync, rename, fsync of the folder through the C library), alternating in blocks.
+/// file, fsync, rename, fsync of the folder through the C library), alternating in blocks. Both sides
+/// run on this thread; the CPU side is this thread's own time, so the runtime's compiler working on
+/// another thread meanwhile is counted on neither side.
 /// </summary>
 internal static class SaveBench
 {
@@ -32,16 +34,15 @@ internal static class SaveBench
             var ours = new List<double>();
             var raw = new List<double>();
             var mainLoop = new List<double>();
-            var cpu = Process.GetCurrentProcess();
-            TimeSpan oursCpu = TimeSpan.Zero, rawCpu = TimeSpan.Zero;
+            var writer = new List<double>();
+            double oursCpu = 0, rawCpu = 0;
             long oursAllocated = 0;
             for (int round = 0; round < Rounds; round++)
             {
                 for (int i = 0; i < PerBlock; i++)
                 {
                     PlayOneLesson(data.playersList[round % Profiles]);
-                    cpu.Refresh();
-                    var c0 = cpu.TotalProcessorTime;
+                    var c0 = ThreadCpu.NowMs();
                     long a0 = GC.GetAllocatedBytesForCurrentThread();
                     long t0 = Stopwatch.GetTimestamp();
                     if (SaveFileCheck.CheckRecord(data).Kind != SaveFileVerdict.Kinds.Valid) throw new InvalidOperationException("the bench's save is not whole");
@@ -52,28 +53,26 @@ internal static class SaveBench
                         jobs.WriteSave(written.WrittenSpan, day);
                         t2 = Stopwatch.GetTimestamp();
                         mainLoop.Add(GameHarness.Ms(t0, t1));
+                        writer.Add(GameHarness.Ms(t1, t2));
                         // The raw side writes exactly what this save wrote.
                         if (i == PerBlock - 1) bytes = written.WrittenSpan.ToArray();
                     }
                     if (i < PerBlock - 1) oursAllocated += GC.GetAllocatedBytesForCurrentThread() - a0;
-                    cpu.Refresh();
-                    oursCpu += cpu.TotalProcessorTime - c0;
+                    oursCpu += ThreadCpu.NowMs() - c0;
                     ours.Add(GameHarness.Ms(t0, t2));
                 }
                 for (int i = 0; i < PerBlock; i++)
                 {
-                    cpu.Refresh();
-                    var c0 = cpu.TotalProcessorTime;
+                    var c0 = ThreadCpu.NowMs();
                     long t0 = Stopwatch.GetTimestamp();
                     RawWrite(rawPath, bytes);
                     long t1 = Stopwatch.GetTimestamp();
-                    cpu.Refresh();
-                    rawCpu += cpu.TotalProcessorTime - c0;
+                    rawCpu += ThreadCpu.NowMs() - c0;
                     raw.Add(GameHarness.Ms(t0, t1));
                 }
             }
             double o = FrameStats.Percentile(ours, 0.5), r = FrameStats.Percentile(raw, 0.5);
-            double oc = oursCpu.TotalMilliseconds / ours.Count, rc = rawCpu.TotalMilliseconds / raw.Count;
+            double oc = oursCpu / ours.Count, rc = rawCpu / raw.Count;
             Console.WriteLine($"## Save of {Profiles} played profiles ({bytes.Length:N0} bytes; {Rounds} blocks of {PerBlock} each side, alternating; load {File.ReadAllText("/proc/loadavg").Split(' ')[0]})");
             Console.WriteLine();
             Console.WriteLine("| write | wall p50 ms | wall p99 ms | wall max ms | CPU ms per save |");
@@ -83,6 +82,7 @@ internal static class SaveBench
             Console.WriteLine();
             Console.WriteLine($"- wall ratio ours/raw (p50): {o / r:F2}; CPU ratio: {oc / Math.Max(rc, 0.001):F2}");
             Console.WriteLine($"- on the main loop (record checked, to bytes): p50 {FrameStats.Percentile(mainLoop, 0.5):F2} ms, max {mainLoop.Max():F2} ms; allocated per save {oursAllocated / (Rounds * (PerBlock - 1)):N0} bytes");
+            Console.WriteLine($"- on the writer (write, fsync, rename, folder fsync, read back, compare): p50 {FrameStats.Percentile(writer, 0.5):F2} ms, against raw p50 {r:F2} ms");
             Console.WriteLine();
             return 0;
         }
@@ -112,7 +112,8 @@ internal static class SaveBench
         var p = new PlayerData("Élève " + (n + 1), 8, Model.player_gender.SHE, 3) { Level = 9, Credits = 340 + n, Goals = [3, 5, 1] };
         foreach (var pupil in new[] { "ALICE", "MICKAEL", "CHLOE", "LUCAS", "INES", "HUGO", "JADE", "NOAH", "LINA", "TOM", "EMMA", "SACHA" })
         {
-            var kid = new KidData { id = pupil, gp = n % 4 };
+            var kid = new KidData { NbGoodPoints = n % 4 };
+            KidData.TakeIdFromKey(kid, pupil);
             foreach (var d in kid.DLevels.Keys.ToList())
             {
                 kid.DLevels[d] = 2 + (n + pupil.Length) % 5;

@@ -247,7 +247,8 @@ public class PlayerDataTests
             name = "Zoé", grade = 2, age = 7, gender = 1, level = 3, inviteCode = "K7MPQ2",
             Credits = 10, CreditsTot = 12f, NbEx = 4,
         };
-        var kid = new KidData { id = "ALICE", gp = 1 };
+        var kid = new KidData { NbGoodPoints = 1 };
+        KidData.TakeIdFromKey(kid, "ALICE");
         kid.DPoints[DisciplineId.MATH] = 0.25f;
         p.Kids2["ALICE"] = kid;
         var plant = new PlantData("01");

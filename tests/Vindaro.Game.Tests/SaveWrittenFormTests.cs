@@ -24,8 +24,15 @@ public class SaveWrittenFormTests
         ["int list longer"] = p => p.Goals.Add(0),
         ["text list"] = p => p.Shop.Buy("DESK_2"),
         ["text map value"] = p => p.Skins.Use("poster_1", "volcano"),
+        // A pupil counts its own changes and is then not read again: every way its values change must count.
         ["pupil level"] = p => p.Kids2["MICKAEL"].DLevels[DisciplineId.ART]++,
         ["pupil points"] = p => p.Kids2["ALICE"].DPoints[DisciplineId.MATH] += 0.25f,
+        ["pupil points earned"] = p => p.Kids2["ALICE"].DisciplineAddPoints(DisciplineId.ART, 0.5f),
+        ["pupil joins a later language lesson"] = p => AfterAWrite(p, new KidData(), kid => kid.DLevels.TryAdd(DisciplineId.GERMAN, 1)),
+        ["pupil name"] = p => p.Kids2["MICKAEL"].Name = "Mika",
+        ["pupil good points"] = p => p.Kids2["ALICE"].NbGoodPoints++,
+        ["pupil read again"] = p => KidData.Fields.Fill(JsonDocument.Parse("{\"gp\":9,\"DPoints\":{\"ART\":2.5}}").RootElement, p.Kids2["ALICE"]),
+        ["pupil id from its key"] = p => AfterAWrite(p, new KidData(), kid => KidData.TakeIdFromKey(kid, "CHLOE")),
         ["pupil added"] = p => p.Kids2["CHLOE"] = new KidData("CHLOE", _ => 0.5f),
         ["pupil removed"] = p => p.Kids2.Remove("ALICE"),
         ["nested record"] = p => p.Bunny!.Carrots++,
@@ -43,11 +50,33 @@ public class SaveWrittenFormTests
         var before = SaveJsonWriter.Write(p);
 
         ChangeTable[change](p);
+        int rewrites = p.writtenForm.Rewrites;
         var after = SaveJsonWriter.Write(p);
 
         Assert.NotEqual(before, after);
         Assert.Equal(Uncached(p), after);
-        Assert.Equal(2, p.writtenForm.Rewrites);
+        Assert.Equal(rewrites + 1, p.writtenForm.Rewrites);
+    }
+
+    /// <summary>A pupil joins the class and the profile is saved; then the pupil changes (the "before" of a change of a fresh pupil).</summary>
+    private static void AfterAWrite(PlayerData p, KidData kid, Action<KidData> change)
+    {
+        p.Kids2["CHLOE"] = kid;
+        SaveJsonWriter.Write(p);
+        change(kid);
+    }
+
+    [Fact]
+    public void AProfileWrittenAgainCopiesItsUnchangedPupils()
+    {
+        var p = PlayerDataTests.RichProfile();
+        SaveJsonWriter.Write(p);
+
+        p.Kids2["ALICE"].DisciplineAddPoints(DisciplineId.MATH, 0.5f);
+        var after = SaveJsonWriter.Write(p);
+
+        Assert.Equal((2, 1), (p.Kids2["ALICE"].writtenForm.Rewrites, p.Kids2["MICKAEL"].writtenForm.Rewrites));
+        Assert.Equal(Uncached(p), after);
     }
 
     [Fact]
@@ -67,11 +96,12 @@ public class SaveWrittenFormTests
         Assert.Equal(SaveFileVerdict.Kinds.Valid, SaveFileCheck.Scan(second.WrittenSpan).Kind);
     }
 
-    /// <summary>The profile's object as the field list writes it, without its kept form.</summary>
+    /// <summary>The profile's object as the field list writes it, without any kept form (its own or its pupils').</summary>
     private static string Uncached(PlayerData p)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, SaveJsonWriter.Options)) PlayerData.Fields.WriteFields(w, p);
+        using (WrittenForm.Ignored())
+        using (var w = new Utf8JsonWriter(buffer, SaveJsonWriter.Options)) PlayerData.Fields.Write(w, p);
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -15,7 +15,11 @@ public class BunnyData
         .Record("tFeed", b => b.tFeed, DatetimeData.Fields)
         .Record("tClean", b => b.tClean, DatetimeData.Fields)
         .Record("tHug", b => b.tHug, DatetimeData.Fields)
-        .PartialOrder("size", "carrots", "sizePts");
+        .PartialOrder("size", "carrots", "sizePts")
+        .KeepsWrittenForm(b => b.writtenForm);
+
+    /// <summary>The bytes this record was last saved as: a profile written again copies it while it is unchanged.</summary>
+    internal readonly WrittenForm writtenForm = new(256);
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
 

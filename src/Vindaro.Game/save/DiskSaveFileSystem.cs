@@ -16,7 +16,7 @@ public sealed class DiskSaveFileSystem : ISaveFileSystem
     public bool ReadsBackAs(string path, ReadOnlySpan<byte> expected)
     {
         using var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        if (RandomAccess.GetLength(file) != expected.Length) return false;
+        // No separate look at the length: the reads below catch a shorter or a longer file by themselves.
         var buffer = ArrayPool<byte>.Shared.Rent(expected.Length + 1);
         try
         {

@@ -1,22 +1,31 @@
 using quenta;
 
-/// <summary>The saved record of one pupil of the class.</summary>
+/// <summary>
+/// The saved record of one pupil of the class. Its values change only through its own members, each of
+/// which counts the change (<see cref="Revision"/>): a save reuses what it knew of an unchanged pupil
+/// without reading its values again, and there are a class of them in every profile.
+/// </summary>
 public class KidData
 {
-    internal string? id;
-    internal string? name;
-    internal int gp;
-    public Dictionary<DisciplineId, int> DLevels = new();
-    public Dictionary<DisciplineId, float> DPoints = new();
+    private string? id;
+    private string? name;
+    private int gp;
+    private int _revision;
+    public readonly DisciplineMap<int> DLevels;
+    public readonly DisciplineMap<float> DPoints;
 
     /// <summary>The members of the full form, in order; a level and the points of each discipline have a flag of their own.</summary>
     internal static readonly SaveFields<KidData> Fields = new SaveFields<KidData>(k => k.changes)
-        .Text("id", k => k.id, (k, v) => k.id = v)
-        .Text("name", k => k.name, (k, v) => k.name = PlayerData.LimitName(v), Travel.WhenChanged)
-        .Int("gp", k => k.gp, (k, v) => k.gp = v, Travel.WhenChanged)
-        .DisciplineMaps("DLevels", k => k.DLevels, "DPoints", k => k.DPoints);
+        .Text("id", k => k.id, (k, v) => k.SetId(v))
+        .Text("name", k => k.name, (k, v) => k.SetName(PlayerData.LimitName(v)), Travel.WhenChanged)
+        .Int("gp", k => k.gp, (k, v) => k.SetGoodPoints(v), Travel.WhenChanged)
+        .DisciplineMaps("DLevels", k => k.DLevels, "DPoints", k => k.DPoints)
+        .KeepsWrittenForm(k => k.writtenForm, k => k._revision);
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
+
+    /// <summary>The bytes this pupil was last saved as: a profile written again copies its unchanged pupils.</summary>
+    internal readonly WrittenForm writtenForm = new(256);
 
     /// <summary>
     /// Level 1 and no points in every discipline a save has always held (the reader's starting point).
@@ -25,6 +34,8 @@ public class KidData
     /// </summary>
     public KidData()
     {
+        DLevels = new DisciplineMap<int>(this);
+        DPoints = new DisciplineMap<float>(this);
         foreach (var d in Enum.GetValues<DisciplineId>())
         {
             if (LanguageDiscipline.IsLaterLanguage(d)) continue;
@@ -36,13 +47,36 @@ public class KidData
     /// <summary>The cloud may keep a pupil only under its key in the class map; the key is its id.</summary>
     internal static void TakeIdFromKey(KidData kid, string key)
     {
-        if (string.IsNullOrEmpty(kid.id)) kid.id = key;
+        if (string.IsNullOrEmpty(kid.id)) kid.SetId(key);
+    }
+
+    /// <summary>Grows at every change of a value the record writes; never goes back.</summary>
+    internal int Revision => _revision;
+
+    internal void ValuesChanged() => _revision++;
+
+    private void SetId(string? value)
+    {
+        id = value;
+        ValuesChanged();
+    }
+
+    private void SetName(string? value)
+    {
+        name = value;
+        ValuesChanged();
+    }
+
+    private void SetGoodPoints(int value)
+    {
+        gp = value;
+        ValuesChanged();
     }
 
     /// <summary>A pupil joining the class now, its starting levels from its talent per discipline (the catalogue's affinities).</summary>
     public KidData(string id, Func<DisciplineId, float> affinity) : this()
     {
-        this.id = id;
+        SetId(id);
         foreach (var d in Enum.GetValues<DisciplineId>())
             DLevels[d] = (int)MathF.Ceiling(affinity(d) * 3f);
         // A new pupil never travels in a partial update: the whole record must be written.
@@ -63,7 +97,7 @@ public class KidData
         }
         set
         {
-            name = value;
+            SetName(value);
             changes.Raise("name");
         }
     }
@@ -76,7 +110,7 @@ public class KidData
         get => gp;
         set
         {
-            gp = value;
+            SetGoodPoints(value);
             changes.Raise("gp");
         }
     }

@@ -12,7 +12,11 @@ public class PlantData
         .Text("id", p => p.id, (p, v) => p.id = v)
         .Int("size", p => p.size, (p, v) => p.size = v, Travel.WhenChanged)
         .Int("sizePts", p => p.sizePts, (p, v) => p.sizePts = v, Travel.WhenChanged)
-        .Record("tWater", p => p.tWater, DatetimeData.Fields);
+        .Record("tWater", p => p.tWater, DatetimeData.Fields)
+        .KeepsWrittenForm(p => p.writtenForm);
+
+    /// <summary>The bytes this record was last saved as: a profile written again copies it while it is unchanged.</summary>
+    internal readonly WrittenForm writtenForm = new(128);
 
     internal readonly ChangeFlags changes = Fields.NewFlags();
 

@@ -55,7 +55,7 @@ public class PlayerData
         .Int("SaveNum", p => p.SaveNum, (p, v) => p.SaveNum = v, Travel.Always)
         .Long("SaveDate", p => p.SaveDate, (p, v) => p.SaveDate = v)
         .RecordList("Kids", p => p.Kids, KidData.Fields, _ => new KidData(), replace: (p, v) => p.Kids = v)
-        .RecordMap("Kids2", p => p.Kids2, KidData.Fields, (_, _) => new KidData(), k => k.id, KidData.TakeIdFromKey)
+        .RecordMap("Kids2", p => p.Kids2, KidData.Fields, (_, _) => new KidData(), k => k.Id, KidData.TakeIdFromKey)
         .RecordList("Plants", p => p.Plants, PlantData.Fields, _ => new PlantData(null), travels: true)
         .Record("Bunny", p => p.Bunny, BunnyData.Fields, travels: true, replace: (p, v) => p.Bunny = v, create: () => new BunnyData())
         .Record("Activities", p => p.Activities, ActivitiesData.Fields, travels: true)
@@ -81,7 +81,7 @@ public class PlayerData
     internal readonly ChangeFlags changes = Fields.NewFlags();
 
     /// <summary>The bytes this profile was last saved as: an unchanged profile is copied, not written again.</summary>
-    internal readonly WrittenForm writtenForm = new();
+    internal readonly WrittenForm writtenForm = new(4096);
 
     /// <summary>
     /// The reader's starting point. It draws nothing: files are read on the save writer's thread too, where a draw

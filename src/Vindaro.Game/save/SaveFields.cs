@@ -30,8 +30,6 @@ internal sealed class SaveFields<T> where T : class
         /// <summary>The key as the writer puts it, encoded once.</summary>
         public required JsonEncodedText Name;
         public required Action<Utf8JsonWriter, JsonEncodedText, T> Write;
-        /// <summary>Adds what the member writes to a record's fingerprint.</summary>
-        public required Action<SaveFingerprint, T> Hash;
         public required Action<JsonElement, T> Read;
 
         /// <summary>Adds this member's entries to the update map (prefix ends with '/' or is empty); null when it never travels.</summary>
@@ -39,10 +37,14 @@ internal sealed class SaveFields<T> where T : class
     }
 
     private readonly List<Field> _fields = new();
+    // How each member adds what it writes to a record's fingerprint, in the members' order and side by
+    // side: the fingerprint pass walks every profile at each save.
+    private Action<SaveFingerprint, T>[] _hashes = [];
     private readonly List<string> _flagged = new();
     private readonly Func<T, ChangeFlags>? _flags;
     private List<Field>? _partialOrder;
     private Func<T, WrittenForm>? _writtenForm;
+    private Func<T, int>? _revisionOf;
 
     /// <param name="flags">The record's change flags, for the members that travel when changed.</param>
     public SaveFields(Func<T, ChangeFlags>? flags = null)
@@ -81,22 +83,37 @@ internal sealed class SaveFields<T> where T : class
         w.WriteEndObject();
     }
 
-    /// <summary>Adds every value the record writes, in order, to <paramref name="h"/>.</summary>
+    /// <summary>
+    /// Adds every value the record writes, in order, to <paramref name="h"/>: for a record that counts its
+    /// changes, the digest of its values, taken again only when it has changed since.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Hash(SaveFingerprint h, T? record)
     {
-        if (record == null)
-        {
-            h.AddNull();
-            return;
-        }
-        foreach (var f in _fields) f.Hash(h, record);
+        if (record == null) h.AddNull();
+        else if (_revisionOf != null) h.Add(_writtenForm!(record).Digest(this, record, _revisionOf(record)));
+        else HashValues(h, record);
     }
 
-    /// <summary>Records of this list keep the bytes they were last written as and reuse them while their values are unchanged.</summary>
-    public SaveFields<T> KeepsWrittenForm(Func<T, WrittenForm> formOf)
+    /// <summary>Adds the values themselves, member by member.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal void HashValues(SaveFingerprint h, T record)
+    {
+        foreach (var hash in _hashes) hash(h, record);
+    }
+
+    /// <summary>The record's count of changes, when every change of a value it writes goes through members that count it.</summary>
+    internal Func<T, int>? RevisionOf => _revisionOf;
+
+    /// <summary>
+    /// Records of this list keep the bytes they were last written as and reuse them while their values are unchanged.
+    /// With <paramref name="revisionOf"/>, a record whose count of changes is the same as when its values were last
+    /// read is not read again: only for a record whose values cannot change without being counted.
+    /// </summary>
+    public SaveFields<T> KeepsWrittenForm(Func<T, WrittenForm> formOf, Func<T, int>? revisionOf = null)
     {
         _writtenForm = formOf;
+        _revisionOf = revisionOf;
         return this;
     }
 
@@ -235,8 +252,8 @@ internal sealed class SaveFields<T> where T : class
     /// A pupil's level and points per discipline, keyed by the discipline's member name. Each discipline has a
     /// flag per map; the update map gets, discipline after discipline of the levels, the changed level then the changed points.
     /// </summary>
-    public SaveFields<T> DisciplineMaps(string levelsKey, Func<T, Dictionary<DisciplineId, int>?> levels,
-        string pointsKey, Func<T, Dictionary<DisciplineId, float>?> points)
+    public SaveFields<T> DisciplineMaps(string levelsKey, Func<T, DisciplineMap<int>?> levels,
+        string pointsKey, Func<T, DisciplineMap<float>?> points)
     {
         var levelFlags = new Dictionary<DisciplineId, Func<T, bool>>();
         var pointFlags = new Dictionary<DisciplineId, Func<T, bool>>();
@@ -459,7 +476,8 @@ internal sealed class SaveFields<T> where T : class
             var changed = changedWhen ?? Flag(key);
             update = (dic, prefix, r) => { if (changed(r)) dic[prefix + key] = value(r); };
         }
-        _fields.Add(new Field { Key = key, Name = SaveJsonWriter.Key(key), Write = write, Hash = hash, Read = read, Update = update });
+        _fields.Add(new Field { Key = key, Name = SaveJsonWriter.Key(key), Write = write, Read = read, Update = update });
+        _hashes = [.. _hashes, hash];
         return this;
     }
 

@@ -13,13 +13,26 @@ internal sealed class SaveFingerprint
 {
     private const ulong NullMark = 0x6E756C6C_5F6D726BUL;
     private ulong _state;
+    // The texts of the previous pass in the order they came, with their digests.
+    private string?[] _texts = [];
+    private ulong[] _textDigests = [];
+    private int _textsMet;
 
     public ulong Value => Mix(_state);
 
-    public void Reset() => _state = 0x243F6A88_85A308D3UL;
+    public void Reset()
+    {
+        _state = Seed;
+        _textsMet = 0;
+    }
+
+    private const ulong Seed = 0x243F6A88_85A308D3UL;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Add(ulong value) => _state = BitOperations.RotateLeft((_state ^ value) * 0x9E3779B9_7F4A7C15UL, 29) * 0xBF58476D_1CE4E5B9UL;
+    public void Add(ulong value) => _state = Step(_state, value);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ulong Step(ulong state, ulong value) => BitOperations.RotateLeft((state ^ value) * 0x9E3779B9_7F4A7C15UL, 29) * 0xBF58476D_1CE4E5B9UL;
 
     public void Add(int value) => Add((ulong)(uint)value);
 
@@ -36,7 +49,11 @@ internal sealed class SaveFingerprint
         Add((int)value.Kind);
     }
 
-    /// <summary>A text (null differs from empty), four characters at a time.</summary>
+    /// <summary>
+    /// A text (null differs from empty). Texts never change in place, so one met at the same place of the
+    /// previous pass as the very same object adds the digest taken then, without its characters being read
+    /// again; any other text is read four characters at a time.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(string? text)
     {
@@ -45,11 +62,32 @@ internal sealed class SaveFingerprint
             AddNull();
             return;
         }
-        Add(text.Length);
+        int at = _textsMet++;
+        if (at < _texts.Length && ReferenceEquals(_texts[at], text))
+        {
+            Add(_textDigests[at]);
+            return;
+        }
+        ulong digest = TextDigest(text);
+        if (at >= _texts.Length)
+        {
+            Array.Resize(ref _texts, Math.Max(8, at * 2));
+            Array.Resize(ref _textDigests, _texts.Length);
+        }
+        _texts[at] = text;
+        _textDigests[at] = digest;
+        Add(digest);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static ulong TextDigest(string text)
+    {
+        ulong d = Step(Seed, (ulong)text.Length);
         var chars = text.AsSpan();
         var words = MemoryMarshal.Cast<char, ulong>(chars);
-        foreach (var w in words) Add(w);
-        for (int i = words.Length * 4; i < chars.Length; i++) Add((ulong)chars[i]);
+        foreach (var w in words) d = Step(d, w);
+        for (int i = words.Length * 4; i < chars.Length; i++) d = Step(d, chars[i]);
+        return Mix(d);
     }
 
     public void AddNull() => Add(NullMark);

@@ -5,7 +5,11 @@ public class ShopData
     public bool updated;
 
     internal static readonly SaveFields<ShopData> Fields = new SaveFields<ShopData>()
-        .TextList("li", s => s.li, Travel.WhenChanged, changedWhen: s => s.updated);
+        .TextList("li", s => s.li, Travel.WhenChanged, changedWhen: s => s.updated)
+        .KeepsWrittenForm(s => s.writtenForm);
+
+    /// <summary>The bytes this record was last saved as: a profile written again copies it while it is unchanged.</summary>
+    internal readonly WrittenForm writtenForm = new(256);
 
     public bool Bought(string id) => li.Contains(id);
 

@@ -13,7 +13,11 @@ public class SkinsData
     // One flag for both members: a change of either sends the two.
     internal static readonly SaveFields<SkinsData> Fields = new SaveFields<SkinsData>()
         .TextList("bought", s => s.bought, Travel.WhenChanged, changedWhen: s => s.updated)
-        .TextMap("used", s => s.used, Travel.WhenChanged, changedWhen: s => s.updated);
+        .TextMap("used", s => s.used, Travel.WhenChanged, changedWhen: s => s.updated)
+        .KeepsWrittenForm(s => s.writtenForm);
+
+    /// <summary>The bytes this record was last saved as: a profile written again copies it while it is unchanged.</summary>
+    internal readonly WrittenForm writtenForm = new(256);
 
     public bool HasUsedSkin => used.Count > 0;
 
