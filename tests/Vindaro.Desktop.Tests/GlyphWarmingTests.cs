@@ -20,6 +20,11 @@ public class GlyphWarmingTests
     public void A_scene_warmed_at_its_load_draws_its_shown_and_hidden_labels_without_a_new_font_size()
     {
         Needs.Display("the graphics device");
+        GraphicsThread.Run(WarmedSceneDrawsWithoutANewFontSize);
+    }
+
+    private static void WarmedSceneDrawsWithoutANewFontSize()
+    {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = TestContent.DataRoot });
         var runtime = host.Runtime;
         using var fonts = FontLibrary.Load(TestContent.DataRoot);

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using quenta;
 using Vindaro.Engine;
 
 /// <summary>
@@ -18,6 +19,8 @@ public static class FirebaseAnalyticsUtils
     public static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(2);
 
     private static readonly ConditionalWeakTable<Runtime, AnalyticsWriter> Writers = new();
+    // Each run's quit listener, undone once it has run.
+    private static readonly ConditionalWeakTable<Runtime, Listeners> RunLives = new();
 
     public static void SetCurrentScreen(string _screenName, string _screenValue) =>
         LogEvent("screen_view", new Dictionary<string, object?> { [_screenName] = _screenValue });
@@ -45,12 +48,15 @@ public static class FirebaseAnalyticsUtils
         if (Writers.TryGetValue(runtime!, out var known)) return known;
         var writer = new AnalyticsWriter(Path.Combine(folder, FileName), MaxBytes);
         Writers.Add(runtime!, writer);
-        // Lives as long as its run: the handler goes with the runtime.
-        runtime!.ApplicationQuitting += () =>
+        var run = runtime!;
+        var life = new Listeners();
+        RunLives.Add(run, life);
+        life.On<Action>(h => run.ApplicationQuitting += h, h => run.ApplicationQuitting -= h, () =>
         {
+            life.Clear();
             if (!FlushWriter(writer, QuitWait))
                 Log.Warning("[Analytics] " + FileName + " could not be written before the end of the run: the last events are lost");
-        };
+        });
         return writer;
     }
 
