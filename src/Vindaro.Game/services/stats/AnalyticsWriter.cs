@@ -16,9 +16,8 @@ public sealed class AnalyticsWriter
     private readonly long _maxBytes;
     private readonly object _gate = new();
     private readonly Queue<AnalyticsEvent> _queue = new();
-    private readonly Queue<LogEntry> _reports = new();
+    private readonly ReportQueue _reports = new();
     private readonly List<AnalyticsEvent> _batch = new();
-    private int _reportCount;
     private Thread? _thread;
     private long _queued, _written, _attempts;
     private bool _failing, _hurry;
@@ -75,21 +74,7 @@ public sealed class AnalyticsWriter
     }
 
     /// <summary>Hands over what the thread reported since the last call, oldest first.</summary>
-    public void TakeReports(Action<LogEntry> take)
-    {
-        if (Volatile.Read(ref _reportCount) == 0) return; // asked at each event: no lock for nothing
-        while (true)
-        {
-            LogEntry entry;
-            lock (_gate)
-            {
-                if (_reports.Count == 0) return;
-                entry = _reports.Dequeue();
-                _reportCount = _reports.Count;
-            }
-            take(entry);
-        }
-    }
+    public void TakeReports(Action<LogEntry> take) => _reports.TakeAll(take);
 
     private void Run()
     {
@@ -125,15 +110,14 @@ public sealed class AnalyticsWriter
                 {
                     for (int i = 0; i < _batch.Count; i++) _queue.Dequeue();
                     _written += _batch.Count;
-                    if (_failing) _reports.Enqueue(new LogEntry(LogLevel.Info, "[Analytics] " + Path.GetFileName(_path) + " is written again", null));
+                    if (_failing) _reports.Add(new LogEntry(LogLevel.Info, "[Analytics] " + Path.GetFileName(_path) + " is written again", null));
                     _failing = false;
                 }
                 else
                 {
-                    if (!_failing) _reports.Enqueue(new LogEntry(LogLevel.Warning, "[Analytics] " + Path.GetFileName(_path) + " could not be written: " + failure.GetType().Name + " (tried again every few seconds)", null));
+                    if (!_failing) _reports.Add(new LogEntry(LogLevel.Warning, "[Analytics] " + Path.GetFileName(_path) + " could not be written: " + failure.GetType().Name + " (tried again every few seconds)", null));
                     _failing = true;
                 }
-                _reportCount = _reports.Count;
                 Monitor.PulseAll(_gate);
                 if (failure != null)
                 {
