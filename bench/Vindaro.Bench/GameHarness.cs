@@ -88,6 +88,7 @@ internal sealed class GameHarness : IDisposable
         {
             _prepareDue = false;
             Renderer.Prepare(list, Runtime.Camera.WorldToScreenMatrix, 1f, ZoomHeadroom());
+            Renderer.WarmSceneText(Runtime, list, 1f);
         }
         Canvas.Device.SetRenderTarget(Canvas.Target);
         Canvas.Device.Clear(Clear);

@@ -8,7 +8,9 @@ namespace Vindaro.Cloud.Tests;
 /// <summary>One "device": a data folder of its own with cloud.json pointing at the test server, on which the real game runs headless.</summary>
 public sealed class GameDevice : IDisposable
 {
-    private const int FrameLimit = 60 * 60 * 20;
+    // Headless frames take microseconds while the driver's server waits run on the wall clock, so a run is
+    // bounded by wall time, not by a frame count.
+    private static readonly TimeSpan PlayLimit = TimeSpan.FromMinutes(3);
 
     public GameDevice(string name, string serverUrl, string? storeLink = null)
     {
@@ -32,7 +34,8 @@ public sealed class GameDevice : IDisposable
             driver.output = output;
             driver.cloudEmail = email;
             driver.cloudPassword = password;
-            for (int frame = 0; frame < FrameLimit && runtime.RequestedExitCode == null; frame++) step();
+            var clock = Stopwatch.StartNew();
+            while (runtime.RequestedExitCode == null && clock.Elapsed < PlayLimit) step();
         });
         var text = output.ToString();
         var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);

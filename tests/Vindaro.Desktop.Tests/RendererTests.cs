@@ -24,6 +24,11 @@ public class RendererTests
     public void Draw_lists_land_where_their_transforms_say()
     {
         Needs.Display("the graphics device");
+        GraphicsThread.Run(DrawListsLandWhereTheirTransformsSay);
+    }
+
+    private static void DrawListsLandWhereTheirTransformsSay()
+    {
         var host = new HeadlessHost(new RuntimeOptions { ContentRoot = TestContent.DataRoot });
         using var fonts = FontLibrary.Load(TestContent.DataRoot);
         using var canvas = OffscreenCanvas.Create(1280, 720);

@@ -35,6 +35,20 @@ internal sealed class Swallower : Component, INotFocusable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e) { }
 }
 
+internal sealed class CancelMark : Component, ICancelControl { }
+
+internal sealed class ClickAction : Component, IPointerClickHandler
+{
+    public Action? Do;
+    public void OnPointerClick(PointerEventData e) => Do?.Invoke();
+}
+
+internal sealed class FocusGate : Component, IFocusGate
+{
+    public bool Open { get; set; } = true;
+    public bool AcceptsFocus => Open;
+}
+
 internal sealed class FollowRecorder : IFocusFollower
 {
     public List<Vector2> Points { get; } = new();
@@ -92,8 +106,11 @@ public class FocusNavigationTests
         off.AddComponent<Button>().Interactable = false;
         Button(w, canvas, "swallow", new Rect(400, 20, 100, 40), log).AddComponent<Swallower>();
         InputWorld.Box(w, "behind", new Vector2(640, 400), new Vector2(80, 80), log: log);
+        // A room button along the edge lying over a world control does not hide it: the focus brings it into view.
+        Button(w, canvas, "edge", new Rect(1200, 260, 80, 80), log);
+        InputWorld.Box(w, "underEdge", new Vector2(1240, 300), new Vector2(80, 80), log: log);
 
-        Assert.Equal(new[] { "open", "behind" }, w.Runtime.Input.Navigator.Candidates().Select(c => c.Object.Name));
+        Assert.Equal(new[] { "open", "edge", "behind", "underEdge" }, w.Runtime.Input.Navigator.Candidates().Select(c => c.Object.Name));
 
         // A panel in front covers the world object; a full-screen backdrop hides the whole world.
         var front = InputWorld.Canvas(w, sortOrder: 5);
@@ -219,6 +236,177 @@ public class FocusNavigationTests
     }
 
     [Fact]
+    public void A_control_showing_beside_a_large_panel_keeps_the_focus_Tab_gives_it()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var room = InputWorld.Canvas(w);
+        Button(w, room, "under", new Rect(600, 300, 100, 40), log);
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        InputWorld.Panel(w, front, "book", new Rect(80, 40, 1120, 620)); // large enough to count as a backdrop
+        Button(w, front, "close", new Rect(1100, 60, 60, 60), log);
+        // a room button painted below the panel but outside it: the pointer reaches it, so does the keyboard
+        var hud = InputWorld.Canvas(w, sortOrder: 2);
+        Button(w, hud, "side", new Rect(10, 500, 60, 60), log);
+
+        var seen = new List<string?>();
+        for (int i = 0; i < 3; i++) { Press(w, Key.Tab); w.Step(); seen.Add(Focused(w)); }
+        Assert.Equal(new[] { "close", "side", "close" }, seen);
+    }
+
+    [Theory]
+    [InlineData("leaves", false, "right")]  // a pupil just seated takes no focus: Tab goes on from its place
+    [InlineData("leaves", true, "left")]
+    [InlineData("hides", false, "right")]   // the framed control went away: the ring moves on by itself
+    [InlineData("destroyed", false, "right")]
+    [InlineData("replaced", false, "mid2")]  // a control put in its very place takes the ring first
+    [InlineData("page", false, "left")]      // its whole page went: the first control of what shows now
+    public void A_focus_that_leaves_the_order_goes_on_from_where_it_stood(string what, bool shift, string expected)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        InputWorld.Box(w, "left", new Vector2(200, 300), new Vector2(80, 80), log: log);
+        var page = w.Create("page");
+        var mid = InputWorld.Box(w, "mid", new Vector2(640, 300), new Vector2(80, 80), log: log);
+        mid.SetParent(page);
+        var gate = mid.AddComponent<FocusGate>();
+        InputWorld.Box(w, "right", new Vector2(1000, 300), new Vector2(80, 80), log: log);
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("mid", Focused(w));
+
+        switch (what)
+        {
+            case "leaves": gate.Open = false; Press(w, Key.Tab, shift); break;
+            case "hides": mid.SetActive(false); w.Step(); break;
+            case "page": page.SetActive(false); w.Step(); break;
+            case "replaced":
+                InputWorld.Box(w, "mid2", new Vector2(640, 300), new Vector2(80, 80), log: log);
+                mid.SetActive(false);
+                w.Step();
+                break;
+            default: mid.Destroy(); w.Step(); break;
+        }
+        Assert.Equal(expected, Focused(w));
+    }
+
+    [Theory]
+    [InlineData(true, "next")]    // the room changed under the dialog: what came new
+    [InlineData(false, "pupil")]  // nothing new: back where it was before the dialog
+    public void When_a_dialog_closes_the_ring_goes_to_what_came_new_else_back_where_it_was(bool somethingNew, string expected)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var hud = InputWorld.Canvas(w);
+        Button(w, hud, "hud", new Rect(20, 20, 100, 40), log); // first in reading order, always there
+        var pupil = InputWorld.Box(w, "pupil", new Vector2(400, 300), new Vector2(80, 80), log: log);
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        var dialog = w.Scene.CreateObject("dialog", front);
+        InputWorld.Panel(w, dialog, "backdrop", new Rect(0, 0, 1280, 720));
+        var yes = Button(w, dialog, "yes", new Rect(560, 500, 160, 60), log);
+        dialog.SetActive(false);
+        pupil.AddComponent<ClickAction>().Do = () => dialog.SetActive(true);
+        yes.AddComponent<ClickAction>().Do = () =>
+        {
+            dialog.SetActive(false);
+            if (somethingNew) InputWorld.Box(w, "next", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        };
+
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("pupil", Focused(w));
+        Press(w, Key.Enter);
+        w.Step();
+        Assert.Equal("yes", Focused(w));
+        Press(w, Key.Enter);
+        w.Step();
+        Assert.Equal(expected, Focused(w));
+    }
+
+    [Fact]
+    public void A_ring_moving_by_itself_passes_a_close_control_by()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var page = w.Create("page");
+        var asked = InputWorld.Box(w, "question", new Vector2(300, 300), new Vector2(80, 80), log: log);
+        asked.SetParent(page);
+        InputWorld.Box(w, "close", new Vector2(600, 300), new Vector2(80, 80), log: log).AddComponent<CancelMark>();
+        InputWorld.Box(w, "next", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        Press(w, Key.Tab);
+        Assert.Equal("question", Focused(w));
+        asked.SetActive(false); // the question was chosen and left the board
+        w.Step();
+        Assert.Equal("next", Focused(w)); // an Enter now must not close the board
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(4)] // frames before the new page shows
+    public void A_tap_that_turns_the_page_puts_the_ring_on_the_new_pages_first_control(int frames)
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var canvas = InputWorld.Canvas(w);
+        Button(w, canvas, "hud", new Rect(20, 20, 100, 40), log); // stays, first in reading order
+        var pageA = w.Scene.CreateObject("pageA", canvas);
+        var start = Button(w, pageA, "start", new Rect(600, 300, 100, 40), log);
+        var pageB = w.Scene.CreateObject("pageB", canvas);
+        Button(w, pageB, "back", new Rect(20, 120, 60, 60), log).AddComponent<CancelMark>();
+        Button(w, pageB, "opt1", new Rect(400, 300, 100, 40), log);
+        Button(w, pageB, "opt2", new Rect(800, 300, 100, 40), log);
+        pageB.SetActive(false);
+        start.AddComponent<ClickAction>().Do = () => { pageA.SetActive(false); if (frames == 0) pageB.SetActive(true); };
+
+        Press(w, Key.Tab);
+        Press(w, Key.Tab);
+        Assert.Equal("start", Focused(w));
+        Press(w, Key.Enter);
+        for (int i = 0; i < frames; i++) w.Step();
+        pageB.SetActive(true);
+        w.Step();
+        Assert.Equal("opt1", Focused(w)); // not the top of the screen, not the page's back arrow
+    }
+
+    [Fact]
+    public void An_offered_focus_waits_until_the_keys_are_quiet()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        InputWorld.Box(w, "a", new Vector2(300, 300), new Vector2(80, 80), log: log);
+        var b = InputWorld.Box(w, "b", new Vector2(900, 300), new Vector2(80, 80), log: log);
+        var nav = w.Runtime.Input.Navigator;
+        Press(w, Key.Tab);
+        Assert.False(nav.Offer(b, quietSeconds: 1f)); // the player is at the keys
+        Assert.Equal("a", Focused(w));
+        w.Runtime.Input.KeyDown(Key.Enter);
+        Assert.False(nav.Offer(b, quietSeconds: 0f)); // a key waits for the next frame
+        w.Host.Step();
+        Assert.Equal(new[] { "a:down", "a:up", "a:click" }, log);
+        w.Host.Advance(1.5f);
+        Assert.True(nav.Offer(b, quietSeconds: 1f));
+        Assert.Equal("b", Focused(w));
+    }
+
+    [Fact]
+    public void Escape_presses_the_close_control_in_front()
+    {
+        using var w = InputWorld.Create();
+        var log = new List<string>();
+        var room = InputWorld.Canvas(w);
+        Button(w, room, "play", new Rect(600, 600, 100, 40), log);
+        Press(w, Key.Escape);
+        Assert.Empty(log); // nothing to close: Escape does nothing
+
+        Button(w, room, "back", new Rect(20, 600, 60, 60), log).AddComponent<CancelMark>();
+        var front = InputWorld.Canvas(w, sortOrder: 5);
+        Button(w, front, "close", new Rect(1100, 40, 60, 60), log).AddComponent<CancelMark>();
+        Press(w, Key.Escape);
+        Assert.Equal(new[] { "close:down", "close:up", "close:click" }, log);
+        Assert.Equal(0, w.Runtime.Input.PointerEventsFed);
+    }
+
+    [Fact]
     public void With_a_single_switch_Space_steps_and_Enter_taps()
     {
         using var w = InputWorld.Create();
@@ -285,8 +473,11 @@ public class FocusNavigationTests
         Assert.Null(nav.RingRect);
         Press(w, Key.Tab);
         Assert.NotNull(nav.RingRect);
-        int ringBars = w.Runtime.CollectDrawList().Items.Count(i => i.ScreenSpace && i.Source == null && i.Color == FocusNavigator.RingColor);
-        Assert.Equal(4, ringBars);
+        var ring = w.Runtime.CollectDrawList().Items.Where(i => i.ScreenSpace && i.Source == null && i.Color == FocusNavigator.RingColor).ToList();
+        Assert.Equal(4, ring.Count(i => i.Kind == DrawKind.Rect)); // four sides...
+        Assert.True(ring.Count(i => i.Kind == DrawKind.Ellipse) >= 8, "rounded corners"); // ...joined by rounded corners
+        var box = new Rect(370, 270, 60, 60);
+        Assert.All(ring, i => Assert.True(ClearOf(i, box), "the ring stays clear of the control: " + i.Kind + " " + i.Bounds + " ring " + nav.RingRect));
         Assert.Empty(follow.Points);
 
         Press(w, Key.Tab);
@@ -296,6 +487,15 @@ public class FocusNavigationTests
         w.Host.Tap(new Vector2(10, 10));
         Assert.Null(nav.RingRect);
         Assert.Equal("offscreen", Focused(w));
+    }
+
+    // A bar must not overlap the box; a disc's round edge must not reach it.
+    private static bool ClearOf(DrawItem item, Rect box)
+    {
+        if (item.Kind != DrawKind.Ellipse) return !item.Bounds.Overlaps(box);
+        var c = item.Bounds.Center;
+        var nearest = Vector2.Clamp(c, new Vector2(box.Left, box.Top), new Vector2(box.Right, box.Bottom));
+        return Vector2.Distance(c, nearest) >= item.Bounds.Width / 2f - 0.01f;
     }
 
     [Fact]

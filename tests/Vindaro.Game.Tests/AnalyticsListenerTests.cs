@@ -45,6 +45,7 @@ public sealed class AnalyticsListenerTests : IDisposable
     {
         _t.Scene.CreateObject("room").AddComponent<AnalyticsListener>();
         SendFor(sent);
+        Assert.True(FirebaseAnalyticsUtils.Flush());
         var lines = File.Exists(FilePath) ? File.ReadAllLines(FilePath) : [];
         Assert.Equal(expected == null ? [] : [expected], lines);
     }
@@ -56,6 +57,7 @@ public sealed class AnalyticsListenerTests : IDisposable
         listener.Destroy();
         _t.Host.Step();
         MessageBus.Send(new OnClassStateChangedMessage(Model.class_state.KID_ENTRANCE));
+        Assert.True(FirebaseAnalyticsUtils.Flush());
         Assert.False(File.Exists(FilePath));
     }
 }

@@ -28,7 +28,8 @@ public sealed class AutoplayTests : IDisposable
     private sealed record Run(int? ExitCode, JsonElement Summary, string Output, List<string> Errors);
 
     /// <summary>Boots the game with --autoplay on the shared data folder and steps it until it quits.</summary>
-    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, bool keyboardOnly = false, int? level = null)
+    private Run Play(int days, Action<Runtime>? breakGame = null, long seed = 7, string? lang = null, bool keyboardOnly = false, int? level = null,
+        Action<Runtime>? everyFrame = null)
     {
         MessageBus.UnSubscribeAll();
         EngineLog.ResetCounters();
@@ -51,6 +52,7 @@ public sealed class AutoplayTests : IDisposable
                     broken = true;
                 }
                 host.Step();
+                everyFrame?.Invoke(runtime);
             }
         }
         finally
@@ -95,11 +97,37 @@ public sealed class AutoplayTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
         var steps = run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()).ToList();
-        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books
-        // with the keys alone the desks cannot be chosen: the robot gives the bell back without step 204
-        Assert.Equal(Tutorial.EntrySteps.Where(s => !keyboardOnly || s != 204), steps);
+        // every step that does something, once, in order: the first day, the level-2 decoration and second morning, the books;
+        // with the keys alone too (the desk's marker and its looks are reached with Tab)
+        Assert.Equal(Tutorial.EntrySteps, steps);
         Assert.True(Int(run, "level") >= 3);
-        if (!keyboardOnly) Assert.True(Int(run, "skinsApplied") >= 1);
+        Assert.True(Int(run, "skinsApplied") >= 1);
+    }
+
+    [Fact]
+    public void WithTheKeysAloneEveryThingTheRobotPointsAtIsReachedAndTheGuideEnds()
+    {
+        // step and name of each target the robot made pulse -> whether the focus order held it while it pulsed
+        var pointed = new Dictionary<string, bool>();
+        void Watch(Runtime r)
+        {
+            var guide = r.Scenes.FindObjectOfType<Tutorial>();
+            if (guide?.FocusCurrent is not { IsDestroyed: false, ActiveInHierarchy: true } target) return;
+            var key = guide.Step + " " + target.Name;
+            if (pointed.GetValueOrDefault(key)) return;
+            pointed[key] = FocusCandidates.ControlFor(target, r.Input.Navigator.Candidates()) != null;
+        }
+
+        var run = Play(days: 4, seed: 3, lang: "en", keyboardOnly: true, everyFrame: Watch);
+
+        Assert.True(run.ExitCode == 0, run.Output + string.Join("\n", run.Errors));
+        Assert.Equal(Tutorial.EntrySteps, run.Summary.GetProperty("tutorialSteps").EnumerateArray().Select(s => s.GetInt32()));
+        Assert.True(Int(run, "skinsApplied") >= 1, "the desk's marker and its looks are chosen with the keys");
+        Assert.Empty(pointed.Where(p => !p.Value).Select(p => p.Key));
+        // each step that points at something was seen pointing (the dock, the close buttons, Alice, the date, the
+        // stickers, the shop, the board's menus and question, the decoration's arrow, marker, look and close, the books)
+        Assert.Equal(new[] { 20, 29, 30, 39, 40, 41, 42, 49, 50, 51, 52, 200, 202, 203, 209, 211, 300, 301 },
+            pointed.Keys.Select(k => int.Parse(k.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture)).Distinct().Order());
     }
 
     [Fact]

@@ -89,14 +89,34 @@ public class SingletonTests
     }
 
     [Fact]
-    public void AMissingSceneControllerIsNullAndWarnedEachTime()
+    public void AMissingSceneControllerIsNullWarnedOnceARunAndFoundOnceTheTreeHasIt()
     {
-        using var rt = new TestRuntime();
+        const string Warning = "[SingletonObject] An instance of Vindaro.Game.Tests.TestController is needed in the scene !";
         using var log = new TestRuntime.LogCapture();
-        Assert.Null(TestController.Instance);
-        Assert.Null(TestController.Instance);
-        Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m == "[SingletonObject] An instance of " + "Vindaro.Game.Tests.TestController" + " is needed in the scene !"));
-        Assert.Empty(rt.Runtime.Scenes.FindObjectsOfType<TestController>(includeInactive: true));
+        using (var rt = new TestRuntime())
+        {
+            Assert.Null(TestController.Instance);
+            Assert.Null(TestController.Instance);
+            rt.Scene.CreateObject("other"); // a change elsewhere: searched again, still missing
+            Assert.Null(TestController.Instance);
+            Assert.Equal(1, log.Messages(LogLevel.Warning).Count(m => m == Warning));
+            Assert.Empty(rt.Runtime.Scenes.FindObjectsOfType<TestController>(includeInactive: true));
+
+            var placed = rt.Scene.CreateObject("controller");
+            placed.SetActive(false);
+            var controller = placed.AddComponent<TestController>();
+            Assert.Same(controller, TestController.Instance);
+
+            placed.Destroy();
+            rt.Host.Step();
+            Assert.Null(TestController.Instance);
+            Assert.Equal(1, log.Messages(LogLevel.Warning).Count(m => m == Warning));
+        }
+        using (new TestRuntime())
+        {
+            Assert.Null(TestController.Instance); // a new run is told again
+            Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m == Warning));
+        }
     }
 
     [Fact]

@@ -57,6 +57,51 @@ public class TutorialTests
         Assert.Equal(System.Numerics.Vector2.One, book.LocalScale); // its own size back
     }
 
+    [Fact]
+    public void WithTheKeysTheRingGoesToThePupilAtTheDoorAndToARaisedHand()
+    {
+        using var room = new DayTestClassroom();
+        room.LoadClassroom();
+        room.RingBell();
+        var nav = room.Rt.Runtime.Input.Navigator;
+        room.Host.PressKey(Key.Tab);
+        Assert.True(room.Host.RunUntil(() => room.Day.enteringKid != null, 120));
+        room.Host.Advance(1.5f);
+        Assert.Same(room.Day.enteringKid!.GameObject, nav.Current);
+
+        Assert.True(room.SeatEveryone());
+        room.Host.PressKey(Key.Tab);
+        room.Model.SetClassState(Model.class_state.ACTIVITY);
+        MessageBus.Send(new OnDisciplineQuestionAskedMessage(DisciplineId.MATH));
+        room.Host.Advance(1.5f); // (the keys quiet for a moment: the ring is never snatched mid-walk)
+        var hands = room.Pupils.Where(k => k.questionAsked).OrderBy(k => k.GameObject.WorldPosition.X).ToList();
+        Assert.NotEmpty(hands);
+        Assert.Same(hands[0].GameObject, nav.Current);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WithTheKeysTheRingGoesWhereTheRobotPoints(bool keys)
+    {
+        using var room = new DayTestClassroom(level: 1);
+        room.LoadClassroom();
+        var nav = room.Rt.Runtime.Input.Navigator;
+        if (keys) room.Host.PressKey(Key.Tab); // the child plays with the keys
+        room.Host.Advance(3.5f);
+        // the bell's hand asks for a ring: the ring is on the bell
+        Assert.Equal(keys ? room.Bell.GameObject : null, nav.Current);
+
+        room.RingBell();
+        Assert.True(room.SeatEveryone()); // (dragged here with the pointer, which hides the ring)
+        if (keys) room.Host.PressKey(Key.Tab);
+        room.Host.Advance(1.5f);
+        Assert.Equal(20, Guide.Step);
+        var book = TutorialTargets.DockButton(SchoolbookUIPanel.PanelId)!;
+        if (keys) Assert.Equal(book, nav.Current);
+        else Assert.NotEqual(book, nav.Current); // a pointer player's focus is left alone
+    }
+
     [Theory]
     [InlineData(new int[0], 20)]             // nothing done yet: the register
     [InlineData(new[] { 1, 0, 0, 0 }, 30)]   // the register done: the date

@@ -40,11 +40,51 @@ public sealed class DrawListRenderer : IDisposable
         _fonts = fonts;
         _batch = new SpriteBatch(device);
         Textures = new TextureCache(device);
+        Glyphs = new GlyphWarmer(fonts, _batch);
         _planner = new BatchPlanner(t => t is Texture2D texture && Textures.IsPage(texture));
     }
 
     public TextureCache Textures { get; }
 
+    public GlyphWarmer Glyphs { get; }
+
+    /// <summary>Makes the glyphs of the list's texts at the sizes they are drawn at now (a scene load), so no frame after it makes them.</summary>
+    public void WarmText(DrawList list, Matrix3x2 worldToScreen, float scale)
+    {
+        var screenToTarget = Matrix3x2.CreateScale(scale);
+        var worldToTarget = worldToScreen * screenToTarget;
+        var items = list.Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Kind != DrawKind.Text || string.IsNullOrEmpty(item.Text) || item.FontSize <= 0f) continue;
+            var m = item.Transform * (item.ScreenSpace ? screenToTarget : worldToTarget);
+            var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
+            Glyphs.Warm(item.Font, item.Bold, item.FontSize * t.Scale.Y, item.Text);
+        }
+    }
+
+    /// <summary>
+    /// At a scene load, behind its cover: the glyphs of the texts shown now and of every label in the
+    /// loaded scenes, hidden ones too (panels), at their designed sizes, so that showing them later
+    /// makes no glyph in a frame. Not at the first frame, which draws as little as it can.
+    /// </summary>
+    public void WarmSceneText(Runtime runtime, DrawList list, float scale)
+    {
+        var worldToScreen = runtime.Camera.WorldToScreenMatrix;
+        WarmText(list, worldToScreen, scale);
+        float zoom = MathF.Sqrt(worldToScreen.M21 * worldToScreen.M21 + worldToScreen.M22 * worldToScreen.M22);
+        float textScale = runtime.TextStyle.Scale;
+        foreach (var scene in runtime.Scenes.AllScenes)
+        {
+            foreach (var label in scene.FindComponents<LabelBase>(includeInactive: true))
+            {
+                bool screen = label.GameObject.GetComponentInParent<IScreenSpaceRoot>() != null;
+                float size = label.FontSize * textScale * MathF.Abs(label.GameObject.WorldScale.Y) * (screen ? 1f : zoom) * scale;
+                Glyphs.Warm(label.Font, label.Bold, size, label.Text);
+            }
+        }
+    }
 
     /// <summary>
     /// Rasterises the list's pictures ahead of drawing, at the size they are drawn at now times
@@ -374,7 +414,7 @@ public sealed class DrawListRenderer : IDisposable
         var text = item.Text!; // planning kept only texts with characters
         var t = SpriteTransform.Decompose(m, new Vector2(item.Bounds.X, item.Bounds.Y));
         if (t.Scale.Y <= 1e-6f) return;
-        if (_fonts.Get(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale)) return;
+        if (_fonts.GetForDrawing(item.Font, item.FontSize * t.Scale.Y, item.Bold) is not var (font, fontScale)) return;
         var scale = new XnaVector2(fontScale * t.Scale.X / t.Scale.Y, fontScale);
         var position = new XnaVector2(t.Position.X, t.Position.Y);
         if (item.OutlineWidth > 0f && item.OutlineColor.A > 0f)

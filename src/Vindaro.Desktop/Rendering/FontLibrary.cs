@@ -70,6 +70,22 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
+    /// The font to draw with at <paramref name="pixelSize"/>: as <see cref="Get"/>, except that above
+    /// 20 px only even sizes are made, the odd ones drawn from the next even size scaled down (under
+    /// 5%, not visible). Text animated in size then makes half the glyph sets, most of them already
+    /// made for the labels at their designed sizes. Measuring keeps <see cref="Get"/>'s exact rule.
+    /// </summary>
+    public (SpriteFontBase Font, float Scale)? GetForDrawing(string? name, float pixelSize, bool bold) =>
+        pixelSize > 0f ? Get(name, DrawingSize(pixelSize), bold) is var (font, _) ? (font, pixelSize / DrawingSize(pixelSize)) : null : null;
+
+    /// <summary>The whole pixel size texts at <paramref name="pixelSize"/> are drawn from.</summary>
+    public static float DrawingSize(float pixelSize)
+    {
+        float whole = MathF.Max(1f, MathF.Round(pixelSize));
+        return whole > 20f && (int)whole % 2 == 1 ? whole + 1f : whole;
+    }
+
+    /// <summary>
     /// What texts drawn in this font share: its glyph pages. Texts of one group can be drawn one
     /// after another without a texture switch. Null when there is no font for it.
     /// </summary>

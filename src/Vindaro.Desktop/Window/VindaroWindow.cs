@@ -182,12 +182,20 @@ public sealed class VindaroWindow : Game
         if (_prepareDue)
         {
             _prepareDue = false;
-            if (_firstFrameTold) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
+            if (_firstFrameTold)
+            {
+                _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
+                _renderer.WarmSceneText(_runtime, list, scale);
+            }
             else if (StartPictures == null)
             {
                 // a chosen scene or a screenshot run: prepared here once the loop has stepped more than
                 // once, else asked for by the frames (a screenshot waits for them before it is taken)
-                if (_frames > 1) _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
+                if (_frames > 1)
+                {
+                    _renderer.Prepare(list, _runtime.Camera.WorldToScreenMatrix, scale, ZoomHeadroom());
+                    _renderer.WarmSceneText(_runtime, list, scale);
+                }
             }
             else
             {

@@ -16,6 +16,9 @@ public sealed class ContentStore
     private static readonly string[] AudioExtensions = [".ogg", ".wav"];
     private readonly Dictionary<string, Picture?> _pictures = new();
     private readonly HashSet<string> _reportedMissing = new();
+    private Task<Dictionary<string, PictureFile>>? _pictureIndex;
+    private int _pictureFileReads;
+    private string? _indexFailure; // set by the index's worker, logged by the main loop
 
     public ContentStore(string root) { Root = Path.GetFullPath(root); }
 
@@ -77,27 +80,90 @@ public sealed class ContentStore
         return value;
     }
 
+    /// <summary>
+    /// Starts reading the size of every picture under the data folder on a worker, so that no frame
+    /// opens a picture file to learn its size; <see cref="GetPicture"/> waits for it the first time.
+    /// </summary>
+    public void StartPictureIndex() => _pictureIndex ??= Task.Run(BuildPictureIndex);
+
+    /// <summary>Picture files opened to read a size so far (by the index's worker or, for a picture it did not hold, by <see cref="GetPicture"/>).</summary>
+    public int PictureFileReads => Volatile.Read(ref _pictureFileReads);
+
     /// <summary>A picture by path ("art/classroom/board"); null (logged once) when missing.</summary>
     public Picture? GetPicture(string name)
     {
         if (_pictures.TryGetValue(name, out var cached)) return cached;
+        StartPictureIndex();
         Picture? pic = null;
-        var path = Resolve(name, PictureExtensions);
-        if (path == null) ReportMissing("picture", name);
-        else
+        var index = _pictureIndex!.Result;
+        if (_indexFailure is { } failure)
         {
-            try
-            {
-                var size = path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) ? ReadSvgSize(path) : ReadPngSize(path);
-                pic = new Picture(name, path, size.w, size.h, path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase));
-            }
-            catch (Exception e) when (e is IOException or XmlException or FormatException or InvalidDataException)
-            {
-                EngineLog.Error($"[Content] picture '{name}' is unreadable: {e.Message}");
-            }
+            _indexFailure = null;
+            EngineLog.Warning($"[Content] the pictures' sizes could not all be read ahead: {failure}");
         }
+        var file = FindIndexed(index, name) ?? ReadPictureFile(name);
+        if (file == null) ReportMissing("picture", name);
+        else if (file.Error != null) EngineLog.Error($"[Content] picture '{name}' is unreadable: {file.Error}");
+        else pic = new Picture(name, file.Path, file.Width, file.Height, file.IsSvg);
         _pictures[name] = pic;
         return pic;
+    }
+
+    /// <summary>A picture file's size as read once, or why it could not be.</summary>
+    private sealed record PictureFile(string Path, float Width, float Height, bool IsSvg, string? Error);
+
+    private PictureFile? FindIndexed(Dictionary<string, PictureFile> index, string name)
+    {
+        if (string.IsNullOrWhiteSpace(name)) return null;
+        var full = Path.GetFullPath(Path.Combine(Root, name.Replace('\\', '/').TrimStart('/')));
+        if (!full.StartsWith(Root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        var relative = Path.GetRelativePath(Root, full).Replace('\\', '/');
+        if (PictureExtensions.Contains(Path.GetExtension(relative).ToLowerInvariant()) && index.TryGetValue(relative, out var exact)) return exact;
+        foreach (var ext in PictureExtensions)
+            if (index.TryGetValue(relative + ext, out var found)) return found;
+        return null;
+    }
+
+    private Dictionary<string, PictureFile> BuildPictureIndex()
+    {
+        var index = new Dictionary<string, PictureFile>(StringComparer.Ordinal);
+        if (!Directory.Exists(Root)) return index;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+            {
+                if (!PictureExtensions.Contains(Path.GetExtension(path).ToLowerInvariant())) continue;
+                index[Path.GetRelativePath(Root, path).Replace('\\', '/')] = ReadSize(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What could not be listed is read on demand instead.
+            _indexFailure = e.Message;
+        }
+        return index;
+    }
+
+    // A picture the index did not hold (added after it was built): read here, once.
+    private PictureFile? ReadPictureFile(string name)
+    {
+        var path = Resolve(name, PictureExtensions);
+        return path == null ? null : ReadSize(path);
+    }
+
+    private PictureFile ReadSize(string path)
+    {
+        Interlocked.Increment(ref _pictureFileReads);
+        bool isSvg = path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
+        try
+        {
+            var size = isSvg ? ReadSvgSize(path) : ReadPngSize(path);
+            return new PictureFile(path, size.w, size.h, isSvg, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or FormatException or InvalidDataException)
+        {
+            return new PictureFile(path, 0, 0, isSvg, e.Message);
+        }
     }
 
     public AudioClip? GetAudioClip(string name)

@@ -22,6 +22,7 @@ public sealed class Runtime
         VirtualSize = options.VirtualSize ?? DefaultVirtualSize;
         DataFolder = options.PersistentDataFolder;
         Content = new ContentStore(options.ContentRoot);
+        Content.StartPictureIndex();
         Settings = options.PersistentDataFolder != null ? new DeviceSettings(options.PersistentDataFolder) : new DeviceSettings();
         Localization = new Localization(Content);
         Audio = options.Audio ?? new SilentAudioOutput();

@@ -83,6 +83,9 @@ public sealed class InputSystem
     public void TextEntered(string text) { if (!string.IsNullOrEmpty(text)) Enqueue(new RawEvent(RawKind.Text, default, Text: text)); }
     public void KeyDown(Key key, bool shift = false) => Enqueue(new RawEvent(RawKind.Key, default, Key: key, Shift: shift));
 
+    /// <summary>True while a key or typed text waits for the next frame (the player is pressing keys now).</summary>
+    internal bool KeysQueued => _queue.Any(e => e.Kind is RawKind.Key or RawKind.Text);
+
     private void Enqueue(RawEvent e)
     {
         if (e.Kind is RawKind.Down or RawKind.Move or RawKind.Up or RawKind.Wheel)
@@ -313,6 +316,7 @@ public sealed class InputSystem
     private void HandleKey(Key key, bool shift)
     {
         _keysDown.Add(key);
+        Navigator.LastKeyTime = _runtime.Time.Time;
         if (FocusedTarget is { } t && key != Key.Tab) Safe(() => t.OnKeyDown(key));
         else if (NavigationEnabled)
         {

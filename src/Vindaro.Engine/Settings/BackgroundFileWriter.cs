@@ -14,9 +14,7 @@ public sealed class BackgroundFileWriter
     private readonly string _name;
     private readonly Action<byte[]> _write;
     private readonly object _gate = new();
-    private readonly Queue<LogEntry> _reports = new();
-    // how many reports wait, read without the lock by the frame's check (nearly always none)
-    private int _reportCount;
+    private readonly ReportQueue _reports = new();
     private byte[]? _waiting;
     private Thread? _thread;
     private long _submitted, _written, _started, _finished;
@@ -88,21 +86,7 @@ public sealed class BackgroundFileWriter
     }
 
     /// <summary>Hands over what the thread reported since the last call, oldest first.</summary>
-    public void TakeReports(Action<LogEntry> take)
-    {
-        if (Volatile.Read(ref _reportCount) == 0) return; // the frame asks every time: no lock for nothing
-        while (true)
-        {
-            LogEntry entry;
-            lock (_gate)
-            {
-                if (_reports.Count == 0) return;
-                entry = _reports.Dequeue();
-                _reportCount = _reports.Count;
-            }
-            take(entry);
-        }
-    }
+    public void TakeReports(Action<LogEntry> take) => _reports.TakeAll(take);
 
     private void Run()
     {
@@ -143,14 +127,12 @@ public sealed class BackgroundFileWriter
                 if (failure == null)
                 {
                     _written = Math.Max(_written, generation);
-                    if (_failing) _reports.Enqueue(new LogEntry(LogLevel.Info, "[Settings] " + _name + " is written again", null));
-                    _reportCount = _reports.Count;
+                    if (_failing) _reports.Add(new LogEntry(LogLevel.Info, "[Settings] " + _name + " is written again", null));
                     _failing = false;
                 }
                 else
                 {
-                    if (!_failing) _reports.Enqueue(new LogEntry(LogLevel.Error, "[Settings] cannot write " + _name + ": " + failure.Message + " (tried again every few seconds and at each change)", null));
-                    _reportCount = _reports.Count;
+                    if (!_failing) _reports.Add(new LogEntry(LogLevel.Error, "[Settings] cannot write " + _name + ": " + failure.Message + " (tried again every few seconds and at each change)", null));
                     _failing = true;
                     // Newer content, if any came meanwhile, is what the next attempt writes.
                     _waiting ??= bytes;

@@ -7,12 +7,15 @@ namespace Vindaro.Engine;
 /// dragging or the wheel moves the content along the allowed axes, clamped so that the content
 /// always covers the viewport (content smaller than the viewport stays at its top-left), and after a
 /// drag it glides on with decaying speed when <see cref="Inertia"/> is on. Descendants are clipped to
-/// the viewport. The drag events are exposed for widgets built on top (carousels).
+/// the viewport. The drag events are exposed for widgets built on top (carousels). While the content is
+/// longer than the viewport a slim bar at the far edge shows that the list scrolls, where it is and how
+/// much of it is in view (<see cref="ScrollBar"/>).
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IClipRegion
 {
     private Vector2 _velocity;
     private Vector2 _lastContentPosition;
+    private GameObject? _barObject;
 
     public UIRect? Content { get; set; }
     public bool Horizontal { get; set; }
@@ -34,6 +37,12 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     /// <summary>Called with <see cref="NormalizedPosition"/> whenever the content moves.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
+
+    /// <summary>When false, no bar is shown even when the content is longer than the viewport (carousels that page).</summary>
+    public bool ShowsScrollBar { get; set; } = true;
+
+    /// <summary>The bar as laid out after the last frame, in the viewport's local space.</summary>
+    public ScrollBarLayout ScrollBar { get; private set; }
 
     public bool IsDragging { get; private set; }
     public Vector2 Velocity => _velocity;
@@ -129,6 +138,36 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             _lastContentPosition = pos;
             OnValueChanged.Invoke(NormalizedPosition);
         }
+        UpdateScrollBar();
+    }
+
+    /// <summary>Lays the bar out for the current scroll and shows its object only while there is something to scroll.</summary>
+    private void UpdateScrollBar()
+    {
+        var bar = ShowsScrollBar && TryBounds(out var view, out var content) && Viewport is { } viewport
+            ? Vertical
+                ? ScrollBarLayout.Compute(viewport.LocalRect, true, view.Height, content.Height, NormalizedPosition.Y)
+                : Horizontal
+                    ? ScrollBarLayout.Compute(viewport.LocalRect, false, view.Width, content.Width, NormalizedPosition.X)
+                    : ScrollBarLayout.Hidden
+            : ScrollBarLayout.Hidden;
+        ScrollBar = bar;
+        if (!bar.Shown)
+        {
+            if (_barObject is { ActiveSelf: true }) _barObject.SetActive(false);
+            return;
+        }
+        if (_barObject == null || _barObject.IsDestroyed)
+        {
+            // made the first time something scrolls, so a list that always fits carries no extra object
+            _barObject = new GameObject("scrollBar");
+            _barObject.SetParent(GameObject);
+            _barObject.AddComponent(new ScrollBarRenderer { View = this });
+        }
+        if (!_barObject.ActiveSelf) _barObject.SetActive(true);
+        // painted over the content, also over rows added after the bar was made
+        var siblings = GameObject.Children;
+        if (siblings[^1] != _barObject) _barObject.SetSiblingIndex(siblings.Count - 1);
     }
 
     /// <summary>Moves the content by a screen delta along the allowed axes, clamped; returns the screen movement done.</summary>

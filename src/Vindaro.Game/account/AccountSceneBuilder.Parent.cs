@@ -140,6 +140,7 @@ public static partial class AccountSceneBuilder
         tick.AddComponent(new Image { Color = Palette.LeafGreen, CornerRadius = 6 });
         tick.GetComponent<UIRect>()!.RaycastTarget = false;
         var toggle = box.AddComponent<Toggle>();
+        SpokenName.Set(box, "CLOUD/SIGN_UP/MAILINGS");
         toggle.Checkmark = tick;
         screen.Toggle = toggle;
         AccountUi.Term(scene, toggleRow, "label", "CLOUD/SIGN_UP/MAILINGS", new Vector2(0f, 0.5f), new Vector2(560, 56), new Vector2(350, 0), 22, "body", TextAlignment.Left).WordWrap = true;

@@ -19,22 +19,23 @@ public static partial class AccountSceneBuilder
 
         // The first page stays: it starts a new profile.
         var newCard = CardFrame(scene, viewport, "NewPlayer");
-        var newTitle = AccountUi.Term(scene, newCard, "title", "ACCOUNT/PLAYER_SELECT/NEW_PLAYER", Top, new Vector2(300, 44), new Vector2(0, 30), 30, "title");
-        newTitle.Color = AccountUi.Cream;
-        AccountUi.IconButton(scene, newCard, "BtnCreate", "art/ui/icon_plus", Centre, 120, new Vector2(-6, 22), screen.OnCreatePlayer);
+        var newTitle = StripTitle(scene, newCard, "title", 30);
+        newTitle.GameObject.AddComponent(new TermLabel { Term = "ACCOUNT/PLAYER_SELECT/NEW_PLAYER" });
+        SpokenName.Set(AccountUi.IconButton(scene, newCard, "BtnCreate", "art/ui/icon_plus", Centre, 120, new Vector2(-6, 22), screen.OnCreatePlayer).GameObject,
+            "ACCOUNT/PLAYER_SELECT/NEW_PLAYER");
         carousel.sections.Add(newCard.GetComponent<UIRect>()!);
 
         screen.playerPrefab = parent =>
         {
             var card = CardFrame(scene, parent, "PlayerCard");
-            var name = AccountUi.Text(scene, card, "name", "", Top, new Vector2(300, 44), new Vector2(0, 30), 32, "title");
-            name.Color = AccountUi.Cream;
+            StripTitle(scene, card, "name", 32);
             AccountUi.Text(scene, card, "level", "", Top, new Vector2(300, 36), new Vector2(-6, 90), 26);
             AccountUi.Text(scene, card, "grade", "", Top, new Vector2(300, 36), new Vector2(-6, 128), 26);
             AccountUi.IconButton(scene, card, "edit", "art/ui/icon_settings", Bottom, 66, new Vector2(-122, -62), () => { });
             AccountUi.PillButton(scene, card, "play", AccountUi.ButtonGreen, "COMMON/PLAY", "", Bottom,
                 new Vector2(150, 64), new Vector2(-6, -62), () => { }, 28);
-            AccountUi.IconButton(scene, card, "delete", "art/ui/icon_minus", Bottom, 66, new Vector2(110, -62), () => { });
+            SpokenName.Set(AccountUi.IconButton(scene, card, "delete", "art/ui/icon_minus", Bottom, 66, new Vector2(110, -62), () => { }).GameObject,
+                "ACCESS/NAME/DELETE_PLAYER");
             return card;
         };
 
@@ -50,6 +51,22 @@ public static partial class AccountSceneBuilder
         var card = AccountUi.Placed(scene, parent, name, Centre, CardSize, Vector2.Zero);
         card.AddComponent(new Image { Picture = "art/ui/panel" });
         return card;
+    }
+
+    // The card picture's wooden top bar, as a share of the card's height (84 of 520 in the picture).
+    private const float StripHeightShare = 84f / 520f;
+
+    /// <summary>
+    /// A cream title on the card's wooden top bar, in a box no taller than the bar: a larger text size or a
+    /// long word shrinks the title to fit rather than letting its descenders hang onto the paper below.
+    /// </summary>
+    private static Label StripTitle(Scene scene, GameObject card, string name, float fontSize)
+    {
+        float strip = CardSize.Y * StripHeightShare;
+        var title = AccountUi.Text(scene, card, name, "", Top, new Vector2(300, strip), new Vector2(0, strip / 2 + 1), fontSize, "title", grows: false);
+        title.GameObject.GetComponent<UIRect>()!.SizeDelta = new Vector2(300, strip);
+        title.Color = AccountUi.Cream;
+        return title;
     }
 
     private static void BuildDeleteConfirm(Scene scene, GameObject manager)

@@ -22,6 +22,7 @@ public static partial class AccountSceneBuilder
             var flag = AccountUi.Placed(scene, page, field, TopRight, new Vector2(120, 80), new Vector2(-90, 62));
             flag.AddComponent(new Image { Picture = "art/ui/flag_" + code, PreserveAspect = true });
             flag.OwnedListeners().On(flag.AddComponent<Button>().OnClick, screen.OnChooseLanguage);
+            SpokenName.Set(flag, "ACCOUNT/LANGUAGE/TITLE");
             switch (field)
             {
                 case "lang_fr": screen.lang_fr = flag; break;
@@ -54,7 +55,8 @@ public static partial class AccountSceneBuilder
         screen.ParentEmail = AccountUi.Text(scene, parentBlock, "ParentEmail", "", new Vector2(0f, 0.5f), new Vector2(300, 40),
             new Vector2(250, -10), 22, "body", TextAlignment.Left);
 
-        screen.Btn_class = AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnClass).GameObject;
+        screen.Btn_class = SpokenName.Set(AccountUi.IconButton(scene, page, "Btn_class", "art/ui/icon_school", BottomRight, 84, new Vector2(-80, -102), screen.OnClass).GameObject,
+            "ACCOUNT/START/CLASS");
         AccountUi.Term(scene, screen.Btn_class, "caption", "CLOUD/CLASS/TITLE", Bottom, new Vector2(150, 30), new Vector2(0, 22), 22)
             .OutlineWidth = 3;
 

@@ -103,6 +103,7 @@ public static class AccountUi
         go.OwnedListeners().On(button.OnClick, onClick);
         var iconImage = Picture(scene, go, "icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.72f, size * 0.72f), Vector2.Zero);
         iconImage.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;
+        SpokenName.ForIconButton(go, icon);
         return button;
     }
 

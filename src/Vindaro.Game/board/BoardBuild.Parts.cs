@@ -93,6 +93,7 @@ public static partial class BoardBuild
         go.AddComponent(new BoxCollider2D { Size = new Vector2(52, 52) });
         var button = go.AddComponent<Button>();
         button.TargetRenderer = ring;
+        SpokenName.ForIconButton(go, icon);
         return button;
     }
 

@@ -1,9 +1,11 @@
 using quenta;
 using Vindaro.Engine;
 
-/// <summary>One action of the board spot's menu: the date or a question. Greyed and deaf while deactivated.</summary>
-public sealed class BoardSlotButton : Component
+/// <summary>One action of the board spot's menu: the date or a question. Greyed and deaf while deactivated (the keys pass it by).</summary>
+public sealed class BoardSlotButton : Component, IFocusGate
 {
+    public bool AcceptsFocus => isActivated;
+
     public const float InactiveAlpha = 0.5f;
 
     public event Action<BoardSlotController.action_types>? OnActionSelected;

@@ -245,6 +245,7 @@ public static class ActivityBooksBuild
         start.LocalScale = new Vector2(0.6f, 0.6f);
         RoomBuild.TouchArea(start, new Vector2(180, 230));
         books.startTap = start.AddComponent<EventSystemButton>();
+        SpokenName.Set(start, "ACCESS/NAME/BOOKS");
         books.startButtonObject = start;
 
         var overlay = UIBuild.Node(root, "overlay", new Vector2(1120, 620), new Vector2(0, 20));
@@ -295,6 +296,7 @@ public static class ActivityBooksBuild
         books.ChangeDifficultyButton = UIBuild.Button(reading, "btnDifficulty", UIBuild.ButtonOrange, new Vector2(220, 64), new Vector2(220, 220), "", fontSize: 22);
         books.readingStars = DifficultyStars.Build(reading, "difficultyStars", 6, 28, new Vector2(220, 172));
         books.zoomButton = UIBuild.Button(reading, "btnZoom", UIBuild.ButtonRound, new Vector2(64, 64), new Vector2(480, 40), icon: "art/ui/icon_plus");
+        SpokenName.Set(books.zoomButton.GameObject, "ACCESS/NAME/ZOOM");
         books.nextButton = UIBuild.Button(reading, "btnNext", UIBuild.ButtonGreen, new Vector2(220, 64), new Vector2(450, 220), L.T("UI/BOOK/ASK"), "art/ui/icon_check", 22);
 
         var zoom = UIBuild.Stretch(overlay, "zoomArtBase");

@@ -101,6 +101,7 @@ public static class ClassroomSceneBuilder
     {
         var go = RoomBuild.Picture(scene, world, "door", Door.ClosedPicture, DoorFloor, RoomBuild.WallLayer, 2, standing: true);
         var door = go.AddComponent<Door>();
+        SpokenName.Set(go, "NAV/BELL"); // a tap on the door starts the day as the bell does
         touch = RoomBuild.TouchArea(go, new Vector2(200, 340), new Vector2(0, -170));
 
         // Where the pupils arrive and leave: standing in the doorway, in front of the door.
@@ -113,6 +114,7 @@ public static class ClassroomSceneBuilder
     {
         var go = RoomBuild.Picture(scene, world, "bell", BellButton.RestPicture, BellPosition, RoomBuild.WallLayer, 4);
         var bell = go.AddComponent<BellButton>();
+        SpokenName.Set(go, "NAV/BELL");
         bell.bellCollider = RoomBuild.TouchArea(go, new Vector2(110, 110));
         bell.doorCollider = doorCollider;
         // The hint: a hand pointing at the bell from below.
@@ -128,6 +130,7 @@ public static class ClassroomSceneBuilder
         // the desk top holds, left to right, the class book, the test papers and the radio, side by side
         var book = RoomBuild.Picture(scene, desk, "classBook", "art/classroom/class_book", new Vector2(-100, -205), RoomBuild.FurnitureLayer, 31);
         RoomBuild.TouchArea(book, new Vector2(160, 120));
+        SpokenName.Set(book, "ACCESS/NAME/CLASS_BOOK");
         var bookHint = HintBuild.ClassBook(scene, book, RoomBuild.FurnitureLayer, 32);
         bookHint.Init(hints);
         var tap = book.AddComponent<EventSystemButton>();

@@ -173,6 +173,7 @@ public static class RoomBuild
         var mid = UIBuild.Node(root, "buttonMid", new Vector2(112, 112), new Vector2(80, -80), bottomLeft);
         var midImage = mid.AddComponent(new Image { Picture = UIBuild.ButtonRound });
         var midButton = mid.AddComponent<Button>();
+        SpokenName.Set(mid, "ACCESS/NAME/MENU");
         midButton.TargetRenderer = midImage;
         var on = UIBuild.Picture(mid, "on", "art/ui/icon_home", new Vector2(74, 74), keepAspect: true);
         on.GameObject.GetComponent<UIRect>()!.RaycastTarget = false;

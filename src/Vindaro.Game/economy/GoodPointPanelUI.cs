@@ -94,6 +94,7 @@ public sealed class GoodPointPanelUI : UIPanel
             var slot = UIBuild.Node(card, SlotNamePrefix + (i + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture),
                 new Vector2(76, 76), new Vector2((i - (SlotCount - 1) / 2f) * 82, 18));
             var item = slot.AddComponent<GoodPointPanelItem>();
+            SpokenName.Set(slot, "ACCESS/NAME/GOOD_POINT");
             item.image = slot.AddComponent(new Image { PreserveAspect = true });
             panel.items.Add(item);
             slot.SetActive(false);

@@ -23,16 +23,22 @@ public sealed partial class KidController : IKeyboardCarriable, IFocusGate
         return _keyboardCarry;
     }
 
-    /// <summary>The slots this pupil may be dropped on now, nearest first (its own seat is where Escape goes).</summary>
+    /// <summary>
+    /// The slots this pupil may be dropped on now, the likeliest first (its own seat is where Escape
+    /// goes): from the door, the desks nearest first; from a desk, the places a seated pupil is sent to
+    /// (the board, the rabbit, a plant) before the other desks.
+    /// </summary>
     public List<KidSlot> KeyboardDestinations(KidSlot? home)
     {
         bool entranceDone = Model.Instance?.kidEntranceDone ?? false;
+        bool fromDesk = home?.slotType == KidSlotTypes.DESK;
         var from = GameObject.WorldPosition;
         return Engine.Scenes.FindObjectsOfType<KidSlot>()
             .Where(s => !s.IsDestroyed && s.GameObject.ActiveInHierarchy && s.isActivated && s != home
                 && s.GameObject.GetComponent<Collider2D>() is { IsActiveAndEnabled: true }
                 && (s.isEmpty || (entranceDone && s.slotType == KidSlotTypes.DESK && home != null)))
-            .OrderBy(s => Vector2.Distance(from, s.GameObject.WorldPosition))
+            .OrderBy(s => fromDesk && s.slotType is KidSlotTypes.DESK or KidSlotTypes.DOOR ? 1 : 0)
+            .ThenBy(s => Vector2.Distance(from, s.GameObject.WorldPosition))
             .ToList();
     }
 

@@ -149,6 +149,7 @@ public static class RoomLifeBuild
     {
         RoomBuild.Picture(scene, world, "radioShelf", "art/classroom/wall_shelf", RadioFloor + new Vector2(0, 20), RoomBuild.WallLayer, 3);
         var go = RoomBuild.Picture(scene, world, "radio", Radio.OffPicture, RadioFloor + new Vector2(0, 6), RoomBuild.FurnitureLayer, 33, standing: true);
+        SpokenName.Set(go, "ACCESS/NAME/RADIO");
         RoomBuild.TouchArea(go, new Vector2(140, 100), new Vector2(0, -50));
         var radio = go.AddComponent<Radio>();
         radio.svgRenderer = go.GetComponent<SpriteRenderer>();

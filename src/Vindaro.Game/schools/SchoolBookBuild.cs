@@ -160,6 +160,7 @@ public static class SchoolBookBuild
         var root = scene.CreateObject("SchoolEntry");
         root.AddComponent(new Canvas { SortOrder = 24 });
         var button = UIBuild.Button(root, "buttonStart", UIBuild.ButtonRound, new Vector2(88, 88), new Vector2(70, 180), icon: "art/ui/icon_school");
+        SpokenName.Set(button.GameObject, "ACCESS/NAME/SCHOOL");
         button.GameObject.GetComponent<UIRect>()!.Place(new Vector2(0f, 0f), new Vector2(88, 88), new Vector2(70, 180));
         button.GameObject.OwnedListeners().On(button.OnClick, () => UIPanelManager.Instance?.OpenPanel(SchoolManager.PanelId, true, true));
         return button.GameObject;

@@ -51,6 +51,7 @@ public static class DecorationMarkers
         icon.LocalScale = new Vector2(0.55f, 0.55f);
         RoomBuild.TouchArea(go, new Vector2(80, 80));
         var marker = go.AddComponent<DecorationButton>();
+        SpokenName.Set(go, "SHOP/" + type);
         marker.Type = type;
         marker.Num = num;
         marker.goActive = active;

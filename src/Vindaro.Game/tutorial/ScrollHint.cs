@@ -3,7 +3,8 @@ using Vindaro.Engine;
 
 /// <summary>
 /// Arrows at both edges of the screen and a short caption telling a new player that the room is wider than
-/// the screen. They stay until the child has slid the room once, then never come back for that profile.
+/// the screen. They stay until the child has slid the room once (or seen it slide after the keyboard
+/// focus), then never come back for that profile.
 /// </summary>
 public sealed class ScrollHint : Component
 {
@@ -33,7 +34,9 @@ public sealed class ScrollHint : Component
     protected override void Update()
     {
         if (!IsShown || _camera?.rig is not { } rig) return;
-        if (!rig.IsPanning)
+        // A child playing with the keys sees the room slide along with the focus: that teaches it as well.
+        bool sliding = rig.IsPanning || (Engine.Input.Navigator.RingVisible && rig.IsMoving);
+        if (!sliding)
         {
             _panStart = null;
             return;

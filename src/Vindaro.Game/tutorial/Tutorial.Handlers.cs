@@ -319,8 +319,14 @@ public sealed partial class Tutorial
 
     private bool LanguageHasBooks() => ActivityBooks.KindsForLanguage(Engine.Content, Engine.Localization.CurrentLanguage).Count > 0;
 
-    // The news of level 2 closes the board, but never in the middle of a question.
     protected override void Update()
+    {
+        HandTheRingToThePulse();
+        CloseBoardWhenTurnEnds();
+    }
+
+    // The news of level 2 closes the board, but never in the middle of a question.
+    private void CloseBoardWhenTurnEnds()
     {
         if (!_closeBoardWhenTurnEnds) return;
         var board = BoardController.Instance;

@@ -168,6 +168,7 @@ public sealed partial class Tutorial : SingletonObject<Tutorial>
             Log.Warning("[Tutorial] FocusStart : target null (step " + Step + ")");
             return;
         }
+        _ringHandedFor = null; // a new pulse: the ring may follow it again
         _focus.Start(target);
     }
 

@@ -107,6 +107,7 @@ public static class UIBuild
             // beside a caption the icon keeps to the button's left end as the button grows
             if (caption != null) iconRect.Place(new Vector2(0f, 0.5f), new Vector2(side, side), new Vector2(side / 2 + 14, 0));
             iconRect.RaycastTarget = false;
+            if (string.IsNullOrEmpty(caption)) SpokenName.ForIconButton(go, icon);
         }
         if (caption != null)
         {

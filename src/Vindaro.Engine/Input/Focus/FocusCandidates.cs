@@ -5,7 +5,8 @@ namespace Vindaro.Engine;
 /// <summary>
 /// The controls the keyboard can reach now, in focus order: whatever a press could reach (it handles
 /// a press, a tap or a keyboard carry, it is interactable, and it is the topmost thing at its own
-/// centre, so a panel in front hides what lies behind it). Screen controls come first in reading
+/// centre, so a panel in front hides what lies behind it; a world control need only be the topmost of
+/// the world's there, as the focus brings it into view). Screen controls come first in reading
 /// order, then the world's from left to right. Controls scrolled out of a scroll view stay reachable
 /// while the view itself is; the focus scrolls them in.
 /// </summary>
@@ -26,17 +27,37 @@ public static class FocusCandidates
         var found = new List<Candidate>();
         foreach (var e in order)
             if (TryCandidate(runtime, order, e, worldBlocked) is { } c) found.Add(c);
-        var camera = runtime.Camera;
-        return found
-            .OrderBy(c => c.ScreenSpace ? 0 : 1)
-            .ThenBy(c => c.ScreenSpace ? MathF.Round(c.Screen.Y / RowHeight) : camera.ScreenToWorld(c.Screen).X)
-            .ThenBy(c => c.ScreenSpace ? c.Screen.X : c.Screen.Y)
-            .ToList();
+        found.Sort((a, b) => Compare(OrderKey(runtime, a.ScreenSpace, a.Screen), OrderKey(runtime, b.ScreenSpace, b.Screen)));
+        return found;
+    }
+
+    /// <summary>Where a control stands in the focus order: screen controls by line then left to right, then the world's from left to right.</summary>
+    public readonly record struct Place(int Layer, float Major, float Minor);
+
+    public static int Compare(Place a, Place b)
+    {
+        int c = a.Layer.CompareTo(b.Layer);
+        if (c == 0) c = a.Major.CompareTo(b.Major);
+        return c != 0 ? c : a.Minor.CompareTo(b.Minor);
+    }
+
+    private static Place OrderKey(Runtime runtime, bool screenSpace, Vector2 screen) => screenSpace
+        ? new Place(0, MathF.Round(screen.Y / RowHeight), screen.X)
+        : new Place(1, runtime.Camera.ScreenToWorld(screen).X, screen.Y);
+
+    /// <summary>The place of any object in the focus order, a control or not (one that just left the order).</summary>
+    public static Place? PlaceOf(Runtime runtime, GameObject go)
+    {
+        if (go.IsDestroyed) return null;
+        bool screenSpace = go.GetComponent<UIRect>() != null;
+        var screen = ScreenRectOf(runtime, go)?.Center ?? runtime.Camera.WorldToScreen(go.WorldPosition);
+        return OrderKey(runtime, screenSpace, screen);
     }
 
     /// <summary>
     /// True when a full-screen layer that catches the pointer (a panel's backdrop) is painted above the
-    /// object: a panel opened in front of it. Cheap enough for every frame.
+    /// object where a press would reach it: a panel opened in front of it. A control left showing beside
+    /// a large panel stays reachable, as it does for the pointer. Cheap enough for every frame.
     /// </summary>
     public static bool IsBehindBackdrop(Runtime runtime, GameObject go)
     {
@@ -44,10 +65,12 @@ public static class FocusCandidates
         var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
         int at = order.FindIndex(e => e.Object == go);
         if (at < 0) return false;
+        var centre = ScreenRectOf(runtime, go)?.Center;
         for (int i = at + 1; i < order.Count; i++)
         {
             var e = order[i];
-            if (e.ScreenSpace && IsBackdrop(e.Object, runtime.VirtualSize) && Catches(e.Object) && !IsAncestor(e.Object, go)) return true;
+            if (!e.ScreenSpace || !IsBackdrop(e.Object, runtime.VirtualSize) || !Catches(e.Object) || IsAncestor(e.Object, go)) continue;
+            if (centre is not { } c || e.Object.GetComponent<UIRect>()!.ScreenRect.Contains(c)) return true;
         }
         return false;
     }
@@ -93,10 +116,36 @@ public static class FocusCandidates
         if (collider == null) return null;
         var bounds = collider.WorldBounds;
         var screen = runtime.Camera.WorldToScreen(bounds.Center);
-        if (!Reaches(runtime, order, screen, go)) return null;
+        if (!ReachesInWorld(runtime, order, screen, go)) return null;
         var a = runtime.Camera.WorldToScreen(new Vector2(bounds.Left, bounds.Top));
         var b = runtime.Camera.WorldToScreen(new Vector2(bounds.Right, bounds.Bottom));
         return new Candidate(go, false, screen, new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
+    }
+
+    /// <summary>
+    /// The control the keys reach for <paramref name="target"/>: it, an ancestor (an arrow or icon on
+    /// its button), else a child (a picture whose button is inside it); null when none is in the list.
+    /// </summary>
+    public static GameObject? ControlFor(GameObject target, IReadOnlyList<Candidate> candidates)
+    {
+        for (var g = target; g != null; g = g.Parent)
+            foreach (var c in candidates)
+                if (c.Object == g) return g;
+        foreach (var c in candidates)
+            for (var g = c.Object.Parent; g != null; g = g.Parent)
+                if (g == target) return c.Object;
+        return null;
+    }
+
+    /// <summary>The one of <paramref name="controls"/> painted last (in front of the others), or null.</summary>
+    public static GameObject? Topmost(Runtime runtime, IEnumerable<GameObject> controls)
+    {
+        var wanted = controls.ToHashSet();
+        if (wanted.Count == 0) return null;
+        var order = DrawOrder.Compute(runtime.Scenes.AllScenes);
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (wanted.Contains(order[i].Object)) return order[i].Object;
+        return null;
     }
 
     /// <summary>The screen rect of a control as the ring should frame it (UI rect, else collider bounds through the camera).</summary>
@@ -164,6 +213,20 @@ public static class FocusCandidates
         var top = PointerRaycaster.RaycastTop(runtime, screen, order);
         for (var g = top?.Object; g != null; g = g.Parent)
             if (g == target) return true;
+        return false;
+    }
+
+    // Among the world's objects only: the focus brings a world control into view, so the room's buttons
+    // along the screen's edges (the dock, the level badge) covering it now do not hide it from the keys.
+    private static bool ReachesInWorld(Runtime runtime, List<DrawOrder.Entry> order, Vector2 screen, GameObject target)
+    {
+        foreach (var hit in PointerRaycaster.RaycastAll(runtime, screen, order))
+        {
+            if (hit.ScreenSpace) continue;
+            for (var g = hit.Object; g != null; g = g.Parent)
+                if (g == target) return true;
+            return false;
+        }
         return false;
     }
 

@@ -7,8 +7,9 @@ namespace Vindaro.Engine;
 /// ring; Tab / Shift+Tab walk the focus order (<see cref="FocusCandidates"/>), the arrows move to the
 /// nearest control in their direction, Enter or Space tap it as a press would. A control that can be
 /// carried (<see cref="IKeyboardCarriable"/>) is picked with Enter, the arrows choose among the places
-/// it may go, Enter drops it and Escape puts it back. In <see cref="FocusKeyMode.SingleSwitch"/> Space
-/// steps and Enter taps. A text field holding the keyboard keeps every key except Tab.
+/// it may go, Enter drops it and Escape puts it back; otherwise Escape presses the close or back control
+/// in front (<see cref="ICancelControl"/>). In <see cref="FocusKeyMode.SingleSwitch"/> Space steps and
+/// Enter taps. A text field holding the keyboard keeps every key except Tab.
 /// </summary>
 public sealed partial class FocusNavigator
 {
@@ -45,6 +46,21 @@ public sealed partial class FocusNavigator
     /// <summary>The controls the keyboard reaches now, in order.</summary>
     public List<FocusCandidates.Candidate> Candidates() => FocusCandidates.Collect(_runtime);
 
+    /// <summary>Game time of the last key the player pressed (any key, typing included).</summary>
+    public double LastKeyTime { get; internal set; } = double.NegativeInfinity;
+
+    /// <summary>
+    /// Moves the focus to <paramref name="target"/> for the player (the game's guide pointing at it),
+    /// unless the player is at the keys: a key pressed in the last <paramref name="quietSeconds"/>, one
+    /// waiting for the next frame, or something carried. False when the focus stayed where it was.
+    /// </summary>
+    public bool Offer(GameObject target, float quietSeconds)
+    {
+        if (_carry != null || _runtime.Input.KeysQueued || _runtime.Time.Time - LastKeyTime < quietSeconds) return false;
+        if (Current != target) MoveTo(target);
+        return true;
+    }
+
     /// <summary>Puts the focus on <paramref name="target"/> (or nobody) and shows the ring.</summary>
     public void MoveTo(GameObject? target)
     {
@@ -63,19 +79,35 @@ public sealed partial class FocusNavigator
             _carry = null;
             _carryTarget = null;
         }
-        if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy)) Current = null;
-        // A panel opened in front of the framed control: the focus goes into the panel.
+        if (Current != null && (Current.IsDestroyed || !Current.ActiveInHierarchy))
+        {
+            // The framed control went away: the ring moves on, so a keyboard player is never left
+            // without a focus. Alone (a "Call" turned "Profile"), its follower takes the ring (one put
+            // in its very place first); with its whole page or panel, the new page (see Pages).
+            Current = null;
+            if (RingVisible && _carry == null && _lastPlace is { } was)
+            {
+                bool alone = _lastParent is { IsDestroyed: false, ActiveInHierarchy: true };
+                if (!alone) AwaitNewPage();
+                else if (Following(Candidates(), was, forward: true, samePlace: true, skipCancel: true) is { } next) SetCurrent(next);
+            }
+        }
+        else if (Current != null) _lastPlace = FocusCandidates.PlaceOf(_runtime, Current);
+        // A panel opened in front of the framed control: the focus goes into the panel once it shows.
         if (RingVisible && _carry == null && Current != null && FocusCandidates.IsBehindBackdrop(_runtime, Current))
         {
-            var list = Candidates();
-            SetCurrent(list.Count > 0 ? list[0].Object : null);
+            PanelOpened();
+            Current = null;
+            AwaitNewPage();
         }
+        SettleNewPage();
     }
 
     /// <summary>Handles a navigation key; false when the key means nothing to the focus.</summary>
     internal bool HandleKey(Key key, bool shift)
     {
         if (_carry != null) return HandleCarryKey(key, shift);
+        if (key == Key.Escape) return Cancel();
         if (Mode == FocusKeyMode.SingleSwitch)
         {
             switch (key)
@@ -99,14 +131,50 @@ public sealed partial class FocusNavigator
         }
     }
 
+    // Escape presses the close or back control of what stands in front, as a tap on it would.
+    private bool Cancel()
+    {
+        var cancel = FocusCandidates.Topmost(_runtime, Candidates().Select(c => c.Object).Where(IsCancel));
+        if (cancel == null) return false;
+        RingVisible = true;
+        Taps++;
+        RememberPage();
+        Tap(cancel);
+        return true;
+    }
+
     private void Step(bool forward)
     {
         var list = Candidates();
         RingVisible = true;
         if (list.Count == 0) { SetCurrent(null); return; }
         int index = Current == null ? -1 : list.FindIndex(c => c.Object == Current);
-        int next = index < 0 ? (forward ? 0 : list.Count - 1) : (index + (forward ? 1 : -1) + list.Count) % list.Count;
-        SetCurrent(list[next].Object);
+        if (index >= 0) { SetCurrent(list[(index + (forward ? 1 : -1) + list.Count) % list.Count].Object); return; }
+        // A focus that left the order (a seated pupil, a greyed button) steps on from where it stands.
+        var from = Current != null ? FocusCandidates.PlaceOf(_runtime, Current) : null;
+        SetCurrent(from is { } place ? Following(list, place, forward) : list[forward ? 0 : list.Count - 1].Object);
+    }
+
+    private FocusCandidates.Place? _lastPlace;
+    private GameObject? _lastParent;
+
+    // The first control after (or before) a place in the focus order, wrapping around.
+    private GameObject? Following(List<FocusCandidates.Candidate> list, FocusCandidates.Place place, bool forward, bool samePlace = false,
+        bool skipCancel = false)
+    {
+        // a ring moving by itself never lands on a close or back control while there is anything else
+        if (skipCancel && list.Any(c => !IsCancel(c.Object))) list = list.Where(c => !IsCancel(c.Object)).ToList();
+        if (list.Count == 0) return null;
+        var places = list.Select(c => FocusCandidates.PlaceOf(_runtime, c.Object)).ToList();
+        if (forward)
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (places[i] is { } p && FocusCandidates.Compare(p, place) >= (samePlace ? 0 : 1)) return list[i].Object;
+            return list[0].Object;
+        }
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (places[i] is { } p && FocusCandidates.Compare(p, place) < 0) return list[i].Object;
+        return list[^1].Object;
     }
 
     private void MoveToward(Vector2 direction)
@@ -150,6 +218,7 @@ public sealed partial class FocusNavigator
         var target = Current;
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) { Step(forward: true); return; }
         Taps++;
+        RememberPage();
         foreach (var carriable in target.GetComponents<IKeyboardCarriable>().ToList())
         {
             if (carriable is Component { IsActiveAndEnabled: false }) continue;
@@ -191,11 +260,22 @@ public sealed partial class FocusNavigator
         if (Current == target) return;
         Current = target;
         if (target == null) return;
+        _pageAwaitUntil = null;
+        _lastPlace = FocusCandidates.PlaceOf(_runtime, target);
+        _lastParent = target.Parent;
         BringIntoView(target);
         // Tabbing into a text field gives it the keyboard, as a click would.
         if (target.GetComponent<TextInput>() is { IsActiveAndEnabled: true, IsFocused: false }) Tap(target);
-        else if (_runtime.Input.FocusedTarget is Component held && held.GameObject != target) _runtime.Input.Focus(null);
+        // (a widget holding the keyboard keeps it while the ring moves among its own keys)
+        else if (_runtime.Input.FocusedTarget is Component held && held.GameObject != target && !IsInside(target, held.GameObject)) _runtime.Input.Focus(null);
         Raise(target);
+    }
+
+    private static bool IsInside(GameObject go, GameObject container)
+    {
+        for (var g = go.Parent; g != null; g = g.Parent)
+            if (g == container) return true;
+        return false;
     }
 
     private void Raise(GameObject target)
@@ -212,9 +292,10 @@ public sealed partial class FocusNavigator
         }
         if (Follower is not { } follower) return;
         var screen = FocusCandidates.ScreenRectOf(_runtime, target)?.Center ?? _runtime.Camera.WorldToScreen(target.WorldPosition);
-        const float margin = 80f;
+        // at the sides wide enough that a control under the room's buttons there (the dock) comes out from under them
+        const float side = 160f, margin = 80f;
         var size = _runtime.VirtualSize;
-        if (screen.X < margin || screen.Y < margin || screen.X > size.X - margin || screen.Y > size.Y - margin)
+        if (screen.X < side || screen.Y < margin || screen.X > size.X - side || screen.Y > size.Y - margin)
             Safe(() => follower.FollowFocus(_runtime.Camera.ScreenToWorld(screen)));
     }
 

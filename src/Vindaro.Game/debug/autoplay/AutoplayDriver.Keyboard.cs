@@ -17,35 +17,40 @@ public sealed partial class AutoplayDriver
         yield return Gestures.Press(key, shift);
     }
 
-    /// <summary>The control a tap on <paramref name="target"/> would reach: it, an ancestor, else a child that the focus reaches.</summary>
-    private static GameObject? ControlFor(GameObject target, List<FocusCandidates.Candidate> candidates)
-    {
-        for (var g = target; g != null; g = g.Parent)
-            if (candidates.Any(c => c.Object == g)) return g;
-        foreach (var c in candidates)
-            for (var g = c.Object.Parent; g != null; g = g.Parent)
-                if (g == target) return c.Object;
-        return null;
-    }
-
     /// <summary>Walks the focus to the control of <paramref name="target"/> with Tab or Shift+Tab, whichever way is shorter.</summary>
     private IEnumerator KeyFocus(GameObject target, string what, float seconds)
     {
         GameObject? control = null;
         yield return WaitFor(() => !target.IsDestroyed && target.ActiveInHierarchy
-            && (control = ControlFor(target, Navigator.Candidates())) != null, seconds, what + " to be reachable with the keyboard");
+            && (control = FocusCandidates.ControlFor(target, Navigator.Candidates())) != null, seconds, what + " to be reachable with the keyboard");
         for (int guard = 0; Navigator.Current != control; guard++)
         {
             var list = Navigator.Candidates();
-            control = ControlFor(target, list);
-            if (control == null) throw new AutoplayStuckException(what + " to stay reachable with the keyboard");
-            if (guard > list.Count + 8) throw new AutoplayStuckException("Tab to reach " + what);
+            control = FocusCandidates.ControlFor(target, list);
+            if (control == null)
+            {
+                LogFocusOrder(list, target);
+                throw new AutoplayStuckException(what + " to stay reachable with the keyboard");
+            }
+            if (guard > list.Count + 8)
+            {
+                LogFocusOrder(list, control);
+                throw new AutoplayStuckException("Tab to reach " + what);
+            }
             int at = Navigator.Current == null ? -1 : list.FindIndex(c => c.Object == Navigator.Current);
             int to = list.FindIndex(c => c.Object == control);
             bool back = at >= 0 && (at - to + list.Count) % list.Count < (to - at + list.Count) % list.Count;
             yield return PressKey(Key.Tab, shift: back);
         }
     }
+
+    // What the keys could reach when a walk failed: the stuck line alone does not say why.
+    private void LogFocusOrder(List<FocusCandidates.Candidate> list, GameObject wanted) =>
+        Log.Info("[Autoplay] Tab walks " + string.Join(", ", list.Select(c => PathOf(c.Object))) + "; focus on "
+            + (Navigator.Current == null ? "nothing" : PathOf(Navigator.Current)) + ", looking for " + PathOf(wanted)
+            + (wanted.IsDestroyed || !wanted.ActiveInHierarchy ? " (hidden)"
+                : " (a press there reaches " + (Runtime.Input.Raycast(AutoplayScreen.PositionOf(Runtime, wanted)) is { } hit ? PathOf(hit) : "nothing")
+                    + " at " + AutoplayScreen.PositionOf(Runtime, wanted) + ")"));
 
     private IEnumerator KeyTap(GameObject target, string what, float seconds)
     {

@@ -253,20 +253,6 @@ public sealed partial class AutoplayDriver
         var decoration = Runtime.Scenes.FindObjectOfType<DecorationController>() ?? throw new AutoplayStuckException("decoration in the classroom");
         var panel = Panels?.GetPanel<SkinSelectionUIPanel>() ?? throw new AutoplayStuckException("the skin list");
         yield return WaitFor(() => NoPanelInFront && CameraSettled, 5f, "the room to be calm before decorating");
-        if (keyboardOnly)
-        {
-            // The room's objects cannot be chosen with the keys: the child leaves decoration until the robot lets the day go on.
-            for (int visit = 0; GuideStep != 210; visit++)
-            {
-                if (visit >= Tutorial.DecorationInvitations) throw new AutoplayStuckException("the robot to give the bell back after the decoration (at step " + GuideStep + ")");
-                yield return TapWhatTheRobotPointsAt("the decoration brush");
-                yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 3f, "the skin list to open");
-                yield return TapObject(panel.btnClose?.GameObject, "the skin list's close button");
-                yield return WaitFor(() => State == Model.class_state.DAY_NOT_STARTED && NoPanelInFront, 5f, "decoration mode to end");
-                yield return WaitForGuideStep(s => s is 202 or 210, "the next invitation or the bell");
-            }
-            yield break;
-        }
         yield return TapWhatTheRobotPointsAt("the decoration brush");
         yield return WaitForGuideStep(s => s != 202, "choosing a desk look");
         yield return WaitFor(() => panel.state == UIPanel.State_types.OPEN, 3f, "the skin list to open");
