@@ -369,10 +369,8 @@ public sealed class AccountSceneTests : IDisposable
     public void TheParentAndClassButtonsOpenTheirPagesInEveryLanguage()
     {
         Open();
-        var dialog = _t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!;
-        // The parent area is behind the grown-ups' gate; no "coming soon" card any more.
+        // The parent area is behind the grown-ups' gate.
         TapObject(_t.Runtime.Scenes.FindObject("btn_parent")!);
-        Assert.False(dialog.IsOpen);
         Assert.Equal("AgeVerification", CurrentScreen);
         foreach (var code in new[] { "fr", "de" })
         {
@@ -380,7 +378,6 @@ public sealed class AccountSceneTests : IDisposable
             UIScreensManager.Instance!.Show("Start");
             Assert.True(Screen<UIS_Start>().Btn_class!.ActiveInHierarchy, "no class button in " + code);
             TapObject(Screen<UIS_Start>().Btn_class!);
-            Assert.False(dialog.IsOpen);
             Assert.Equal("ClassConnection", CurrentScreen);
         }
     }
@@ -398,7 +395,6 @@ public sealed class AccountSceneTests : IDisposable
         Host.Step(3);
         // Without an account the parent area is the account offer.
         Assert.Equal(parentArea ? "Carousel" : "Start", CurrentScreen);
-        Assert.False(_t.Runtime.Scenes.FindObjectOfType<ComingSoonDialog>(includeInactive: true)!.IsOpen);
     }
 
     [Fact]

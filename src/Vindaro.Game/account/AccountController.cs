@@ -15,9 +15,6 @@ public sealed class AccountController : Component
     /// <summary>Shown while the cloud cannot be reached.</summary>
     public GameObject? noInternetImg;
 
-    /// <summary>Opens the "coming soon" card in place of the parent area, not built yet.</summary>
-    public ComingSoonDialog? comingSoon;
-
     /// <summary>Tells the player, once per run, what had to be done with the save at start.</summary>
     public SaveNoticeDialog? saveNotice;
 

@@ -7,11 +7,10 @@ public static partial class AccountSceneBuilder
     private static readonly (string Code, string Field)[] Flags =
         [("fr", "lang_fr"), ("en", "lang_en"), ("es", "lang_es"), ("pt", "lang_pt"), ("it", "lang_it"), ("de", "lang_de")];
 
-    private static void BuildStart(Scene scene, GameObject manager, ComingSoonDialog comingSoon, AccessPanel access)
+    private static void BuildStart(Scene scene, GameObject manager, AccessPanel access)
     {
         var page = Page(scene, manager, "Start");
         var screen = page.AddComponent<UIS_Start>();
-        screen.comingSoon = comingSoon;
 
         screen.LogoFr = AccountUi.Logo(scene, page, "LogoFr", Top, 560, new Vector2(0, 140));
         screen.LogoEn = AccountUi.Logo(scene, page, "LogoEn", Top, 560, new Vector2(0, 140));

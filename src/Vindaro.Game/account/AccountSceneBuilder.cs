@@ -41,10 +41,9 @@ public static partial class AccountSceneBuilder
 
         var managerObject = AccountUi.Stretched(scene, canvasObject, "UIScreensManager");
         var manager = managerObject.AddComponent<UIScreensManager>();
-        var comingSoon = BuildComingSoon(scene, canvasObject);
         var saveNotice = BuildSaveNotice(scene, canvasObject);
 
-        BuildStart(scene, managerObject, comingSoon, AccessPanel.Build(scene));
+        BuildStart(scene, managerObject, AccessPanel.Build(scene));
         BuildLanguageSelection(scene, managerObject);
         BuildCreatePlayer(scene, managerObject);
         BuildPlayerSelect(scene, managerObject);
@@ -64,14 +63,12 @@ public static partial class AccountSceneBuilder
 
         var offline = BuildOfflineIndicator(scene, canvasObject);
         // The card stays above every page and button.
-        comingSoon.GameObject.SetSiblingIndex(canvasObject.ChildCount);
         saveNotice.GameObject.SetSiblingIndex(canvasObject.ChildCount);
         manager.Collect();
 
         var controllerObject = scene.CreateObject("AccountController");
         var controller = controllerObject.AddComponent<AccountController>();
         controller.noInternetImg = offline;
-        controller.comingSoon = comingSoon;
         controller.saveNotice = saveNotice;
         controller.requestedLanguage = requestedLanguage;
         controller.deviceLanguage = deviceLanguage;
@@ -102,22 +99,6 @@ public static partial class AccountSceneBuilder
         label.Color = AccountUi.Navy;
         chip.SetActive(false);
         return chip;
-    }
-
-    private static ComingSoonDialog BuildComingSoon(Scene scene, GameObject canvas)
-    {
-        var root = AccountUi.Stretched(scene, canvas, "ComingSoon");
-        var dialog = root.AddComponent<ComingSoonDialog>();
-        // Catches every press around the card, so nothing behind it reacts.
-        var blocker = AccountUi.Fill(scene, root, "blocker", AccountUi.Navy.WithAlpha(0.45f));
-        blocker.GameObject.OwnedListeners().On(blocker.GameObject.AddComponent<Button>().OnClick, dialog.Close);
-        var card = AccountUi.Picture(scene, root, "card", "art/ui/small_dialog", Centre, new Vector2(560, 200) * 1.15f, Vector2.Zero);
-        card.PreserveAspect = false;
-        AccountUi.Term(scene, card.GameObject, "text", "ACCOUNT/COMING_SOON", Centre, new Vector2(560, 110), new Vector2(0, -40), 32, "title");
-        AccountUi.PillButton(scene, card.GameObject, "ok", AccountUi.ButtonGreen, "COMMON/OK", "", Centre,
-            new Vector2(180, 64), new Vector2(0, 60), dialog.Close);
-        root.SetActive(false);
-        return dialog;
     }
 
     /// <summary>A full-screen page under the manager.</summary>

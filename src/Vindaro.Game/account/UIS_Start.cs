@@ -25,7 +25,6 @@ public sealed class UIS_Start : UIScreen
     public GameObject? Btn_class;
 
     /// <summary>Opens the "coming soon" card for the parts of the front door not built yet.</summary>
-    public ComingSoonDialog? comingSoon;
 
     public override string Id => "Start";
     public override int BackgroudId => 1;
@@ -101,5 +100,4 @@ public sealed class UIS_Start : UIScreen
     public void OnParents() => ShowScreen("AgeVerification");
 
     /// <summary>The parent area and the class account are not open yet: a friendly card says so.</summary>
-    public void OnComingSoon() => comingSoon?.Open();
 }
