@@ -11,7 +11,7 @@ internal static class DayBench
     private const int SlowestShown = 30;
 
     private readonly record struct FrameNote(long Frame, double Cpu, double Wall, double ThreadCpu, double Step, double Collect, double Draw, double StepThread, double CollectThread, double DrawThread,
-        string? PanelFrom, string? PanelTo, bool PanelChanged, int Gen0, int Gen1, int Requests, int Uploads, long Measures, long Bytes, string[]? Log, int FontSizes, long Calls);
+        string? PanelFrom, string? PanelTo, bool PanelChanged, int Gen0, int Gen1, int Requests, int Uploads, long Measures, long Bytes, string[]? Log, int FontSizes, long Calls, double JitMs, long JitMethods);
 
     public static int Run(string contentRoot, long seed)
     {
@@ -35,6 +35,8 @@ internal static class DayBench
                 int requests = h.Renderer.Textures.LateRequestCount, uploads = h.Renderer.Textures.LateUploadCount;
                 long measures = h.Measurer.Calls;
                 int sizes = h.Fonts.SizesMade;
+                var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+                long jitMethods0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 // BENCH_CALLS_FRAME=N prints the batch runs of frame N (what breaks the batch there)
                 if (Environment.GetEnvironmentVariable("BENCH_CALLS_FRAME") is { } shown && shown == (h.Frames + 1).ToString())
                 {
@@ -57,7 +59,9 @@ internal static class DayBench
                 frames.Add(new FrameNote(h.Frames, one.Cpu[0], one.WallMean, h.LastThreadCpuMs, h.LastStepMs, h.LastCollectMs, h.LastDrawMs, h.LastStepThreadMs, h.LastCollectThreadMs, h.LastDrawThreadMs,
                     panelFrom, panel, panelFrom != panel, GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1,
                     h.Renderer.Textures.LateRequestCount - requests, h.Renderer.Textures.LateUploadCount - uploads,
-                    h.Measurer.Calls - measures, one.Bytes, log, h.Fonts.SizesMade - sizes, one.DrawCalls));
+                    h.Measurer.Calls - measures, one.Bytes, log, h.Fonts.SizesMade - sizes, one.DrawCalls,
+                    (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds,
+                    System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethods0));
             }
             double medianCpu = FrameStats.Percentile(frames.Select(f => f.Cpu).ToList(), 0.5);
             double medianWall = FrameStats.Percentile(frames.Select(f => f.Wall).ToList(), 0.5);
@@ -107,6 +111,7 @@ internal static class DayBench
             ($"more text measured than the median frame ({steadyMeasures})", f => f.Measures > steadyMeasures),
             ("log lines", f => f.Log != null),
             ("new font size", f => f.FontSizes > 0),
+            ("methods compiled", f => f.JitMethods > 0),
             ("none of these", f => !f.PanelChanged && f.Gen0 == 0 && f.Requests == 0 && f.Uploads == 0 && f.Measures <= steadyMeasures && f.Log == null && f.FontSizes == 0),
         };
         return string.Join("; ", kinds.Select(k => $"{k.Name} {slow.Count(k.Has)}"));
@@ -116,7 +121,7 @@ internal static class DayBench
         $"update {f.Step:F1}, list {f.Collect:F1}, draw {f.Draw:F1} ms (thread {f.StepThread:F1}/{f.CollectThread:F1}/{f.DrawThread:F1}); " +
         (f.PanelChanged ? $"panel {f.PanelFrom ?? "-"}→{f.PanelTo ?? "-"}; " : "") +
         Count(f.Gen0, "gen0 collection") + Count(f.Gen1, "gen1 collection") +
-        Count(f.Requests, "picture asked late") + Count(f.Uploads, "picture uploaded") + Count(f.Measures, "text measure") + Count(f.FontSizes, "new font size") + $"{f.Calls} draw calls; " +
+        Count(f.Requests, "picture asked late") + Count(f.Uploads, "picture uploaded") + Count(f.Measures, "text measure") + Count(f.FontSizes, "new font size") + (f.JitMethods > 0 ? $"{f.JitMethods} methods compiled in {f.JitMs:F1} ms; " : "") + $"{f.Calls} draw calls; " +
         $"{f.Bytes / 1024} KB allocated" + LogNote(f.Log);
 
     private static string Count(long n, string what) => n > 0 ? $"{n} {what}{(n > 1 ? "s" : "")}; " : "";
