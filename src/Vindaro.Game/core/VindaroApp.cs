@@ -8,10 +8,12 @@ public static class VindaroApp
 {
     public const string DemoScene = "demo";
 
+    private static int _codeWarmupStarted;
+
     public static void Boot(Runtime runtime, GameStartOptions options)
     {
-        // compiled on a worker while the first screens run, not on the first tap that reaches it
-        CodeWarmup.Begin(typeof(VindaroApp).Assembly, typeof(Runtime).Assembly);
+        // compiled on a worker while the first screens run, not on the first tap that reaches it (once a process)
+        if (Interlocked.Exchange(ref _codeWarmupStarted, 1) == 0) CodeWarmup.Begin(typeof(VindaroApp).Assembly, typeof(Runtime).Assembly);
         if (options.Seed is { } seed) SharedRandom.Reseed(seed);
         if (options.Lang != null) runtime.Localization.SetLanguage(options.Lang);
         // The monitor comes first: it brings cloud answers back to this loop for everything after it.
