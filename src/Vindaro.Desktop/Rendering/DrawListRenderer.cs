@@ -313,10 +313,24 @@ public sealed class DrawListRenderer : IDisposable
     private PictureTexture? PictureFor(in DrawItem item, in Matrix3x2 m)
     {
         if (item.Asset == null || item.Bounds.Width <= 0 || item.Bounds.Height <= 0) return null;
-        var picture = _content.GetPicture(item.Asset);
-        if (picture == null) return null; // the content store has logged it
+        if (SlotFor(item.Asset) is not { } slot) return null; // the content store has logged it
         var scale = SpriteTransform.ScaleOf(m);
-        return Textures.Picture(picture, scale.X * item.Bounds.Width, scale.Y * item.Bounds.Height);
+        return Textures.Picture(slot, scale.X * item.Bounds.Width, scale.Y * item.Bounds.Height);
+    }
+
+    // Items name their picture with the same string from frame to frame: keyed by that instance,
+    // a steady frame finds its slot without hashing the name. A name the content store does not
+    // know is kept as null (it logs it once and never finds it later).
+    private readonly Dictionary<string, PictureSlot?> _slots = new(ReferenceEqualityComparer.Instance);
+    private const int MaxSlots = 4096;
+
+    private PictureSlot? SlotFor(string asset)
+    {
+        if (_slots.TryGetValue(asset, out var slot)) return slot;
+        if (_slots.Count >= MaxSlots) _slots.Clear(); // names made anew each frame: keep the table bounded
+        slot = _content.GetPicture(asset) is { } picture ? new PictureSlot(picture) : null;
+        _slots[asset] = slot;
+        return slot;
     }
 
     private void DrawPicture(in DrawItem item, in Planned planned)

@@ -103,6 +103,7 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<string> _unmovable = new();
     private Texture2D? _lastPage;
     private int _rasterizeCount;
+    private int _version;
 
     public TextureCache(GraphicsDevice device)
     {
@@ -162,7 +163,7 @@ public sealed class TextureCache : IDisposable
                 // a copy for the newest pages, so the scene's batch stays on them; kept where it is when they are full
                 if (!IsOnOlderPage(have)) continue;
                 if (AddToPage(raster, newestOnly: true) is { } moved) Replace(raster.Path, moved);
-                else _unmovable.Add(raster.Path);
+                else if (_unmovable.Add(raster.Path)) Changed();
                 continue;
             }
             Replace(raster.Path, AddToPage(raster) ?? UploadAlone(raster));
@@ -208,6 +209,62 @@ public sealed class TextureCache : IDisposable
             _frame--; // waiting is not a frame
             BeginFrame();
         }
+    }
+
+    /// <summary>
+    /// Bumped whenever what <see cref="Picture(Vindaro.Engine.Picture, float, float)"/> would find may have
+    /// changed: an entry made, replaced or evicted, new pages, a picture found unmovable or failed.
+    /// </summary>
+    public int Version => Volatile.Read(ref _version);
+
+    private void Changed() => Interlocked.Increment(ref _version);
+
+    /// <summary>
+    /// As <see cref="Picture(Vindaro.Engine.Picture, float, float)"/>, remembering in <paramref name="slot"/>
+    /// what it found, so that later frames skip the lookups while <see cref="Version"/> is unchanged.
+    /// </summary>
+    public PictureTexture? Picture(PictureSlot slot, float pixelWidth, float pixelHeight)
+    {
+        var picture = slot.Picture;
+        if (slot.Version != Version)
+        {
+            slot.Version = Version; // read before the lookups: a change during them is seen next frame
+            slot.Entry = null;
+            slot.Failed = false;
+            var found = Picture(picture, pixelWidth, pixelHeight);
+            if (_failed.ContainsKey(picture.FilePath)) slot.Failed = true;
+            else if (found != null && _entries.TryGetValue(picture.FilePath, out var kept))
+            {
+                slot.Entry = kept;
+                slot.WantsMove = IsOnOlderPage(kept) && !_unmovable.Contains(picture.FilePath);
+            }
+            return found;
+        }
+        if (slot.Failed) return null; // logged when it was found
+        if (slot.Entry is not Entry entry) return Picture(picture, pixelWidth, pixelHeight);
+        entry.LastUsed = _frame;
+        if (entry.Page != null)
+        {
+            entry.Page.LastUsed = _frame;
+            _lastPage = entry.Texture;
+        }
+        if (picture.IsVector)
+        {
+            if (pixelWidth != slot.PixelWidth || pixelHeight != slot.PixelHeight)
+            {
+                slot.PixelWidth = pixelWidth;
+                slot.PixelHeight = pixelHeight;
+                slot.BucketWidth = SizeBucket.RoundUp(pixelWidth);
+                slot.BucketHeight = SizeBucket.RoundUp(pixelHeight);
+            }
+            if (slot.BucketWidth > entry.Width || slot.BucketHeight > entry.Height)
+            {
+                Request(picture, Math.Max(slot.BucketWidth, entry.Width), Math.Max(slot.BucketHeight, entry.Height));
+                return new PictureTexture(entry.Texture, entry.Source, entry.Opaque);
+            }
+        }
+        if (slot.WantsMove) Request(picture, entry.Width, entry.Height);
+        return new PictureTexture(entry.Texture, entry.Source, entry.Opaque);
     }
 
     /// <summary>The picture's texture for drawing at about <paramref name="pixelWidth"/> × <paramref name="pixelHeight"/>, or null while it is not ready.</summary>
@@ -289,7 +346,7 @@ public sealed class TextureCache : IDisposable
             })).Value;
             if (svg == null)
             {
-                _failed.TryAdd(picture.FilePath, "it has no drawable content");
+                if (_failed.TryAdd(picture.FilePath, "it has no drawable content")) Changed();
                 return null;
             }
             var rgba = svg.Rasterize(w, h);
@@ -300,7 +357,7 @@ public sealed class TextureCache : IDisposable
         }
         catch (Exception e)
         {
-            _failed.TryAdd(picture.FilePath, e.GetType().Name + ": " + e.Message);
+            if (_failed.TryAdd(picture.FilePath, e.GetType().Name + ": " + e.Message)) Changed();
             return null;
         }
     }
@@ -325,6 +382,7 @@ public sealed class TextureCache : IDisposable
         if (pageCount == 0) return;
         _generation++;
         _unmovable.Clear();
+        Changed();
 
         var bottoms = new int[pageCount];
         Array.Fill(bottoms, ReservedHeight);
@@ -459,6 +517,7 @@ public sealed class TextureCache : IDisposable
     {
         if (_entries.TryGetValue(path, out var old)) entry.LastUsed = Math.Max(entry.LastUsed, old.LastUsed);
         _entries[path] = entry;
+        Changed();
         if (old is { Page: null }) Release(old);
     }
 
@@ -480,6 +539,7 @@ public sealed class TextureCache : IDisposable
         foreach (var c in candidates)
         {
             if (HeldBytes <= BudgetBytes) break;
+            Changed();
             if (c.Page is { } page)
             {
                 foreach (var key in _entries.Where(e => e.Value.Page == page).Select(e => e.Key).ToList()) _entries.Remove(key);
@@ -518,6 +578,7 @@ public sealed class TextureCache : IDisposable
         foreach (var p in _pages) p.Texture.Dispose();
         foreach (var t in _discs.Values) t.Dispose();
         foreach (var s in _svgs.Values) if (s.IsValueCreated) s.Value?.Dispose();
+        Changed();
         _entries.Clear(); _pages.Clear(); _pageTextures.Clear(); _lastPage = null; _discs.Clear(); _svgs.Clear();
         HeldBytes = 0;
     }
