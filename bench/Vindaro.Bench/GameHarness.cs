@@ -38,6 +38,7 @@ internal sealed class GameHarness : IDisposable
         _syncTarget = new RenderTarget2D(Canvas.Device, 1, 1);
         Runtime.Scenes.SceneLoaded += _ => _prepareDue = true;
         VindaroApp.Boot(Runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = autoplayDays });
+        VindaroApp.BeginCodeWarmup();
     }
 
     public HeadlessHost Host { get; }

@@ -117,6 +117,7 @@ internal static class HeadlessSplit
             var runtime = host.Runtime;
             ContentWarmup.Begin(runtime.Content); // as the headless run does
             VindaroApp.Boot(runtime, new GameStartOptions { Seed = seed, Lang = "en", AutoplayDays = days });
+            VindaroApp.BeginCodeWarmup();
             runtime.Probe = probe;
             var times = new List<double>(1 << 18);
             double spikeSeconds = 0;

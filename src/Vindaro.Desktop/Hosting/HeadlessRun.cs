@@ -23,6 +23,7 @@ public static class HeadlessRun
         try
         {
             VindaroApp.Boot(runtime, options.ToGameStart(SystemLanguages.FromDevice()));
+            VindaroApp.BeginCodeWarmup();
             long limit = FrameLimit(options);
             for (long frame = 0; frame < limit && runtime.RequestedExitCode == null && !termination.Requested; frame++)
             {

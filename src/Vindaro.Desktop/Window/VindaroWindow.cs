@@ -268,6 +268,7 @@ public sealed class VindaroWindow : Game
         _renderer!.Textures.CompactPages = false;
         StartPictures?.KeepAsync();
         Task.Run(SvgRasterizer.WarmUp);
+        VindaroApp.BeginCodeWarmup();
     }
 
     private bool _startShown;

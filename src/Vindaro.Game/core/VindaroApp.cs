@@ -10,10 +10,17 @@ public static class VindaroApp
 
     private static int _codeWarmupStarted;
 
+    /// <summary>
+    /// Compiles the game's code on a worker, not on the first tap that reaches it (once a process).
+    /// The window starts it once the start screen is up, so it does not compete with the start.
+    /// </summary>
+    public static void BeginCodeWarmup()
+    {
+        if (Interlocked.Exchange(ref _codeWarmupStarted, 1) == 0) CodeWarmup.Begin(typeof(VindaroApp).Assembly, typeof(Runtime).Assembly);
+    }
+
     public static void Boot(Runtime runtime, GameStartOptions options)
     {
-        // compiled on a worker while the first screens run, not on the first tap that reaches it (once a process)
-        if (Interlocked.Exchange(ref _codeWarmupStarted, 1) == 0) CodeWarmup.Begin(typeof(VindaroApp).Assembly, typeof(Runtime).Assembly);
         if (options.Seed is { } seed) SharedRandom.Reseed(seed);
         if (options.Lang != null) runtime.Localization.SetLanguage(options.Lang);
         // The monitor comes first: it brings cloud answers back to this loop for everything after it.
