@@ -3,6 +3,8 @@ using Vindaro.Desktop.Rendering;
 using Vindaro.Engine;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
+using Vindaro.Tests.Shared;
+
 namespace Vindaro.Desktop.Tests;
 
 /// <summary>
@@ -28,7 +30,7 @@ public class GrownLayoutShots
             string code = parts[0];
             float scale = parts.Length > 1 ? int.Parse(parts[1]) / 100f : 1.5f;
             bool contrast = parts.Contains("hc");
-            using var game = new LabelFitTests.Game(code);
+            using var game = LabelFitTests.NewGame(code);
             using var renderer = new DrawListRenderer(canvas.Device, game.Runtime.Content, fonts);
             game.Runtime.TextStyle.Scale = scale;
             game.Runtime.TextStyle.HighContrast = contrast;
@@ -98,7 +100,7 @@ public class GrownLayoutShots
         }
     }
 
-    private static void OpenSettings(LabelFitTests.Game game, Action shot)
+    private static void OpenSettings(GameInLanguage game, Action shot)
     {
         var panel = game.Runtime.Scenes.FindObjectOfType<AccessPanel>(includeInactive: true);
         if (panel == null) return;
@@ -108,7 +110,7 @@ public class GrownLayoutShots
         game.Host.Step();
     }
 
-    private static void BoardContents(LabelFitTests.Game game, Action<string> shot)
+    private static void BoardContents(GameInLanguage game, Action<string> shot)
     {
         var board = game.Runtime.Scenes.FindObjectOfType<BoardController>();
         var camera = game.Runtime.Scenes.FindObjectOfType<CameraController>();

@@ -3,6 +3,8 @@ using quenta;
 using Vindaro.Desktop.Rendering;
 using Vindaro.Engine;
 
+using Vindaro.Tests.Shared;
+
 namespace Vindaro.Desktop.Tests;
 
 /// <summary>
@@ -28,7 +30,7 @@ public class LabelFitTests
     public void Every_label_fits_its_box(string code, int textSize)
     {
         var overflows = new Findings();
-        using var game = new Game(code);
+        using var game = NewGame(code);
         game.Runtime.TextStyle.Scale = textSize / 100f;
 
         game.Load(AccountSceneBuilder.SceneName);
@@ -59,7 +61,7 @@ public class LabelFitTests
     }
 
     // The child's settings panel fills its texts when it opens.
-    private static void OpenSettings(Game game, string where, Findings overflows)
+    private static void OpenSettings(GameInLanguage game, string where, Findings overflows)
     {
         var panel = game.Runtime.Scenes.FindObjectOfType<AccessPanel>(includeInactive: true);
         if (panel == null) { overflows.Add(where + ": no settings panel"); return; }
@@ -70,7 +72,7 @@ public class LabelFitTests
         game.Host.Step();
     }
 
-    private static void OpenEveryPanel(Game game, string where, Findings overflows)
+    private static void OpenEveryPanel(GameInLanguage game, string where, Findings overflows)
     {
         if (UIPanelManager.Instance is not { } panels) return;
         foreach (var panel in panels.Panels.ToList())
@@ -90,7 +92,7 @@ public class LabelFitTests
         }
     }
 
-    private static void BuildEveryBoardContent(Game game, Findings overflows)
+    private static void BuildEveryBoardContent(GameInLanguage game, Findings overflows)
     {
         var board = game.Runtime.Scenes.FindObjectOfType<BoardController>();
         if (board?.IWB_container == null) return;
@@ -225,48 +227,6 @@ public class LabelFitTests
     }
 
     /// <summary>The game in one language over a temporary data folder, measuring with the real fonts.</summary>
-    internal sealed class Game : IDisposable
-    {
-        private readonly string _data = TestContent.NewTempFolder();
-
-        public Game(string code)
-        {
-            MessageBus.UnSubscribeAll();
-            Host = new HeadlessHost(new RuntimeOptions
-            {
-                ContentRoot = TestContent.DataRoot,
-                PersistentDataFolder = _data,
-                TextMeasurer = new FontTextMeasurer(Fonts),
-            });
-            Runtime.Settings.SetInt(UIS_LanguageSelection.LanguageIdKey, (int)SystemLanguages.FromCode(code));
-            Runtime.Localization.SetLanguage(code);
-            SceneCatalog.RegisterAll(Runtime.Scenes, new GameStartOptions { Lang = code });
-        }
-
-        public HeadlessHost Host { get; }
-        public Runtime Runtime => Host.Runtime;
-
-        public void Load(string scene)
-        {
-            Runtime.Scenes.Load(scene);
-            Host.Step(5);
-        }
-
-        public void CreatePlayer()
-        {
-            var save = SaveManager.Instance!;
-            if (!save.IsInitialized) save.Init();
-            var player = save.Create("Maximilienne", 9, Model.player_gender.SHE, 4)!;
-            foreach (var id in Model.StartingKidIds) player.Kids2[id] = new KidData(id, _ => 0.5f);
-            save.setCurrentPlayer(player.Id);
-        }
-
-        public void Dispose()
-        {
-            Runtime.Shutdown();
-            MessageBus.UnSubscribeAll();
-            try { Directory.Delete(_data, recursive: true); }
-            catch (IOException) { }
-        }
-    }
+    internal static GameInLanguage NewGame(string code) =>
+        new(code, TestContent.DataRoot, TestContent.NewTempFolder(), new FontTextMeasurer(Fonts));
 }

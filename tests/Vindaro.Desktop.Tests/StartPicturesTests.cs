@@ -97,7 +97,7 @@ public class StartPicturesTests
         Assert.Null(next.TryGet(f.A, 8, 8));
         Assert.Equal(Pixels(8, 9), next.TryGet(f.B, 8, 8)); // the undamaged one still serves
 
-        if (!File.Exists(f.A.FilePath)) return;
+        if (damage == "picture gone") return; // nothing left to keep for it
         next.Used(f.A, 8, 8, Pixels(8, 3));
         next.Used(f.B, 8, 8, next.TryGet(f.B, 8, 8)!);
         await next.KeepAsync();

@@ -1,6 +1,8 @@
 using quenta;
 using Vindaro.Engine;
 
+using Vindaro.Tests.Shared;
+
 namespace Vindaro.Game.Tests;
 
 /// <summary>
@@ -18,7 +20,8 @@ public sealed class SpokenNameTests
     {
         var faults = new SortedSet<string>(StringComparer.Ordinal);
         int stops = 0;
-        using var game = new Game(code);
+        using var game = new GameInLanguage(code, TestRuntime.RepositoryDataFolder(),
+            Path.Combine(Path.GetTempPath(), "vindaro-names-" + Guid.NewGuid().ToString("N")));
 
         game.Load(AccountSceneBuilder.SceneName);
         var screens = UIScreensManager.Instance!;
@@ -64,7 +67,7 @@ public sealed class SpokenNameTests
     }
 
     // The dock, decoration mode and each board content, beside what shows before the bell.
-    private static int ListenToTheClassroom(Game game, SortedSet<string> faults)
+    private static int ListenToTheClassroom(GameInLanguage game, SortedSet<string> faults)
     {
         int stops = 0;
         DockController.Instance!.Show();
@@ -113,45 +116,4 @@ public sealed class SpokenNameTests
         return string.Join("/", names);
     }
 
-    /// <summary>The game in one language over a temporary data folder.</summary>
-    private sealed class Game : IDisposable
-    {
-        private readonly string _data = Path.Combine(Path.GetTempPath(), "vindaro-names-" + Guid.NewGuid().ToString("N"));
-
-        public Game(string code)
-        {
-            MessageBus.UnSubscribeAll();
-            Directory.CreateDirectory(_data);
-            Host = new HeadlessHost(new RuntimeOptions { ContentRoot = TestRuntime.RepositoryDataFolder(), PersistentDataFolder = _data });
-            Runtime.Settings.SetInt(UIS_LanguageSelection.LanguageIdKey, (int)SystemLanguages.FromCode(code));
-            Runtime.Localization.SetLanguage(code);
-            SceneCatalog.RegisterAll(Runtime.Scenes, new GameStartOptions { Lang = code });
-        }
-
-        public HeadlessHost Host { get; }
-        public Runtime Runtime => Host.Runtime;
-
-        public void Load(string scene)
-        {
-            Runtime.Scenes.Load(scene);
-            Host.Step(5);
-        }
-
-        public void CreatePlayer()
-        {
-            var save = SaveManager.Instance!;
-            if (!save.IsInitialized) save.Init();
-            var player = save.Create("Maximilienne", 9, Model.player_gender.SHE, 4)!;
-            foreach (var id in Model.StartingKidIds) player.Kids2[id] = new KidData(id, _ => 0.5f);
-            save.setCurrentPlayer(player.Id);
-        }
-
-        public void Dispose()
-        {
-            Runtime.Shutdown();
-            MessageBus.UnSubscribeAll();
-            try { Directory.Delete(_data, recursive: true); }
-            catch (IOException) { }
-        }
-    }
 }
